@@ -1,0 +1,10 @@
+namespace Feijian.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        System.Console.WriteLine("Feijian");
+        return 0;
+    }
+}

@@ -1,0 +1,1 @@
+namespace Feijian.Platform; public sealed partial class Engine { }
