@@ -1,0 +1,177 @@
+using System.Text;
+
+namespace Feijian.Platform;
+
+/// <summary>
+/// The program's log: information, warning and error lines, kept in memory (so a test can read what was
+/// logged), echoed to the console and, when <see cref="FilePath"/> is set, appended to a log file.
+/// Lines are written as <c>2026-12-23 08:00:00.123 [INFO] text</c> with the time in UTC.
+/// Safe to call from any thread; logging never throws into the caller.
+/// </summary>
+public static class Log
+{
+    /// <summary>How many entries are kept in memory; older ones are forgotten first.</summary>
+    public const int MaxEntries = 20000;
+
+    private static readonly object _lock = new();
+    private static readonly Queue<LogEntry> _entries = new();
+    private static readonly int[] _counts = new int[3];
+    private static string? _filePath;
+    private static StreamWriter? _writer;
+    private static IWallClock _clock = new SystemWallClock();
+
+    /// <summary>Raised after every line is recorded, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? Written;
+
+    /// <summary>Whether lines also go to the console (information to standard output, the rest to standard error). On by default; tests turn it off.</summary>
+    public static bool EchoToConsole { get; set; } = true;
+
+    /// <summary>The clock that stamps log lines; tests may fix it.</summary>
+    public static IWallClock Clock
+    {
+        get { lock (_lock) return _clock; }
+        set { lock (_lock) _clock = value ?? throw new ArgumentNullException(nameof(value)); }
+    }
+
+    /// <summary>
+    /// The log file every line is appended to, or null for none. Setting a path creates its directory and
+    /// opens the file for appending; setting another path closes the old file; null closes it.
+    /// A file that cannot be opened or written is reported once on the console and then left alone.
+    /// </summary>
+    public static string? FilePath
+    {
+        get { lock (_lock) return _filePath; }
+        set
+        {
+            lock (_lock)
+            {
+                if (value == _filePath && (_writer != null || value == null)) return;
+                CloseWriter();
+                _filePath = value;
+                if (value != null) OpenWriter(value);
+            }
+        }
+    }
+
+    /// <summary>A copy of the entries in memory, oldest first (at most <see cref="MaxEntries"/>).</summary>
+    public static IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_lock) return _entries.ToArray(); }
+    }
+
+    /// <summary>Logs an information line.</summary>
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>Logs a warning: something unexpected that the program recovered from.</summary>
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    /// <summary>Logs an error: an operation that failed.</summary>
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>
+    /// Logs an error for an exception caught at <paramref name="context"/> (what was being done),
+    /// with the exception's type, message, inner exceptions and stack trace.
+    /// </summary>
+    public static void Exception(Exception e, string context)
+        => Write(LogLevel.Error, $"{context}: {e}");
+
+    /// <summary>How many entries of <paramref name="level"/> were written since the last <see cref="Clear"/>, including ones no longer kept in memory.</summary>
+    public static int Count(LogLevel level)
+    {
+        lock (_lock) return _counts[(int)level];
+    }
+
+    /// <summary>Forgets the entries in memory and resets the counts; the log file is untouched. Used by tests.</summary>
+    public static void Clear()
+    {
+        lock (_lock)
+        {
+            _entries.Clear();
+            Array.Clear(_counts);
+        }
+    }
+
+    private static void Write(LogLevel level, string? text)
+    {
+        LogEntry entry;
+        bool echo;
+        lock (_lock)
+        {
+            DateTime utc;
+            try { utc = _clock.UtcNow; }
+            catch { utc = default; } // a broken test clock must not break logging
+            entry = new LogEntry(level, text ?? "", utc);
+            if (_entries.Count >= MaxEntries) _entries.Dequeue();
+            _entries.Enqueue(entry);
+            _counts[(int)level]++;
+            echo = EchoToConsole;
+            if (_writer != null || echo)
+            {
+                string line = entry.Format();
+                if (_writer != null) WriteToFile(line);
+                if (echo) WriteToConsole(level, line);
+            }
+        }
+
+        // Raised outside the lock so that a listener may log or take its own locks without deadlocking.
+        var written = Written;
+        if (written == null) return;
+        try { written(entry); }
+        catch (Exception e)
+        {
+            TryConsole($"log listener failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static void OpenWriter(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e)
+        {
+            _writer = null;
+            TryConsole($"log file '{path}' cannot be opened: {e.Message}");
+        }
+    }
+
+    private static void CloseWriter()
+    {
+        if (_writer == null) return;
+        try { _writer.Dispose(); }
+        catch { /* a close that fails has nothing left to lose */ }
+        _writer = null;
+    }
+
+    private static void WriteToFile(string line)
+    {
+        try { _writer!.WriteLine(line); }
+        catch (Exception e)
+        {
+            // Stop writing to a file that fails (disk full, removed medium) rather than failing on every line.
+            CloseWriter();
+            TryConsole($"log file '{_filePath}' cannot be written, no longer writing to it: {e.Message}");
+        }
+    }
+
+    private static void WriteToConsole(LogLevel level, string line)
+    {
+        try
+        {
+            if (level == LogLevel.Info) Console.Out.WriteLine(line);
+            else Console.Error.WriteLine(line);
+        }
+        catch { /* a closed console must not stop the game */ }
+    }
+
+    private static void TryConsole(string text)
+    {
+        try { Console.Error.WriteLine(text); }
+        catch { /* nowhere left to report */ }
+    }
+}
