@@ -1,1 +1,224 @@
-namespace Feijian.Platform; public sealed partial class Engine { }
+using System.Collections.Concurrent;
+
+namespace Feijian.Platform;
+
+/// <summary>Everything an engine is built from; every facility is injectable so tests can fix it.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder with the resource files (pictures, sounds, texts); null for none.</summary>
+    public string? ResourcesFolder { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public IWallClock? WallClock { get; init; }
+    public IRealClock? RealClock { get; init; }
+    /// <summary>Seed of the random numbers; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+    public PreferenceStore? Preferences { get; init; }
+    public IHostBridge? Host { get; init; }
+    public int ScreenWidth { get; init; } = 720;
+    public int ScreenHeight { get; init; } = 1280;
+}
+
+/// <summary>
+/// One running game: scene, clocks, input, physics, routines, tweens and resources. <see cref="Step"/> runs one
+/// frame in a fixed order (see src/Platform/README.md):
+/// 1 host messages and pause/resume; 2 input; 3 physics steps due (0.02 s each); 4 per-frame calls;
+/// 5 routines and delayed calls; 6 tweens; 7 end-of-frame routines, deferred destruction, scene load.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static readonly List<Action> s_staticResets = new();
+    private readonly ConcurrentQueue<(string Object, string Method, string Text)> _hostMessages = new();
+    private readonly ConcurrentQueue<bool> _pauseEvents = new();
+    private readonly Dictionary<string, Action> _scenes = new(StringComparer.Ordinal);
+    private string? _pendingScene;
+    private double _physicsAccumulator;
+
+    /// <summary>The engine that game code talks to through the static facades.</summary>
+    public static Engine? Current { get; private set; }
+
+    /// <summary>Registers a reset of static state (singletons of the game); every new engine runs them all first.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (s_staticResets) if (!s_staticResets.Contains(reset)) s_staticResets.Add(reset);
+    }
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Action[] resets;
+        lock (s_staticResets) resets = s_staticResets.ToArray();
+        foreach (var r in resets) r();
+        Current = this;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        RealClock = options.RealClock ?? new StopwatchRealClock();
+        WallClock = options.WallClock ?? new SystemWallClock();
+        Random = options.Seed is int seed ? new Chance(seed) : Chance.FromTime();
+        Time = new FrameTime(RealClock);
+        Scene = new SceneGraph(this);
+        Scheduler = new Scheduler(this);
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        Ui = new UiSystem(this);
+        Resources = new ResourceStore(options.ResourcesFolder);
+        Audio = options.Audio ?? new SilentAudioBackend(RealClock);
+        Host = options.Host;
+        if (options.Preferences != null) Prefs.Store = options.Preferences;
+    }
+
+    public int ScreenWidth { get; }
+    public int ScreenHeight { get; }
+    public FrameTime Time { get; }
+    public IRealClock RealClock { get; }
+    public IWallClock WallClock { get; }
+    public Chance Random { get; }
+    public SceneGraph Scene { get; }
+    public Scheduler Scheduler { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    public UiSystem Ui { get; }
+    public ResourceStore Resources { get; }
+    public IAudioBackend Audio { get; }
+
+    /// <summary>The host bridge; null for a build without host.</summary>
+    public IHostBridge? Host { get; set; }
+
+    /// <summary>Name of the scene loaded last.</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>True once the game asked to quit (the desktop shell then closes the window).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised when the game asks for one default vibration of the device.</summary>
+    public event Action? VibrationRequested;
+
+    /// <summary>Raised after an object's destruction has happened (end of frame).</summary>
+    public event Action<SceneObject>? Destroyed;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void Vibrate() => VibrationRequested?.Invoke();
+
+    // ---- host side, callable from any thread ----
+
+    /// <summary>Queues a message for a method of the named scene object; delivered at the start of the next frame.</summary>
+    public void PostHostMessage(string objectName, string method, string text) => _hostMessages.Enqueue((objectName, method, text));
+
+    /// <summary>Queues the application being paused (true) or resumed (false); delivered at the start of the next frame.</summary>
+    public void PostApplicationPause(bool paused) => _pauseEvents.Enqueue(paused);
+
+    // ---- scenes ----
+
+    /// <summary>Registers the builder of a scene: it creates the scene's objects.</summary>
+    public void RegisterScene(string name, Action build) => _scenes[name] = build;
+
+    /// <summary>Loads a scene at the end of this frame: objects not kept across scenes are destroyed, then the scene is built.</summary>
+    public void LoadScene(string name) => _pendingScene = name;
+
+    /// <summary>Loads a scene at once (start-up and tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!_scenes.TryGetValue(name, out var build))
+        {
+            Log.Error($"Scene \"{name}\" is not registered");
+            return;
+        }
+        Scene.DestroySceneObjects();
+        SceneName = name;
+        Scene.BeginConstruction();
+        try { build(); }
+        catch (Exception e) { Log.Exception(e, $"building scene {name}"); }
+        finally { Scene.EndConstruction(); }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        Current = this;
+        if (dt < 0) dt = 0;
+        Time.DeltaTime = dt;
+        Time.Now += dt;
+        Time.FrameCount++;
+
+        // 1. host messages and application pause/resume
+        while (_pauseEvents.TryDequeue(out var paused)) Scene.BroadcastApplicationPause(paused);
+        while (_hostMessages.TryDequeue(out var m)) DeliverHostMessage(m.Object, m.Method, m.Text);
+
+        // 2. this frame's input becomes current
+        Input.BeginFrame();
+
+        // 3. physics steps due
+        Scene.RunPendingStarts();
+        _physicsAccumulator += dt;
+        int steps = 0;
+        while (_physicsAccumulator + 1e-9 >= Time.FixedDeltaTime)
+        {
+            _physicsAccumulator -= Time.FixedDeltaTime;
+            if (++steps > 10) { _physicsAccumulator = 0; break; } // a long stall does not snowball
+            Scene.RunPhysicsStepHooks();
+            Physics.Step(Time.FixedDeltaTime);
+        }
+
+        // 4. per-frame calls (interface clicks first, so a click acts in the frame it arrives)
+        Scene.RunPendingStarts();
+        Ui.ProcessInput();
+        Scene.RunUpdates();
+
+        // 5. routines and delayed calls
+        Scheduler.RunDue();
+
+        // 6. tweens
+        Tweens.Update(dt);
+
+        // 7. end of frame
+        Scheduler.RunEndOfFrame();
+        Scene.RunDeferredDestruction();
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds (tests).</summary>
+    public void Run(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed (tests).</summary>
+    public void RunFor(float seconds, float dt = 1f / 60f)
+    {
+        var end = Time.Now + seconds;
+        while (Time.Now + 1e-9 < end) Step(dt);
+    }
+
+    private void DeliverHostMessage(string objectName, string method, string text)
+    {
+        var target = Scene.Find(objectName);
+        if (target == null)
+        {
+            Log.Warning($"Host message for missing object \"{objectName}\" dropped");
+            return;
+        }
+        try
+        {
+            if (!target.SendMessage(method, text)) Log.Warning($"Host message: no method {method} on \"{objectName}\"");
+        }
+        catch (Exception e) { Log.Exception(e.InnerException ?? e, $"host message {objectName}.{method}"); }
+    }
+
+    internal void ObjectDestroyed(SceneObject obj) => Destroyed?.Invoke(obj);
+
+    internal void ComponentDestroyed(Component c) { }
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+    }
+}

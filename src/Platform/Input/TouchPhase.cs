@@ -1,0 +1,4 @@
+namespace Feijian.Platform;
+
+/// <summary>Phase of one touch in the current frame.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,21 @@
+namespace Feijian.Platform;
+
+/// <summary>A delayed or repeated call owned by a scene object; cancelled with its owner.</summary>
+public sealed class ScheduledCall
+{
+    internal ScheduledCall(SceneObject owner, double dueAt, float interval, Action action, long order)
+    {
+        Owner = owner; DueAt = dueAt; Interval = interval; Action = action; Order = order;
+    }
+
+    public SceneObject Owner { get; }
+    internal double DueAt;
+    /// <summary>Seconds between repetitions; negative for a one-off call.</summary>
+    internal readonly float Interval;
+    internal readonly Action Action;
+    internal readonly long Order;
+
+    public bool IsCancelled { get; private set; }
+
+    public void Cancel() => IsCancelled = true;
+}

@@ -1,0 +1,314 @@
+namespace Feijian.Platform;
+
+/// <summary>
+/// Every object and component of one engine: root order, creation order, the life hooks and the deferred
+/// destruction. Additions are committed in two passes (register the whole tree, then call hooks), so a hook that
+/// creates more objects sees a consistent world.
+/// </summary>
+public sealed class SceneGraph
+{
+    private readonly Engine _engine;
+    private readonly List<Transform> _roots = new();
+    private readonly List<Component> _components = new();       // creation order; compacted at end of frame
+    private readonly List<Component> _pendingCreate = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<Component> _iteration = new();
+    private long _nextId;
+    private int _constructionDepth;
+    private int _removedSinceCompaction;
+
+    internal SceneGraph(Engine engine) { _engine = engine; }
+
+    /// <summary>Root objects in order.</summary>
+    public IReadOnlyList<Transform> Roots => _roots;
+
+    /// <summary>Number of objects alive (not yet destroyed).</summary>
+    public int ObjectCount { get; private set; }
+
+    /// <summary>Components alive, in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    internal long Register(SceneObject obj)
+    {
+        _roots.Add(obj.Transform);
+        ObjectCount++;
+        return ++_nextId;
+    }
+
+    internal void AddRoot(Transform t) => _roots.Add(t);
+    internal void RemoveRoot(Transform t) => _roots.Remove(t);
+    internal int RootIndex(Transform t) => _roots.IndexOf(t);
+
+    /// <summary>Defers the creation hooks of every component added until the matching <see cref="EndConstruction"/>.</summary>
+    public void BeginConstruction() => _constructionDepth++;
+
+    public void EndConstruction()
+    {
+        if (--_constructionDepth > 0) return;
+        _constructionDepth = 0;
+        FlushPendingCreates();
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        _components.Add(c);
+        _pendingCreate.Add(c);
+        if (_constructionDepth == 0) FlushPendingCreates();
+    }
+
+    private void FlushPendingCreates()
+    {
+        while (_pendingCreate.Count > 0)
+        {
+            // Two passes over a snapshot: a hook that adds components queues them for the next round.
+            var batch = _pendingCreate.ToArray();
+            _pendingCreate.Clear();
+            foreach (var c in batch) RefreshActivationFlag(c.SceneObject);
+            foreach (var c in batch) RefreshComponent(c);
+        }
+    }
+
+    private static void RefreshActivationFlag(SceneObject o)
+    {
+        var parent = o.Transform.Parent;
+        o.ActiveInHierarchy = !o.IsDestroyed && o.ActiveSelf && (parent == null || parent.SceneObject.ActiveInHierarchy);
+    }
+
+    /// <summary>Re-derives the activation of an object and its subtree and runs the hooks that follow from it.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        RefreshActivationFlag(obj);
+        foreach (var c in obj.Components.ToArray()) if (!_pendingCreate.Contains(c)) RefreshComponent(c);
+        foreach (var child in obj.Transform.Children.ToArray()) RefreshActivation(child.SceneObject);
+    }
+
+    /// <summary>Brings one component's hooks in line with its object's activation and its own enabled flag.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.IsRemoved || _pendingCreate.Contains(c)) return;
+        var obj = c.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            if (c.IsEnabledInScene) { c.IsEnabledInScene = false; Guard(c, c.OnDisabled); }
+            return;
+        }
+        if (!c.IsCreated) { c.IsCreated = true; Guard(c, c.OnCreate); if (c.IsRemoved || !obj.ActiveInHierarchy) return; }
+        bool shouldEnable = c.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed;
+        if (shouldEnable && !c.IsEnabledInScene)
+        {
+            c.IsEnabledInScene = true;
+            Guard(c, c.OnEnabled);
+            if (!c.IsStarted && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        }
+        else if (!shouldEnable && c.IsEnabledInScene)
+        {
+            c.IsEnabledInScene = false;
+            Guard(c, c.OnDisabled);
+        }
+    }
+
+    /// <summary>Runs the first-active hook of every component queued so far that is still active and enabled.</summary>
+    internal void RunPendingStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var batch = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var c in batch)
+        {
+            c.StartQueued = false;
+            if (c.IsStarted || c.IsRemoved) continue;
+            if (!c.IsEnabledInScene) continue; // queued again when it is enabled next
+            c.IsStarted = true;
+            Guard(c, c.OnFirstActive);
+        }
+    }
+
+    internal static bool IsLive(Component c) => c.IsStarted && c.IsEnabledInScene && !c.IsRemoved && !c.SceneObject.IsDestroying;
+
+    /// <summary>Calls the per-frame hook of every started, active and enabled component, in creation order.</summary>
+    internal void RunUpdates()
+    {
+        SnapshotComponents();
+        for (int i = 0; i < _iteration.Count; i++)
+        {
+            var c = _iteration[i];
+            if (!IsLive(c)) continue;
+            try { c.OnUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnUpdate on {c.SceneObject.Name}"); }
+        }
+        _iteration.Clear();
+    }
+
+    internal void RunPhysicsStepHooks()
+    {
+        SnapshotComponents();
+        for (int i = 0; i < _iteration.Count; i++)
+        {
+            var c = _iteration[i];
+            if (!IsLive(c)) continue;
+            try { c.OnPhysicsStep(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnPhysicsStep on {c.SceneObject.Name}"); }
+        }
+        _iteration.Clear();
+    }
+
+    internal void BroadcastApplicationPause(bool paused)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.IsRemoved || !c.IsCreated) continue;
+            try { c.OnApplicationPause(paused); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnApplicationPause"); }
+        }
+    }
+
+    private void SnapshotComponents()
+    {
+        _iteration.Clear();
+        for (int i = 0; i < _components.Count; i++) _iteration.Add(_components[i]);
+    }
+
+    /// <summary>Runs a hook; a failure is logged and the frame goes on, as the game expects of its platform.</summary>
+    internal static void Guard(Component c, Action hook)
+    {
+        try { hook(); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} hook on {c.SceneObject?.Name}"); }
+    }
+
+    internal void MarkForDestruction(SceneObject obj)
+    {
+        MarkSubtree(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    private static void MarkSubtree(SceneObject o)
+    {
+        o.IsDestroying = true;
+        foreach (var c in o.Transform.Children) MarkSubtree(c.SceneObject);
+    }
+
+    internal void MarkComponentForDestruction(Component c) => _componentDestroyQueue.Add(c);
+
+    /// <summary>Carries out every destruction requested during this frame.</summary>
+    internal void RunDeferredDestruction()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+            var objs = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+        }
+        if (_removedSinceCompaction > 64 || (_removedSinceCompaction > 0 && _removedSinceCompaction * 4 > _components.Count))
+        {
+            _components.RemoveAll(static c => c.IsRemoved);
+            _removedSinceCompaction = 0;
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.Transform.DetachForDestruction();
+        DestroySubtree(obj);
+    }
+
+    private void DestroySubtree(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children.ToArray()) DestroySubtree(child.SceneObject);
+        foreach (var c in obj.Components.ToArray()) DestroyComponentNow(c);
+        obj.IsDestroyed = true;
+        obj.IsDestroying = true;
+        obj.ActiveInHierarchy = false;
+        ObjectCount--;
+        _engine.Scheduler.CancelAll(obj);
+        _engine.ObjectDestroyed(obj);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsRemoved) return;
+        if (c.IsEnabledInScene) { c.IsEnabledInScene = false; Guard(c, c.OnDisabled); }
+        if (c.IsCreated) Guard(c, c.OnDestroyed);
+        c.IsRemoved = true;
+        _removedSinceCompaction++;
+        _pendingCreate.Remove(c);
+        c.SceneObject.RemoveComponentInternal(c);
+        _engine.ComponentDestroyed(c);
+    }
+
+    /// <summary>Destroys every root object not kept across scenes, at once (used by scene loading).</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.SceneObject.KeepAcrossScenes) { MarkSubtree(root.SceneObject); DestroyNow(root.SceneObject); }
+    }
+
+    internal SceneObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/').Split('/', 2);
+            foreach (var r in _roots)
+                if (r.SceneObject.Name == parts[0] && r.SceneObject.ActiveInHierarchy)
+                {
+                    var t = r.Find(parts[1]);
+                    if (t != null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+                }
+            return null;
+        }
+        foreach (var r in _roots)
+        {
+            var f = FindActive(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActive(Transform t, string name)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+        if (o.Name == name) return o;
+        foreach (var c in t.Children)
+        {
+            var f = FindActive(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal T? FindComponent<T>(bool includeInactive) where T : Component
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    /// <summary>All live components of type T, in creation order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    internal List<SceneObject> FindWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var c in _roots) CollectTag(c, tag, list);
+        return list;
+    }
+
+    private static void CollectTag(Transform t, string tag, List<SceneObject> list)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return;
+        if (t.SceneObject.Tag == tag) list.Add(t.SceneObject);
+        foreach (var c in t.Children) CollectTag(c, tag, list);
+    }
+}
