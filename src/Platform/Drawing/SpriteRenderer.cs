@@ -1,10 +1,11 @@
 namespace Feijian.Platform;
 
 /// <summary>Draws a sprite at its object's world transform, tinted by <see cref="Color"/>, in <see cref="SortingOrder"/>.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IColorTarget
 {
     public Sprite? Sprite;
-    public Color Color = Color.White;
+    /// <summary>Tint multiplied with the sprite's pixels; colour and fade tweens animate it.</summary>
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Higher orders draw on top; equal orders draw in creation order.</summary>
     public int SortingOrder;

@@ -1,10 +1,168 @@
+using System.Numerics;
+
 namespace Feijian.Platform;
 
-/// <summary>Advances every running tween once per frame (frame phase 6).</summary>
+/// <summary>
+/// The engine's list of tweens. Advanced once per frame after routines and delayed calls (frame phase 6):
+/// every tween that existed when the pass began advances in creation order and runs its completion there;
+/// tweens created during the pass (by a completion, say) start with the next frame. Dead tweens are dropped
+/// after the pass. No allocation per frame.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly Engine _engine;
+    private readonly List<Tween> _tweens = new();
+    private bool _updating;
+
     internal TweenRunner(Engine engine) { _engine = engine; }
 
-    internal void Update(float dt) { }
+    /// <summary>Tweens alive now (not killed, owner still there).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].IsActive) n++;
+            return n;
+        }
+    }
+
+    internal long CurrentFrame => _engine.Time.FrameCount;
+
+    /// <summary>Creates and registers a tween; it first advances in the next frame's tween pass.</summary>
+    internal Tween Create(SceneObject? owner, object? target, Func<Vector4>? get, Action<Vector4>? set, Vector4 to, float duration,
+        bool shortestZ = false)
+    {
+        var t = new Tween(this, owner, target, get, set, to, duration, shortestZ) { SkipFrame = CurrentFrame };
+        _tweens.Add(t);
+        return t;
+    }
+
+    internal void Update(float dt)
+    {
+        if (_updating) return;
+        _updating = true;
+        try
+        {
+            long frame = CurrentFrame;
+            // Only the tweens present at the start: completions may append new ones, which wait for the next frame.
+            int count = _tweens.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (t.SkipFrame == frame) continue;
+                try { t.Advance(dt); }
+                catch (Exception e)
+                {
+                    // A setter that throws (its target gone some other way) ends that tween only.
+                    Log.Exception(e, "tween update");
+                    t.Kill();
+                }
+            }
+        }
+        finally { _updating = false; }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (!t.IsActive) continue;
+            _tweens[w++] = t;
+        }
+        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    // ---- by id, owner and target ----
+
+    /// <summary>Restarts every live tween with the id from its beginning, delay included. Returns how many.</summary>
+    public int Restart(string id)
+    {
+        int n = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Id == id) { t.Restart(); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Pauses every live tween with the id. Returns how many.</summary>
+    public int Pause(string id)
+    {
+        int n = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Id == id) { t.Pause(); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Resumes every paused live tween with the id. Returns how many.</summary>
+    public int Play(string id)
+    {
+        int n = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Id == id) { t.Play(); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Kills every live tween with the id; with <paramref name="complete"/> each first completes. Returns how many.</summary>
+    public int Kill(string id, bool complete = false)
+    {
+        int n = 0;
+        int count = _tweens.Count; // completions may add tweens; those are not part of this kill
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Id == id) { t.Kill(complete); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Kills every live tween owned by <paramref name="owner"/>. Returns how many.</summary>
+    public int KillAll(SceneObject owner, bool complete = false)
+    {
+        int n = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Owner == owner) { t.Kill(complete); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Kills every live tween animating <paramref name="target"/> (a transform, colour or alpha target). Returns how many.</summary>
+    public int KillTarget(object target, bool complete = false)
+    {
+        int n = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Kills every tween (no completions).</summary>
+    public void KillEverything()
+    {
+        for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill();
+    }
+
+    /// <summary>Fills <paramref name="result"/> with the live tweens carrying the id.</summary>
+    public void FindById(string id, List<Tween> result)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+            if (_tweens[i].IsActive && _tweens[i].Id == id) result.Add(_tweens[i]);
+    }
 }
