@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text.Json;
+using Feijian.Platform;
+
+namespace OrvikSDK;
+
+/// <summary>
+/// The receiver of host messages, on the scene object "VeltorReceive". The host posts one JSON object
+/// <c>{"type": code, "msg": payload}</c> to <see cref="recieveMessageFromAndroid"/>; it is decoded and dispatched
+/// to the handler slots of <see cref="OrvikSDKInterface.Instance"/>. Also holds the login state.
+/// </summary>
+public sealed class OrvikSDKCallback : Component
+{
+    /// <summary>Name the host addresses its messages to; must not change.</summary>
+    public const string ObjectName = "VeltorReceive";
+
+    private const string SdkName = "TavikSDK";
+    private const string Rule = "==========";
+
+    private static OrvikSDKCallback? _instance;
+    private static readonly object _lock = new();
+
+    // A host message is a small flat object; anything nested deeper than this is not one of ours.
+    private static readonly JsonDocumentOptions s_jsonOptions = new() { MaxDepth = 16 };
+
+    static OrvikSDKCallback()
+    {
+        Engine.RegisterStaticReset(() => { lock (_lock) _instance = null; });
+    }
+
+    /// <summary>The player is logged in. Set by a login success; never cleared.</summary>
+    public bool IsLogin;
+
+    /// <summary>A start-up login was requested and is still to be completed; makes every resume repeat the login. Never cleared.</summary>
+    public bool IsShowLogin;
+
+    /// <summary>
+    /// Returns the receiver, creating it when needed: an existing object named "VeltorReceive" has its component
+    /// reused (that object is not kept across scenes); otherwise a new object is created and kept across scenes.
+    /// </summary>
+    public static OrvikSDKCallback InitCallback()
+    {
+        lock (_lock)
+        {
+            // A receiver that was destroyed with its scene counts as none.
+            if (!Exists(_instance))
+            {
+                var existing = SceneObject.Find(ObjectName);
+                var found = existing?.GetComponent<OrvikSDKCallback>();
+                if (found != null) _instance = found;
+                else
+                {
+                    var obj = new SceneObject(ObjectName);
+                    _instance = obj.AddComponent<OrvikSDKCallback>();
+                    SceneObject.KeepOnSceneLoad(obj);
+                }
+            }
+            return _instance!;
+        }
+    }
+
+    /// <summary>
+    /// Entry point of the host: decodes one JSON message and dispatches it. A message that is not a JSON object,
+    /// lacks "type" or "msg", holds null there or has a "type" that is not a decimal integer is dropped with an
+    /// error line. Nothing thrown here escapes: a failing handler is logged.
+    /// </summary>
+    public void recieveMessageFromAndroid(string data)
+    {
+        if (!TryDecode(data, out int type, out string msg, out string? error))
+        {
+            Log.Error("SDK消息无效，已丢弃：" + error);
+            return;
+        }
+        try { Dowork(type, msg); }
+        catch (Exception e) { Log.Exception(e, $"SDK message {type}"); }
+    }
+
+    /// <summary>Dispatches one decoded message by its <see cref="FromAndroid"/> code; unknown codes do nothing.</summary>
+    public void Dowork(int Type, string msg)
+    {
+        switch (Type)
+        {
+            case FromAndroid.InitSDKSuccessful:
+                Log.Info(nameof(FromAndroid.InitSDKSuccessful) + Rule + SdkName + Rule + "调用成功");
+                OnInitSDKSuccessful();
+                break;
+            case FromAndroid.InitSDKFail:
+                Log.Info(nameof(FromAndroid.InitSDKFail) + Rule + SdkName + Rule + "调用失败");
+                OnInitSDKFail();
+                break;
+            case FromAndroid.LoginSuccess:
+                Log.Info(nameof(FromAndroid.LoginSuccess) + Rule + SdkName + Rule + "调用成功");
+                OnLoginSuccess();
+                break;
+            case FromAndroid.LoginFail:
+                Log.Info(nameof(FromAndroid.LoginFail) + Rule + SdkName + Rule + "调用失败");
+                OnLoginFail();
+                break;
+            case FromAndroid.Exit:
+                break;
+            case FromAndroid.onRedeemResult:
+                if (!TryDecodeRedeem(msg, out int propNumber, out string propType, out string text, out string? error))
+                {
+                    Log.Error("SDK兑换结果无效，已丢弃：" + error);
+                    return;
+                }
+                OnRedeemResult(propNumber, propType, text);
+                break;
+            case FromAndroid.onResult:
+                OnRewardVideo(msg);
+                break;
+            case FromAndroid.onResourceResult:
+                OnResourceResult(msg);
+                break;
+            case FromAndroid.LogOut:
+                OnLoginOut();
+                break;
+            case FromAndroid.onSwitchAccount:
+                OnSwitchAccount();
+                break;
+        }
+    }
+
+    /// <summary>Raises the slot of the same name, if it holds a handler.</summary>
+    public void OnInitSDKSuccessful() => OrvikSDKInterface.Instance.OnInitSDKSuccessful?.Invoke();
+
+    /// <summary>Raises the slot of the same name, if it holds a handler.</summary>
+    public void OnInitSDKFail() => OrvikSDKInterface.Instance.OnInitSDKFail?.Invoke();
+
+    /// <summary>Raises the login-success slot; once its handler has returned the player counts as logged in.
+    /// With no handler installed nothing changes.</summary>
+    public void OnLoginSuccess()
+    {
+        var handler = OrvikSDKInterface.Instance.OnLoginSuccess;
+        if (handler == null) return;
+        handler();
+        IsLogin = true;
+    }
+
+    /// <summary>Raises the slot of the same name, if it holds a handler.</summary>
+    public void OnLoginFail() => OrvikSDKInterface.Instance.OnLoginFail?.Invoke();
+
+    /// <summary>Raises the slot of the same name, if it holds a handler.</summary>
+    public void OnLoginOut() => OrvikSDKInterface.Instance.OnLoginOut?.Invoke();
+
+    /// <summary>Raises the slot of the same name, if it holds a handler.</summary>
+    public void OnSwitchAccount() => OrvikSDKInterface.Instance.OnSwitchAccount?.Invoke();
+
+    /// <summary>Passes a rewarded video's outcome code to the handler installed last.</summary>
+    public void OnRewardVideo(string code) => OrvikSDKInterface.Instance.OnRewardVideo?.Invoke(code);
+
+    /// <summary>Raises the slot of the same name, if it holds a handler.</summary>
+    public void OnResourceResult(string msg) => OrvikSDKInterface.Instance.OnResourceResult?.Invoke(msg);
+
+    /// <summary>Raises the slot of the same name, if it holds a handler.</summary>
+    public void OnRedeemResult(int propNumber, string propType, string msg) =>
+        OrvikSDKInterface.Instance.OnRedeemResult?.Invoke(propNumber, propType, msg);
+
+    /// <summary>Decodes a host message into its code and payload text; false (with the reason) for anything malformed.</summary>
+    internal static bool TryDecode(string? data, out int type, out string msg, out string? error)
+    {
+        type = 0;
+        msg = "";
+        if (data == null) { error = "空消息"; return false; }
+        try
+        {
+            using var doc = JsonDocument.Parse(data, s_jsonOptions);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { error = "不是JSON对象"; return false; }
+            if (!root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind == JsonValueKind.Null) { error = "缺少type"; return false; }
+            if (!root.TryGetProperty("msg", out var msgEl) || msgEl.ValueKind == JsonValueKind.Null) { error = "缺少msg"; return false; }
+            if (!TryParseDecimal(TextForm(typeEl), out type)) { error = "type不是整数"; return false; }
+            msg = TextForm(msgEl);
+            error = null;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = "JSON格式错误：" + e.Message;
+            return false;
+        }
+        catch (ArgumentException e)
+        {
+            // Invalid UTF-16 (lone surrogates) in the text surfaces as an argument error from the reader.
+            error = "文本无效：" + e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Decodes the payload of a redemption result: an object with an integer "propNumber" and the text
+    /// forms of "propType" and "msg" ("" when absent or null).</summary>
+    internal static bool TryDecodeRedeem(string msg, out int propNumber, out string propType, out string text, out string? error)
+    {
+        propNumber = 0;
+        propType = "";
+        text = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(msg, s_jsonOptions);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { error = "不是JSON对象"; return false; }
+            if (!root.TryGetProperty("propNumber", out var numEl) || numEl.ValueKind != JsonValueKind.Number || !numEl.TryGetInt32(out propNumber))
+            {
+                error = "propNumber不是整数";
+                return false;
+            }
+            if (root.TryGetProperty("propType", out var typeEl) && typeEl.ValueKind != JsonValueKind.Null) propType = TextForm(typeEl);
+            if (root.TryGetProperty("msg", out var msgEl) && msgEl.ValueKind != JsonValueKind.Null) text = TextForm(msgEl);
+            error = null;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = "JSON格式错误：" + e.Message;
+            return false;
+        }
+        catch (ArgumentException e)
+        {
+            error = "文本无效：" + e.Message;
+            return false;
+        }
+    }
+
+    // The text form of a value: a string's content, otherwise the value's JSON text (numbers as written).
+    private static string TextForm(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : e.GetRawText();
+
+    // A decimal integer: optional sign and digits only, no spaces, exponents or fractions.
+    private static bool TryParseDecimal(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+}
