@@ -1,0 +1,25 @@
+using Feijian.Platform;
+
+namespace Feijian.Desktop;
+
+/// <summary>Timings and pictures of the desktop channel host.</summary>
+public sealed class DesktopHostOptions
+{
+    /// <summary>Length of a rewarded video in seconds (the countdown shown).</summary>
+    public float VideoSeconds { get; set; } = 5f;
+
+    /// <summary>Seconds between a login request and the host's answer.</summary>
+    public float LoginDelay { get; set; } = 0.5f;
+
+    /// <summary>Seconds before an interstitial shows its close button.</summary>
+    public float InterstitialCloseDelay { get; set; } = 2f;
+
+    /// <summary>Seconds after an interstitial closed before the host allows the next one.</summary>
+    public float InterstitialInterval { get; set; } = 30f;
+
+    /// <summary>Seconds the splash logo stays up.</summary>
+    public float SplashSeconds { get; set; } = 1.5f;
+
+    /// <summary>The game's logo for the splash; without one the splash shows the game's name.</summary>
+    public Texture? Logo { get; set; }
+}
