@@ -1,0 +1,14 @@
+namespace Feijian.Game;
+
+/// <summary>How the game is started: read by <see cref="GameBoot.Start"/> and kept in <see cref="GameBoot.Options"/>.</summary>
+public sealed class GameBootOptions
+{
+    /// <summary>The game plays itself (demo, soak runs, screenshots).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Run without a host activity (desktop, tests): the SDK side answers locally.</summary>
+    public bool NoHost { get; init; }
+
+    /// <summary>Folder holding the packaged configuration files; null for "StreamingAssets" next to the executable.</summary>
+    public string? StreamingAssetsFolder { get; init; }
+}

@@ -1,0 +1,204 @@
+using System.Collections;
+using System.Numerics;
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The one controller of the play field, reachable everywhere through <see cref="Instance"/>. Holds the run state
+/// and mode, the configuration records, level, score and knives left; brings each knife to the ready point,
+/// bursts the target after the last knife, moves on to the next level or the boss intro, and opens the result
+/// panel when a run ends. Also the gold accessor, the sound entry point and the small feedback effects.
+/// Level building lives in Manage.LevelBuilder.cs, configuration loading in Manage.Config.cs and the
+/// first-start defaults in Manage.SavedData.cs.
+/// </summary>
+public sealed partial class Manage : Component
+{
+    static Manage()
+    {
+        Engine.RegisterStaticReset(() => Instance = null);
+    }
+
+    /// <summary>Current run state.</summary>
+    public gameStute GameState = gameStute.GAME_READ;
+
+    /// <summary>Mode of the current run.</summary>
+    public GamePattern gamePattern = GamePattern.COMMON;
+
+    /// <summary>The controller; set when the component is created.</summary>
+    public static Manage? Instance;
+
+    /// <summary>Template of a thrown knife, carrying the chosen knife's sprite; replaced at every level start.</summary>
+    public Template? KinfeTemplate;
+
+    /// <summary>Build flag: revive and free gold pay at once instead of through a rewarded video; sharing hidden.</summary>
+    public bool IsPlateNumber = true;
+
+    /// <summary>Where each new knife is created ("StartPoint").</summary>
+    public Transform startPoint;
+
+    /// <summary>Where the knife waits to be thrown ("ReadyrPoint").</summary>
+    public Transform Readpoint;
+
+    /// <summary>Where every throw ends ("Targepoint").</summary>
+    public Transform Targepoint;
+
+    /// <summary>The current target, created per level.</summary>
+    public Transform? Sphere;
+
+    /// <summary>Knives of the level not yet brought to the ready point; −1 after the last knife has stuck.</summary>
+    public int KinfeNum = 0;
+
+    /// <summary>Rotation mode of the current target, 1 to 4.</summary>
+    public int Plan = 1;
+
+    /// <summary>The burst animation, set in the scene.</summary>
+    public Component? boom;
+
+    /// <summary>The hit particle effect, set in the scene.</summary>
+    public Template? particle;
+
+    /// <summary>The gold display's scene object; set by the display itself.</summary>
+    public SceneObject? _Money;
+
+    /// <summary>Points of the run so far.</summary>
+    public int Score = 0;
+
+    /// <summary>Contents of Checkpoint.json.</summary>
+    public KnifeCheckpointRoot? Checkpointlinks;
+
+    /// <summary>Contents of Knife.json.</summary>
+    public KnifeRoot? KnifeLinks;
+
+    /// <summary>Contents of whole.json.</summary>
+    public wholeRoot? WholeRoot;
+
+    /// <summary>Number of the level being played, from 1; multiples of 5 are boss levels.</summary>
+    public int Level = 0;
+
+    /// <summary>Knife pool consulted by <see cref="GetPoolGame"/>; nothing adds to it.</summary>
+    public List<SceneObject> PoolLost = new();
+
+    /// <summary>Raised whenever the gold balance changes through <see cref="GetNowMoney"/>.</summary>
+    public event Action? Mymoney;
+
+    /// <summary>Raised to remove every knife and prop from the play field.</summary>
+    public event Action? Allprop;
+
+    /// <summary>The in-game display.</summary>
+    public m_GameIng? m_Game;
+
+    /// <summary>The in-game display seen as a panel; created outside the stack when a run starts.</summary>
+    public BasePanel? GameIngUI;
+
+    /// <summary>True while the run may still be revived (once per run).</summary>
+    public bool isOnResurrection = true;
+
+    /// <summary>Level at which the current run began; replay restarts there.</summary>
+    public int TheEntrance = 0;
+
+    /// <summary>Set at creation; nothing reads it.</summary>
+    public bool isOne = true;
+
+    /// <summary>Full-screen overlay shown when a run is lost, set in the scene.</summary>
+    public SceneObject? ShakeTextures;
+
+    /// <summary>Crack effect placed on the target at each hit, set in the scene.</summary>
+    public Template? CrackObj;
+
+    /// <summary>Base duration in seconds of the burst movements.</summary>
+    public float BommTime = 0.5f;
+
+    /// <summary>Points scored in the current level.</summary>
+    public int current = 0;
+
+    /// <summary>Start-up: loading, defaults, scene points, start panel, gold display, delayed user info.</summary>
+    protected override void OnCreate()
+    {
+        StartRoutine(LoadDeploy());
+        Instance = this;
+        isOne = true;
+        Allocation();
+        startPoint = SceneObject.Find("StartPoint")!.Transform;
+        Readpoint = SceneObject.Find("ReadyrPoint")!.Transform;
+        Targepoint = SceneObject.Find("Targepoint")!.Transform;
+        UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
+        var money = Engine.Resources.LoadTemplate(MoneyTemplatePath);
+        if (money != null) SceneObject.Instantiate(money, SceneObject.Find("Canvas")?.Transform);
+        CallLater(3f, UploadUserInfo);
+    }
+
+    /// <summary>Resource path of the gold display template.</summary>
+    public const string MoneyTemplatePath = "Prefab/UI/Money";
+
+    /// <summary>Plays clip <paramref name="num"/> of the audio pool at once, only while the preference "Sound" is 1.</summary>
+    public void PlayAudio(int num)
+    {
+        if (Prefs.GetInt("Sound") != 1) return;
+        PlayClip(num);
+    }
+
+    /// <summary>
+    /// The gold accessor: for <paramref name="x"/> ≠ 0 adds it to the stored "Money" and raises
+    /// <see cref="Mymoney"/>; returns the stored balance. Never refuses or clamps; spenders test the balance first.
+    /// </summary>
+    public int GetNowMoney(int x, bool ison = false)
+    {
+        if (x != 0)
+        {
+            Prefs.SetInt("Money", Prefs.GetInt("Money") + x);
+            Mymoney?.Invoke();
+        }
+        return Prefs.GetInt("Money");
+    }
+
+    /// <summary>Adds points to the run and to the current level and shows the score.</summary>
+    public void UpScore(int num)
+    {
+        Score += num;
+        current += num;
+        if (m_Game != null && Component.Exists(m_Game) && m_Game.ScoreText != null) m_Game.ScoreText.text = Score.ToString();
+    }
+
+    /// <summary>Takes the current level's points off the score, shows that, then resets the score to 0.</summary>
+    public void ClearCurrentLevel()
+    {
+        Score -= current;
+        if (m_Game != null && Component.Exists(m_Game) && m_Game.ScoreText != null) m_Game.ScoreText.text = Score.ToString();
+        Score = 0;
+    }
+
+    /// <summary>Raises <see cref="Allprop"/>: every knife and prop removes itself.</summary>
+    public void Prop() => Allprop?.Invoke();
+
+    /// <summary>Moves on: the next level number, built at once.</summary>
+    public void AnimOver()
+    {
+        Level += 1;
+        StartRoutine(OnLeveLoad(Level, false));
+    }
+
+    /// <summary>Opens the boss intro panel, which calls <see cref="AnimOver"/> when its animation ends.</summary>
+    public void IsBoss() => UIManager.Instance.PushPanel(UIPanelPath.TWEENBOSS);
+
+    /// <summary>Ends the run: state over at once, then after 0.25 s the gold display shows and the result panel opens.</summary>
+    public IEnumerator GameOver()
+    {
+        GameState = gameStute.GAME_OVER;
+        yield return Wait.Seconds(0.25f);
+        if (_Money != null && SceneObject.Exists(_Money)) _Money.SetActive(true);
+        UIManager.Instance.PushPanel(UIPanelPath.OVER);
+    }
+
+    /// <summary>When the preference "Shake" is 1, vibrates the phone once.</summary>
+    public void PhoneShake()
+    {
+        if (Prefs.GetInt("Shake") == 1) Engine.Vibrate();
+    }
+
+    /// <summary>Writes the log line "上传数据"; nothing calls it.</summary>
+    public void SubmitGameDataAfferent(int type) => Log.Info("上传数据");
+
+    /// <summary>Always false; nothing calls it.</summary>
+    public bool Isachievement() => false;
+}

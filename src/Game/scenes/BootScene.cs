@@ -1,0 +1,16 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>The boot scene: the UI root "Canvas" that survives scene changes, and the start-up component.</summary>
+public static class BootScene
+{
+    /// <summary>Builds the boot scene (registered under <see cref="GameBoot.BootSceneName"/>).</summary>
+    public static void Build()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<DontDestroyUI>();
+        var firstIn = new SceneObject("FirstIn");
+        firstIn.AddComponent<FirstIn>();
+    }
+}

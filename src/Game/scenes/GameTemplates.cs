@@ -1,0 +1,14 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>Registers every template of the game under its resource path.</summary>
+public static class GameTemplates
+{
+    /// <summary>Registers the display templates and the play field's templates.</summary>
+    public static void Register(ResourceStore resources)
+    {
+        resources.RegisterTemplate(UIPanelPath.GAMEING, GameIngTemplate.Create());
+        resources.RegisterTemplate(Manage.MoneyTemplatePath, MoneyTemplate.Create());
+    }
+}

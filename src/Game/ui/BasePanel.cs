@@ -1,0 +1,23 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// Base of every panel component (on the root of a panel template). The panel stack calls the four life-cycle
+/// operations; by convention <see cref="OnEnter"/> and <see cref="OnResume"/> show the panel, <see cref="OnPause"/>
+/// leaves it visible, and <see cref="OnExit"/> destroys (true) or hides (false) it. The base does nothing.
+/// </summary>
+public abstract class BasePanel : Component
+{
+    /// <summary>The panel becomes the top of the stack, or is shown outside the stack by its owner.</summary>
+    public virtual void OnEnter() { }
+
+    /// <summary>Another panel was pushed on top of this one.</summary>
+    public virtual void OnPause() { }
+
+    /// <summary>The panel above was popped; this one is the top again.</summary>
+    public virtual void OnResume() { }
+
+    /// <summary>The panel leaves the stack: true means it was deregistered and must destroy itself, false that it stays registered and hides.</summary>
+    public virtual void OnExit(bool isOn) { }
+}

@@ -1,0 +1,144 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The panel stack: creates panels from their templates under the UI root "Canvas", keeps a registry of the
+/// panels it created keyed by resource path, and a stack whose top is the panel in front. Opening a panel pauses
+/// the one below; closing the top resumes the one beneath. One instance for the whole run of the app.
+/// </summary>
+public sealed class UIManager
+{
+    /// <summary>Callback handed to <see cref="TouchBlankOrEsc"/>, run after the pop.</summary>
+    public delegate void UImanagerdelegate();
+
+    private static UIManager? instance;
+
+    static UIManager()
+    {
+        Engine.RegisterStaticReset(() => instance = null);
+    }
+
+    /// <summary>The single instance, created with an empty registry and stack on first use.</summary>
+    public static UIManager Instance => instance ??= new UIManager();
+
+    private Transform? canvasTransform;
+
+    /// <summary>Registry: resource path → the panel created from it.</summary>
+    public readonly Dictionary<string, BasePanel> panelDict = new(StringComparer.Ordinal);
+
+    /// <summary>The open panels; the top is in front.</summary>
+    public readonly Stack<BasePanel> panelStack = new();
+
+    /// <summary>The UI root, looked up by the name "Canvas" on first use and again whenever the cached one is gone.</summary>
+    public Transform? CanvasTransform
+    {
+        get
+        {
+            if (canvasTransform == null || !SceneObject.Exists(canvasTransform.SceneObject))
+                canvasTransform = SceneObject.Find("Canvas")?.Transform;
+            return canvasTransform;
+        }
+    }
+
+    /// <summary>
+    /// The registered panel of <paramref name="panelPath"/>, or a new instance of its template under the UI root,
+    /// registered only when <paramref name="ison"/> is true. Touches neither the stack nor any life-cycle operation.
+    /// Null (with an error naming the path) when no template exists at that path or its root carries no panel.
+    /// </summary>
+    public BasePanel? GetPanel(string panelPath, bool ison)
+    {
+        if (panelDict.TryGetValue(panelPath, out var registered)) return registered;
+
+        var engine = Engine.Current;
+        if (engine == null || !engine.Resources.HasTemplate(panelPath))
+        {
+            Log.Error($"UIManager: no panel template at \"{panelPath}\"; the panel cannot be opened");
+            return null;
+        }
+
+        var template = engine.Resources.LoadTemplate(panelPath)!;
+        var instanceObj = SceneObject.Instantiate(template, CanvasTransform);
+        var panel = instanceObj.GetComponent<BasePanel>();
+        if (panel == null)
+        {
+            Log.Error($"UIManager: the template at \"{panelPath}\" has no panel component on its root");
+            SceneObject.Destroy(instanceObj);
+            return null;
+        }
+        if (ison) panelDict[panelPath] = panel;
+        return panel;
+    }
+
+    /// <summary>The registered panel of <paramref name="panelPath"/>, or null; creates nothing.</summary>
+    public BasePanel? tryGetPanel(string panelPath)
+        => panelDict.TryGetValue(panelPath, out var panel) ? panel : null;
+
+    /// <summary>
+    /// Opens the panel of <paramref name="panelPath"/> on top of the stack: nothing when its registered panel is
+    /// already shown; otherwise pauses the current top, enters the (registered or new) panel and pushes it.
+    /// A path without a template logs an error and leaves the stack as it was.
+    /// </summary>
+    public void PushPanel(string panelPath)
+    {
+        var existing = tryGetPanel(panelPath);
+        if (existing != null && Component.Exists(existing) && existing.SceneObject.ActiveSelf) return;
+
+        // Refuse before pausing the top, so a missing panel changes nothing on screen.
+        if (existing == null && !(Engine.Current?.Resources.HasTemplate(panelPath) ?? false))
+        {
+            Log.Error($"UIManager: no panel template at \"{panelPath}\"; push ignored");
+            return;
+        }
+
+        if (panelStack.Count > 0 && Component.Exists(panelStack.Peek())) panelStack.Peek().OnPause();
+
+        var panel = GetPanel(panelPath, true);
+        if (panel == null) return;
+        panel.OnEnter();
+        panelStack.Push(panel);
+    }
+
+    /// <summary>Closes the top panel: <paramref name="isOn"/> true deregisters and destroys it, false hides and keeps it. The new top resumes.</summary>
+    public void PopPanel(bool isOn)
+    {
+        if (panelStack.Count == 0) return;
+        var top = panelStack.Pop();
+        // Deregister first, so a panel that destroys itself is never left in the registry.
+        if (isOn) RemovePanelDict(top);
+        top.OnExit(isOn);
+        if (panelStack.Count > 0) panelStack.Peek().OnResume();
+    }
+
+    /// <summary>Removes the first registry entry whose panel is <paramref name="topPanel"/>; unchanged when none holds it.</summary>
+    public void RemovePanelDict(BasePanel topPanel)
+    {
+        foreach (var pair in panelDict)
+        {
+            if (ReferenceEquals(pair.Value, topPanel))
+            {
+                panelDict.Remove(pair.Key);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Called every frame by a panel that closes on a press outside its controls or on the back key. Each of the
+    /// two events, independently: a paused run resumes, the top panel is popped with <paramref name="ison"/>, and
+    /// <paramref name="dele"/> runs when given.
+    /// </summary>
+    public void TouchBlankOrEsc(bool ison, UImanagerdelegate? dele)
+    {
+        if (Input.PressBegan() && !Input.IsPointerOverInterface()) CloseByUser(ison, dele);
+        if (Input.GetKeyUp(Key.Escape)) CloseByUser(ison, dele);
+    }
+
+    private void CloseByUser(bool ison, UImanagerdelegate? dele)
+    {
+        var manage = Manage.Instance;
+        if (manage != null && manage.GameState == gameStute.GAME_PUASE) manage.GameState = gameStute.GAME_CONDUCT;
+        PopPanel(ison);
+        dele?.Invoke();
+    }
+}
