@@ -62,7 +62,7 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
         Resources = new ResourceStore(options.ResourcesFolder);
-        Audio = options.Audio ?? new SilentAudioBackend(RealClock);
+        Audio = options.Audio ?? new SilentAudioBackend(() => Time.Now);
         Host = options.Host;
         if (options.Preferences != null) Prefs.Store = options.Preferences;
     }

@@ -1,11 +1,252 @@
+using System.Numerics;
+
 namespace Feijian.Platform;
 
-/// <summary>Fixed-step physics of one engine: bodies move, then trigger contacts that began are reported.</summary>
+/// <summary>
+/// Fixed-step physics of one engine. The engine calls <see cref="Step"/> at every fixed step (0.02 s), after the
+/// components' physics-step hooks. A step first integrates the dynamic rigid bodies, then runs the trigger pass:
+/// <list type="bullet">
+/// <item>every pair of registered (enabled, active) box colliders is tested when at least one of the two objects
+/// carries a <see cref="RigidBody"/> (on the box's own object); boxes of objects whose destruction was requested are
+/// left out; two boxes on the same object are never paired;</item>
+/// <item>the test is an oriented-rectangle overlap (separating axes) of the boxes where they are at the step;</item>
+/// <item>a box that moved since the last step further than half its smallest world extent is also tested at
+/// poses interpolated between its last and its current pose, so a fast mover cannot pass through a thin box;</item>
+/// <item>a pair that overlaps now and did not at the last step has begun: <see cref="Component.OnTriggerBegin"/> is
+/// called on every active, enabled component of the first object (with the second box), then of the second (with
+/// the first box). It is not reported again while the pair keeps overlapping. Disabling or destroying a box
+/// forgets its pairs, so a box enabled again while overlapping reports again.</item>
+/// </list>
+/// The broad phase tests all pairs; arrays and sets are reused, so a step allocates nothing in steady state.
+/// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>Most poses tested along one sweep; bounds the cost of a very long jump.</summary>
+    private const int MaxSweepSamples = 64;
+
     private readonly Engine _engine;
+    private BoxCollider[] _boxes = new BoxCollider[64];
+    private int _boxCount;
+    private RigidBody[] _bodies = new RigidBody[32];
+    private int _bodyCount;
+    private int _nextColliderId;
+
+    // Per-step working arrays, index-aligned with the snapshot of boxes taken at the start of the trigger pass.
+    private BoxCollider[] _snap = new BoxCollider[64];
+    private int _snapCount;
+    private RigidBody[] _bodySnap = new RigidBody[32];
+    private int[] _snapIds = new int[64];
+    private OrientedBox[] _pose = new OrientedBox[64];
+    private OrientedBox[] _prevPose = new OrientedBox[64];
+    private int[] _samples = new int[64];
+    private bool[] _hasBody = new bool[64];
+    private readonly List<(int A, int B)> _begun = new(16);
+    private HashSet<long> _previous = new();
+    private HashSet<long> _current = new();
+
     internal PhysicsWorld(Engine engine) { _engine = engine; }
 
-    /// <summary>Runs one fixed step of <paramref name="dt"/> seconds.</summary>
-    internal void Step(float dt) { }
+    /// <summary>Acceleration of gravity in world units/s², applied to dynamic bodies that use gravity.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Number of box colliders taking part (enabled and active).</summary>
+    public int ColliderCount => _boxCount;
+
+    /// <summary>Number of rigid bodies registered (enabled and active).</summary>
+    public int BodyCount => _bodyCount;
+
+    /// <summary>Number of box pairs found overlapping at the last step.</summary>
+    public int OverlappingPairCount => _previous.Count;
+
+    /// <summary>Number of steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Adds a box to the trigger pass with a fresh registration number and no sweep history.</summary>
+    internal void Add(BoxCollider box)
+    {
+        if (box.ColliderId != 0) return;
+        box.ColliderId = ++_nextColliderId;
+        box.HasPreviousPose = false;
+        Append(ref _boxes, ref _boxCount, box);
+    }
+
+    /// <summary>Removes a box; its pairs are forgotten because its registration number is gone.</summary>
+    internal void Remove(BoxCollider box)
+    {
+        if (box.ColliderId == 0) return;
+        box.ColliderId = 0;
+        box.HasPreviousPose = false;
+        RemoveKeepingOrder(_boxes, ref _boxCount, box);
+    }
+
+    internal void Add(RigidBody body)
+    {
+        if (Array.IndexOf(_bodies, body, 0, _bodyCount) >= 0) return;
+        Append(ref _bodies, ref _bodyCount, body);
+    }
+
+    internal void Remove(RigidBody body) => RemoveKeepingOrder(_bodies, ref _bodyCount, body);
+
+    /// <summary>Runs one fixed step of <paramref name="dt"/> seconds: bodies move, then contacts that began are reported.</summary>
+    internal void Step(float dt)
+    {
+        StepCount++;
+        IntegrateBodies(dt);
+        DetectContacts();
+        DeliverBegun();
+    }
+
+    private void IntegrateBodies(float dt)
+    {
+        int n = _bodyCount;
+        EnsureCapacity(ref _bodySnap, n);
+        Array.Copy(_bodies, _bodySnap, n);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _bodySnap[i];
+            _bodySnap[i] = null!;
+            if (!b.IsActiveAndEnabled) continue;
+            try { b.Integrate(dt, Gravity); }
+            catch (Exception e) { Log.Exception(e, $"RigidBody step on {b.SceneObject.Name}"); }
+        }
+    }
+
+    private void DetectContacts()
+    {
+        int n = _boxCount;
+        if (_snap.Length < n)
+        {
+            int size = Math.Max(n, _snap.Length * 2);
+            Array.Resize(ref _snap, size);
+            Array.Resize(ref _snapIds, size);
+            Array.Resize(ref _pose, size);
+            Array.Resize(ref _prevPose, size);
+            Array.Resize(ref _samples, size);
+            Array.Resize(ref _hasBody, size);
+        }
+
+        _snapCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            var box = _boxes[i];
+            _snap[i] = box;
+            _snapIds[i] = box.ColliderId;
+            var pose = box.WorldBox;
+            _pose[i] = pose;
+            _hasBody[i] = box.SceneObject.GetComponent<RigidBody>() != null;
+            _prevPose[i] = box.HasPreviousPose ? box.PreviousPose : pose;
+            _samples[i] = SweepSamples(_prevPose[i], pose);
+            // The pose at this step starts the next step's sweep.
+            box.PreviousPose = pose;
+            box.HasPreviousPose = true;
+        }
+
+        _current.Clear();
+        _begun.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var a = _snap[i];
+            if (a.SceneObject.IsDestroying) continue;
+            for (int j = i + 1; j < n; j++)
+            {
+                if (!_hasBody[i] && !_hasBody[j]) continue;
+                var b = _snap[j];
+                if (b.SceneObject == a.SceneObject || b.SceneObject.IsDestroying) continue;
+                if (!PairOverlaps(i, j)) continue;
+                var key = PairKey(_snapIds[i], _snapIds[j]);
+                _current.Add(key);
+                if (!_previous.Contains(key)) _begun.Add((i, j));
+            }
+        }
+        (_previous, _current) = (_current, _previous);
+    }
+
+    /// <summary>Reports the pairs that began; a pair whose box was disabled or destroyed by an earlier report of this
+    /// step is skipped, but a pair once started is delivered to both objects.</summary>
+    private void DeliverBegun()
+    {
+        for (int k = 0; k < _begun.Count; k++)
+        {
+            var (i, j) = _begun[k];
+            var a = _snap[i];
+            var b = _snap[j];
+            if (!IsStillRegistered(a, _snapIds[i]) || !IsStillRegistered(b, _snapIds[j])) continue;
+            Notify(a.SceneObject, b);
+            Notify(b.SceneObject, a);
+        }
+        _begun.Clear();
+        // Drop the references so destroyed boxes are not kept alive by the snapshot.
+        Array.Clear(_snap, 0, _snapCount);
+        _snapCount = 0;
+    }
+
+    private static bool IsStillRegistered(BoxCollider box, int id)
+        => box.ColliderId == id && box.IsActiveAndEnabled && !box.SceneObject.IsDestroying;
+
+    private static void Notify(SceneObject obj, BoxCollider other)
+    {
+        var list = obj.Components;
+        // Components added by a report are not called for this contact; removals are deferred to the end of the frame.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.OnTriggerBegin(other); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnTriggerBegin on {obj.Name}"); }
+        }
+    }
+
+    private bool PairOverlaps(int i, int j)
+    {
+        int samples = Math.Max(_samples[i], _samples[j]);
+        if (samples <= 1) return _pose[i].Overlaps(_pose[j]);
+        // Both boxes move along their own way at the same pace between the two steps.
+        for (int k = 1; k <= samples; k++)
+        {
+            float t = (float)k / samples;
+            var pa = _samples[i] > 1 ? OrientedBox.Lerp(_prevPose[i], _pose[i], t) : _pose[i];
+            var pb = _samples[j] > 1 ? OrientedBox.Lerp(_prevPose[j], _pose[j], t) : _pose[j];
+            if (pa.Overlaps(pb)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How many poses to test between two steps: 1 for a box that moved at most half its smallest extent,
+    /// otherwise enough that consecutive poses are no further apart than that.</summary>
+    internal static int SweepSamples(in OrientedBox from, in OrientedBox to)
+    {
+        var step = MathF.Min(to.HalfSize.X, to.HalfSize.Y);
+        if (step <= 1e-5f) return 1;
+        // The way of the centre plus the way a corner travels by turning.
+        var travel = Vector2.Distance(from.Center, to.Center)
+            + MathF.Abs(Angles.DeltaAngle(from.RotationZ, to.RotationZ)) * (MathF.PI / 180f) * to.HalfSize.Length();
+        if (travel <= step) return 1;
+        return Math.Min(MaxSweepSamples, (int)MathF.Ceiling(travel / step));
+    }
+
+    private static long PairKey(int a, int b)
+    {
+        if (a > b) (a, b) = (b, a);
+        return ((long)a << 32) | (uint)b;
+    }
+
+    private static void Append<T>(ref T[] array, ref int count, T item)
+    {
+        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        array[count++] = item;
+    }
+
+    private static void RemoveKeepingOrder<T>(T[] array, ref int count, T item) where T : class
+    {
+        int index = Array.IndexOf(array, item, 0, count);
+        if (index < 0) return;
+        Array.Copy(array, index + 1, array, index, count - index - 1);
+        array[--count] = null!;
+    }
+
+    private static void EnsureCapacity<T>(ref T[] array, int n)
+    {
+        if (array.Length < n) Array.Resize(ref array, Math.Max(n, array.Length * 2));
+    }
 }

@@ -1,0 +1,125 @@
+using System.Buffers.Binary;
+
+namespace Feijian.Platform;
+
+/// <summary>
+/// Reads PCM WAV files (16-bit, or 8-bit widened to 16; mono or stereo) into <see cref="WavData"/>. The desktop audio
+/// backend uses it to build its sound buffers. Unknown chunks are skipped; anything else is refused with
+/// <see cref="InvalidDataException"/> saying why.
+/// </summary>
+public static class WavReader
+{
+    private const ushort FormatPcm = 1;
+    private const ushort FormatExtensible = 0xFFFE;
+
+    /// <summary>Reads a WAV file; null (with an error in the log) when it is missing or not a readable PCM WAV.</summary>
+    public static WavData? TryRead(string path)
+    {
+        try
+        {
+            using var f = File.OpenRead(path);
+            return Read(f);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"Sound file \"{path}\" unreadable: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Reads a WAV stream from its current position.</summary>
+    public static WavData Read(Stream stream)
+    {
+        Span<byte> head = stackalloc byte[12];
+        ReadExactly(stream, head);
+        if (!head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+            throw new InvalidDataException("not a RIFF/WAVE file");
+
+        int channels = 0, sampleRate = 0, bits = 0;
+        bool haveFormat = false;
+        Span<byte> chunk = stackalloc byte[8];
+        while (TryReadExactly(stream, chunk))
+        {
+            var id = chunk[..4];
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || size > 1024) throw new InvalidDataException($"format chunk of {size} bytes");
+                var fmt = new byte[size];
+                ReadExactly(stream, fmt);
+                ushort format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(2));
+                sampleRate = BinaryPrimitives.ReadInt32LittleEndian(fmt.AsSpan(4));
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(14));
+                // The extensible header names its real format in the first two bytes of the sub-format GUID.
+                if (format == FormatExtensible && size >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(24));
+                if (format != FormatPcm) throw new InvalidDataException($"sample format {format} is not PCM");
+                if (channels is < 1 or > 2) throw new InvalidDataException($"{channels} channels (mono or stereo only)");
+                if (bits != 16 && bits != 8) throw new InvalidDataException($"{bits}-bit samples (8 or 16 only)");
+                if (sampleRate <= 0) throw new InvalidDataException($"sample rate {sampleRate}");
+                haveFormat = true;
+                if ((size & 1) != 0) Skip(stream, 1);
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (!haveFormat) throw new InvalidDataException("data before format");
+                return new WavData(sampleRate, channels, ReadSamples(stream, size, bits, channels));
+            }
+            else Skip(stream, size + (size & 1));
+        }
+        throw new InvalidDataException(haveFormat ? "no data chunk" : "no format chunk");
+    }
+
+    private static short[] ReadSamples(Stream stream, uint size, int bits, int channels)
+    {
+        int bytesPerSample = bits / 8;
+        // A truncated last chunk is common in hand-made files: take the whole frames that are there.
+        long available = stream.CanSeek ? Math.Min(size, stream.Length - stream.Position) : size;
+        if (available > int.MaxValue) throw new InvalidDataException("data chunk too large");
+        var raw = new byte[available];
+        int read = 0;
+        while (read < raw.Length)
+        {
+            int n = stream.Read(raw, read, raw.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        int frameBytes = bytesPerSample * channels;
+        int count = read / frameBytes * channels;
+        var samples = new short[count];
+        if (bits == 16)
+            for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(raw.AsSpan(2 * i));
+        else
+            for (int i = 0; i < count; i++) samples[i] = (short)((raw[i] - 128) << 8); // 8-bit WAV is unsigned
+        return samples;
+    }
+
+    private static void ReadExactly(Stream s, Span<byte> buffer)
+    {
+        if (!TryReadExactly(s, buffer)) throw new InvalidDataException("file ends too early");
+    }
+
+    private static bool TryReadExactly(Stream s, Span<byte> buffer)
+    {
+        int read = 0;
+        while (read < buffer.Length)
+        {
+            int n = s.Read(buffer[read..]);
+            if (n == 0) return false;
+            read += n;
+        }
+        return true;
+    }
+
+    private static void Skip(Stream s, long count)
+    {
+        if (s.CanSeek) { s.Position = Math.Min(s.Length, s.Position + count); return; }
+        Span<byte> buf = stackalloc byte[256];
+        while (count > 0)
+        {
+            int n = s.Read(buf[..(int)Math.Min(buf.Length, count)]);
+            if (n == 0) return;
+            count -= n;
+        }
+    }
+}
