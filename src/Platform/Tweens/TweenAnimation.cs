@@ -5,7 +5,8 @@ namespace Feijian.Platform;
 /// <summary>
 /// A tween set up in a template: the template sets the fields, the component creates the tween when it first
 /// becomes active (paused when <see cref="AutoPlay"/> is false) and keeps it, so <see cref="Tweens.Restart(string)"/>
-/// with its <see cref="Id"/> replays it from the beginning, delay included.
+/// with its <see cref="Id"/> replays it from the beginning, delay included. An operation by id that arrives
+/// after the component was created but before it first became active builds the tween right then.
 /// </summary>
 public sealed class TweenAnimation : Component
 {
@@ -52,27 +53,46 @@ public sealed class TweenAnimation : Component
     /// <summary>The tween, once created; null before the component first became active or when nothing could be animated.</summary>
     public Tween? Tween { get; private set; }
 
-    protected internal override void OnFirstActive()
-    {
-        if (Tween == null) CreateTween();
-    }
+    protected internal override void OnCreate() => Engine.Tweens.AddPending(this);
+
+    protected internal override void OnFirstActive() => EnsureTween();
 
     protected internal override void OnDestroyed()
     {
+        Engine.Tweens.RemovePending(this);
         Tween?.Kill();
         Tween = null;
+    }
+
+    /// <summary>Builds the tween now if it was not built yet.</summary>
+    internal void EnsureTween()
+    {
+        Engine.Tweens.RemovePending(this);
+        if (Tween == null) CreateTween();
     }
 
     /// <summary>Replays from the beginning, delay included (creates the tween when it has none yet or it died).</summary>
     public void Restart()
     {
-        if (Tween == null || !Tween.IsActive) { CreateTween(); if (Tween != null && !AutoPlay) Tween.Play(); return; }
+        if (Tween == null || !Tween.IsActive)
+        {
+            Engine.Tweens.RemovePending(this);
+            CreateTween();
+            Tween?.Play();
+            return;
+        }
         Tween.Restart();
     }
 
+    /// <summary>Holds the tween where it is.</summary>
     public void Pause() => Tween?.Pause();
 
-    public void Play() => Tween?.Play();
+    /// <summary>Resumes the tween (builds it first when the component was not active yet).</summary>
+    public void Play()
+    {
+        if (Tween == null) EnsureTween();
+        Tween?.Play();
+    }
 
     private void CreateTween()
     {

@@ -12,6 +12,8 @@ public sealed class TweenRunner
 {
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new();
+    // Authored animations that exist but have not built their tween yet (not first active so far).
+    private readonly List<TweenAnimation> _pendingAnimations = new();
     private bool _updating;
 
     internal TweenRunner(Engine engine) { _engine = engine; }
@@ -76,11 +78,29 @@ public sealed class TweenRunner
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }
 
+    internal void AddPending(TweenAnimation animation) => _pendingAnimations.Add(animation);
+
+    internal void RemovePending(TweenAnimation animation) => _pendingAnimations.Remove(animation);
+
+    // An operation by id also reaches authored animations that were created but are not yet first active
+    // (a panel restarting its animations in its own first-active call, before theirs).
+    private void BuildPending(string id)
+    {
+        int i = 0;
+        while (i < _pendingAnimations.Count)
+        {
+            var a = _pendingAnimations[i];
+            if (a.Id == id && Component.Exists(a)) a.EnsureTween(); // removes it from the list
+            else i++;
+        }
+    }
+
     // ---- by id, owner and target ----
 
     /// <summary>Restarts every live tween with the id from its beginning, delay included. Returns how many.</summary>
     public int Restart(string id)
     {
+        if (_pendingAnimations.Count > 0) BuildPending(id);
         int n = 0;
         for (int i = 0; i < _tweens.Count; i++)
         {
@@ -93,6 +113,7 @@ public sealed class TweenRunner
     /// <summary>Pauses every live tween with the id. Returns how many.</summary>
     public int Pause(string id)
     {
+        if (_pendingAnimations.Count > 0) BuildPending(id);
         int n = 0;
         for (int i = 0; i < _tweens.Count; i++)
         {
@@ -105,6 +126,7 @@ public sealed class TweenRunner
     /// <summary>Resumes every paused live tween with the id. Returns how many.</summary>
     public int Play(string id)
     {
+        if (_pendingAnimations.Count > 0) BuildPending(id);
         int n = 0;
         for (int i = 0; i < _tweens.Count; i++)
         {
@@ -117,6 +139,7 @@ public sealed class TweenRunner
     /// <summary>Kills every live tween with the id; with <paramref name="complete"/> each first completes. Returns how many.</summary>
     public int Kill(string id, bool complete = false)
     {
+        if (_pendingAnimations.Count > 0) BuildPending(id);
         int n = 0;
         int count = _tweens.Count; // completions may add tweens; those are not part of this kill
         for (int i = 0; i < count; i++)

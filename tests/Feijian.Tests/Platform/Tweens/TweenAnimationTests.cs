@@ -87,4 +87,33 @@ public class TweenAnimationTests
         Assert.False(anim.Tween?.IsActive ?? false);
         Assert.Equal(0, Tweens.Restart("ShakeTexture"));
     }
+
+    private sealed class RestartsOnFirstActive : Component
+    {
+        protected internal override void OnFirstActive() => Tweens.Restart("Lightflicker");
+    }
+
+    [Fact]
+    public void RestartByIdReachesAnAnimationCreatedButNotYetFirstActive()
+    {
+        using var engine = TestEngine.Create();
+        var template = new Template("Panel", parent =>
+        {
+            var panel = new SceneObject("Panel");
+            panel.AddComponent<RestartsOnFirstActive>(); // first active before the animation below
+            var light = new SceneObject("Light");
+            light.Transform.SetParent(panel.Transform);
+            light.AddComponent(new TweenAnimation
+            {
+                Id = "Lightflicker", Kind = TweenAnimationKind.LocalMove, To = new Vector4(0, 1, 0, 0), Duration = 0.5f,
+                AutoPlay = false, Ease = Ease.Linear,
+            });
+            return panel;
+        });
+        var inst = SceneObject.Instantiate(template);
+        var light = inst.Transform.Find("Light")!;
+        engine.Run(1 + 15);
+        Assert.Equal(0.5f, light.LocalPosition.Y, 3);
+        Assert.Equal(1, engine.Tweens.ActiveCount);
+    }
 }
