@@ -35,16 +35,17 @@ public static class SoundGen
 
     private static double T(int i) => i / (double)Rate;
 
-    /// <summary>White noise passed through a one-pole low-pass filter (0..1 coefficient; lower is darker).</summary>
+    /// <summary>White noise passed through a two-pole low-pass filter (0..1 coefficient; lower is darker).</summary>
     private static float[] Noise(int length, int seed, double lowpass)
     {
         var rng = new Random(seed);
         var n = new float[length];
-        double y = 0;
+        double y1 = 0, y2 = 0;
         for (int i = 0; i < length; i++)
         {
-            y += lowpass * ((rng.NextDouble() * 2 - 1) - y);
-            n[i] = (float)y;
+            y1 += lowpass * ((rng.NextDouble() * 2 - 1) - y1);
+            y2 += lowpass * (y1 - y2);
+            n[i] = (float)y2;
         }
         return n;
     }
@@ -69,8 +70,8 @@ public static class SoundGen
         AddTone(b, 0, 120, 1.0, 0.06, 0.8);                 // body of the hit, pitch falling
         AddTone(b, 0, 310, 0.45, 0.03, 0.3);
         AddTone(b, 0, 720, 0.25, 0.015);                     // woody knock
-        var n = Noise(b.Length, 10, 0.25);
-        for (int i = 0; i < b.Length; i++) b[i] += (float)(n[i] * 1.6 * Math.Exp(-T(i) / 0.012));
+        var n = Noise(b.Length, 10, 0.12);
+        for (int i = 0; i < b.Length; i++) b[i] += (float)(n[i] * 2.2 * Math.Exp(-T(i) / 0.015));
         return b;
     }
 
@@ -81,7 +82,7 @@ public static class SoundGen
         for (int k = 0; k < partials.Length; k++)
             AddTone(b, 0, 620 * partials[k], 0.7 / (k + 1), 0.45 / (1 + k * 0.5), 0, 0.0008);
         AddTone(b, 0, 1870, 0.35, 0.3, 0, 0.0008);
-        var n = Noise(b.Length, 11, 0.9);
+        var n = Noise(b.Length, 11, 0.6);
         for (int i = 0; i < b.Length; i++) b[i] += (float)(n[i] * 0.8 * Math.Exp(-T(i) / 0.006));
         return b;
     }
@@ -91,8 +92,8 @@ public static class SoundGen
         var b = Buffer(0.85);
         AddTone(b, 0, 85, 1.0, 0.12, 0.6);
         var rng = new Random(12);
-        var n = Noise(b.Length, 13, 0.35);
-        for (int i = 0; i < b.Length; i++) b[i] += (float)(n[i] * 1.4 * Math.Exp(-T(i) / 0.18));
+        var n = Noise(b.Length, 13, 0.15);
+        for (int i = 0; i < b.Length; i++) b[i] += (float)(n[i] * 2.4 * Math.Exp(-T(i) / 0.16));
         // Crackles: short bright bursts of splintering wood.
         for (int k = 0; k < 14; k++)
         {
@@ -108,7 +109,7 @@ public static class SoundGen
         foreach (double start in new[] { 0.0, 0.28 })
         {
             AddTone(b, start, 62, 1.0, 0.22, 0.9);
-            var n = Noise((int)(0.2 * Rate), 14 + (int)(start * 10), 0.2);
+            var n = Noise((int)(0.2 * Rate), 14 + (int)(start * 10), 0.06);
             int s0 = (int)(start * Rate);
             for (int i = 0; i < n.Length && s0 + i < b.Length; i++) b[s0 + i] += (float)(n[i] * 1.2 * Math.Exp(-T(i) / 0.04));
         }

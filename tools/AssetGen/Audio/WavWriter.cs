@@ -7,23 +7,26 @@ public static class WavWriter
     public const int Rate = 44100;
 
     /// <summary>
-    /// Normalises the peak to -1 dBFS, applies a 4 ms fade-in and a 15 ms fade-out (no clicks at either end),
+    /// Applies a 4 ms fade-in and a 15 ms fade-out (no clicks at either end), normalises the peak to -1 dBFS
     /// and writes the clip.
     /// </summary>
     public static void Write(string file, float[] samples)
     {
-        float peak = samples.Max(Math.Abs);
-        float gain = peak > 0 ? 0.89f / peak : 0;
         int fadeIn = Rate * 4 / 1000, fadeOut = Rate * 15 / 1000;
-        var pcm = new short[samples.Length];
+        var faded = new float[samples.Length];
         for (int i = 0; i < samples.Length; i++)
         {
             float env = 1;
             if (i < fadeIn) env = i / (float)fadeIn;
             int fromEnd = samples.Length - 1 - i;
             if (fromEnd < fadeOut) env = Math.Min(env, fromEnd / (float)fadeOut);
-            pcm[i] = (short)Math.Round(Math.Clamp(samples[i] * gain * env, -1f, 1f) * 32767);
+            faded[i] = samples[i] * env;
         }
+        float peak = faded.Max(Math.Abs);
+        float gain = peak > 0 ? 0.89f / peak : 0;
+        var pcm = new short[faded.Length];
+        for (int i = 0; i < faded.Length; i++)
+            pcm[i] = (short)Math.Round(Math.Clamp(faded[i] * gain, -1f, 1f) * 32767);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         using var w = new BinaryWriter(File.Create(file));
         int dataBytes = pcm.Length * 2;
