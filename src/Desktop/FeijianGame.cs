@@ -1,0 +1,347 @@
+using System.Diagnostics;
+using Vector2 = System.Numerics.Vector2;
+using Feijian.Game;
+using Feijian.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec2 = Microsoft.Xna.Framework.Vector2;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Feijian.Desktop;
+
+/// <summary>
+/// The desktop window. Each frame: reads the mouse, keyboard and gamepad into the engine's input (or the
+/// channel host's, while the host covers the game), calls <see cref="Engine.Step"/> once with the real elapsed
+/// time, then draws the scene into a 720 × 1280 render target that is letterboxed into the window.
+/// No game rule lives here.
+/// </summary>
+public sealed class FeijianGame : Microsoft.Xna.Framework.Game
+{
+    /// <summary>Title of the window.</summary>
+    public const string Title = "飞剑 Feijian";
+
+    /// <summary>Longest frame step given to the engine; a longer stall (a dragged window) is cut to this.</summary>
+    public const float MaxStep = 0.1f;
+
+    private readonly DesktopOptions _options;
+    private readonly string _dataDir;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Stopwatch _sinceStart;
+    private readonly ViewShake _shake = new();
+    private Engine _engine = null!;
+    private DesktopChannelHost? _host;
+    private MonoGameAudioBackend? _audio;
+    private RenderTarget2D _target = null!;
+    private SpriteBatch _blit = null!;
+    private TextureCache _textures = null!;
+    private FontRenderer? _fonts;
+    private SceneRenderer _renderer = null!;
+    private KeyboardState _prevKeys;
+    private GamePadState _prevPad;
+    private bool _prevMouseDown, _hostWasCovering, _pausedPosted, _screenshotRequested, _finishing;
+    private int _updates, _framesDrawn;
+    private double _rumbleUntil = -1;
+    private IAudioVoice? _testClip;
+    private bool _resizing;
+
+    /// <param name="options">The parsed command line.</param>
+    /// <param name="dataDir">Existing folder for preferences, log and screenshots.</param>
+    /// <param name="sinceStart">Started when the process began, for the start-up figure in the log.</param>
+    public FeijianGame(DesktopOptions options, string dataDir, Stopwatch sinceStart)
+    {
+        _options = options;
+        _dataDir = dataDir;
+        _sinceStart = sinceStart;
+        var (w, h) = options.WindowSize ?? DefaultWindowSize();
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = w,
+            PreferredBackBufferHeight = h,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false, // borderless full screen: quick to toggle, keeps the desktop's mode
+            IsFullScreen = options.Fullscreen,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = Title;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => PostPause(false);
+        Deactivated += (_, _) => PostPause(true);
+    }
+
+    /// <summary>The running engine (after initialisation).</summary>
+    public Engine Engine => _engine;
+
+    /// <summary>The portrait window that fits the display: 85 % of its height.</summary>
+    private static (int, int) DefaultWindowSize()
+    {
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            int h = Math.Max(320, (int)(mode.Height * 0.85f));
+            return (h * 9 / 16, h);
+        }
+        catch (Exception) { return (450, 800); }
+    }
+
+    protected override void Initialize()
+    {
+        var clock = new StopwatchRealClock();
+        // Sound first, inside one try: after the first failure every later sound load fails as well.
+        _audio = MonoGameAudioBackend.TryCreate(clock, out var failure);
+        if (_audio == null) Log.Warning($"No sound device ({failure}); the game plays silently");
+
+        var exeDir = AppContext.BaseDirectory;
+        var resources = Path.Combine(exeDir, "assets", "Resources");
+        var prefs = PreferenceStore.Open(Path.Combine(_dataDir, PreferenceStore.DefaultFileName));
+        if (!_options.NoHost && !_options.Demo)
+        {
+            var hostOptions = new DesktopHostOptions();
+            if (_options.VideoSeconds is float v) hostOptions.VideoSeconds = v;
+            _host = new DesktopChannelHost(hostOptions);
+        }
+        var engineOptions = new EngineOptions
+        {
+            ResourcesFolder = resources,
+            Audio = _audio, // null: the engine's silent backend, which keeps time
+            RealClock = clock,
+            Seed = _options.Seed,
+            Preferences = prefs,
+            Host = _host,
+        };
+        if (_options.Demo)
+        {
+            _engine = new Engine(engineOptions);
+            DemoScene.Register(_engine);
+            _engine.LoadSceneNow(DemoScene.Name);
+        }
+        else
+        {
+            _engine = GameBoot.Start(engineOptions, new GameBootOptions
+            {
+                Autoplay = _options.Autoplay,
+                NoHost = _options.NoHost,
+                StreamingAssetsFolder = Path.Combine(exeDir, "assets", "StreamingAssets"),
+            });
+        }
+        if (_host != null) _host.Engine = _engine;
+        _engine.VibrationRequested += OnVibrationRequested;
+
+        if (_options.PlayClip is { } clipPath)
+        {
+            var clip = AudioClip.ReadWavLength(clipPath) is float len ? new AudioClip(Path.GetFileNameWithoutExtension(clipPath), Path.GetFullPath(clipPath), len) : null;
+            if (clip == null) Log.Error($"--play-clip: \"{clipPath}\" is not a readable WAV file");
+            else _testClip = _engine.Audio.Play(clip, 1f);
+        }
+        base.Initialize(); // loads the content, which needs the engine's screen size
+    }
+
+    protected override void LoadContent()
+    {
+        _target = new RenderTarget2D(GraphicsDevice, _engine.ScreenWidth, _engine.ScreenHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _blit = new SpriteBatch(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice);
+        _fonts = FontRenderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
+        // TODO measurer
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
+    }
+
+    // ---- frame ----
+
+    protected override void Update(GameTime gameTime)
+    {
+        float dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
+        _updates++;
+        var hostInput = ReadInput();
+        if (_host != null)
+        {
+            _host.Update(dt, hostInput);
+            if (_host.IsCovering && !_hostWasCovering) _engine.Input.ReleaseAll();
+            _hostWasCovering = _host.IsCovering;
+        }
+        _engine.Step(dt);
+        _audio?.Update();
+        if (_rumbleUntil >= 0 && _sinceStart.Elapsed.TotalSeconds >= _rumbleUntil)
+        {
+            _rumbleUntil = -1;
+            GamePad.SetVibration(PlayerIndex.One, 0f, 0f);
+        }
+        if (_engine.QuitRequested) Finish();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        device.SetRenderTarget(_target);
+        _renderer.DrawScene(_engine);
+        if (_host != null)
+        {
+            _renderer.BeginOverlay(_engine.ScreenWidth, _engine.ScreenHeight);
+            _host.Draw(_renderer);
+            _renderer.EndOverlay();
+        }
+        device.SetRenderTarget(null);
+
+        var pp = device.PresentationParameters;
+        var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _engine.ScreenWidth, _engine.ScreenHeight);
+        var shake = _shake.Offset(_sinceStart.Elapsed.TotalSeconds) * box.Scale;
+        device.Clear(Microsoft.Xna.Framework.Color.Black);
+        _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(_target, new XRect(box.X + (int)shake.X, box.Y - (int)shake.Y, box.Width, box.Height), Microsoft.Xna.Framework.Color.White);
+        _blit.End();
+        base.Draw(gameTime);
+
+        _framesDrawn++;
+        if (_framesDrawn == 1) Log.Info($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start");
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            var stamp = _engine.WallClock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{stamp}-{_framesDrawn}.png"));
+        }
+        if (_options.Frames is int n && _framesDrawn >= n && !(_testClip?.IsPlaying ?? false)) Finish();
+    }
+
+    /// <summary>Saves the picture last drawn into the render target (independent of window mode and size).</summary>
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var f = File.Create(path);
+            _target.SaveAsPng(f, _target.Width, _target.Height);
+            Log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) { Log.Error($"Screenshot {path} could not be saved: {e.Message}"); }
+    }
+
+    private void Finish()
+    {
+        if (_finishing) return;
+        _finishing = true;
+        if (_options.Screenshot != null && _framesDrawn > 0) SaveScreenshot(_options.Screenshot);
+        Log.Info($"Quitting after {_framesDrawn} frames");
+        Exit();
+    }
+
+    // ---- input ----
+
+    /// <summary>Reads the devices, feeds the engine (unless the host covers it) and returns what the host sees.</summary>
+    private HostInput ReadInput()
+    {
+        var keys = Keyboard.GetState();
+        var pad = GamePad.GetState(PlayerIndex.One);
+        bool alt = keys.IsKeyDown(XKeys.LeftAlt) || keys.IsKeyDown(XKeys.RightAlt);
+        bool Pressed(XKeys k) => keys.IsKeyDown(k) && !_prevKeys.IsKeyDown(k);
+        bool PadPressed(Buttons b) => pad.IsConnected && pad.IsButtonDown(b) && !_prevPad.IsButtonDown(b);
+
+        if (Pressed(XKeys.F11) || (alt && Pressed(XKeys.Enter))) ToggleFullscreen();
+        if (Pressed(XKeys.F12)) _screenshotRequested = true;
+
+        // The pointer: the scripted click of the tests, or the mouse's left button.
+        var client = Window.ClientBounds;
+        var box = new Letterbox(Math.Max(1, client.Width), Math.Max(1, client.Height), _engine.ScreenWidth, _engine.ScreenHeight);
+        Vector2 windowPoint;
+        bool down;
+        if (_options.Click is { } click && _updates >= click.Frame && _updates <= click.Frame + 3)
+        {
+            windowPoint = new Vector2(click.X, click.Y);
+            down = _updates < click.Frame + 2;
+        }
+        else
+        {
+            var mouse = Mouse.GetState();
+            windowPoint = new Vector2(mouse.X, mouse.Y);
+            down = mouse.LeftButton == ButtonState.Pressed && (IsActive || _prevMouseDown);
+        }
+        var pointer = box.WindowToVirtual(windowPoint);
+        bool escape = keys.IsKeyDown(XKeys.Escape) || (pad.IsConnected && pad.IsButtonDown(Buttons.B));
+        bool escapePressed = Pressed(XKeys.Escape) || PadPressed(Buttons.B);
+        bool tap = Pressed(XKeys.Space) || (Pressed(XKeys.Enter) && !alt) || PadPressed(Buttons.A);
+
+        var hostInput = new HostInput
+        {
+            Pointer = pointer,
+            PointerPressed = down && !_prevMouseDown,
+            PointerReleased = !down && _prevMouseDown,
+            EscapePressed = escapePressed,
+        };
+        if (_host == null || !_host.IsCovering)
+        {
+            var input = _engine.Input;
+            input.SetPointer(pointer, down);
+            input.SetKey(Key.Escape, escape);
+            if (tap) input.QueueSyntheticTap();
+        }
+        _prevMouseDown = down;
+        _prevKeys = keys;
+        _prevPad = pad;
+        return hostInput;
+    }
+
+    private void ToggleFullscreen()
+    {
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            var (w, h) = _options.WindowSize ?? DefaultWindowSize();
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
+        }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        _graphics.ApplyChanges();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    // ---- application events ----
+
+    /// <summary>Posts pause/resume to the game, only on a change (MonoGame may report activation more than once).</summary>
+    private void PostPause(bool paused)
+    {
+        if (_engine == null || paused == _pausedPosted) return;
+        _pausedPosted = paused;
+        _engine.PostApplicationPause(paused);
+    }
+
+    private void OnVibrationRequested()
+    {
+        double now = _sinceStart.Elapsed.TotalSeconds;
+        _shake.Start(now);
+        if (GamePad.GetCapabilities(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, 0.7f, 0.7f))
+            _rumbleUntil = now + ViewShake.Duration;
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        _target?.Dispose();
+        _blit?.Dispose();
+        _audio?.Dispose();
+        base.UnloadContent();
+    }
+}

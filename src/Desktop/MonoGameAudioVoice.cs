@@ -1,0 +1,69 @@
+using Feijian.Platform;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Feijian.Desktop;
+
+/// <summary>
+/// One playing clip of <see cref="MonoGameAudioBackend"/>. Without an instance (the clip could not be played) it
+/// keeps time with the real clock, so the game still sees the clip play for its length.
+/// </summary>
+public sealed class MonoGameAudioVoice : IAudioVoice
+{
+    private SoundEffectInstance? _instance;
+    private readonly IRealClock _clock;
+    private readonly float _length;
+    private double _startedAt, _pausedAt;
+    private bool _paused, _stopped;
+
+    internal MonoGameAudioVoice(SoundEffectInstance? instance, float length, IRealClock clock)
+    {
+        _instance = instance;
+        _length = length;
+        _clock = clock;
+        _startedAt = clock.Seconds;
+    }
+
+    /// <summary>True while the clip sounds (false while paused and after it ended or was stopped).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_stopped || _paused) return false;
+            if (_instance != null) return !_instance.IsDisposed && _instance.State == SoundState.Playing;
+            return _clock.Seconds - _startedAt < _length;
+        }
+    }
+
+    internal bool IsFinished => !_paused && !IsPlaying;
+
+    public void Pause()
+    {
+        if (_stopped || _paused || !IsPlaying) return;
+        _paused = true;
+        _pausedAt = _clock.Seconds;
+        if (_instance is { IsDisposed: false }) _instance.Pause();
+    }
+
+    public void Resume()
+    {
+        if (_stopped || !_paused) return;
+        _paused = false;
+        _startedAt += _clock.Seconds - _pausedAt;
+        if (_instance is { IsDisposed: false }) _instance.Resume();
+    }
+
+    public void Stop()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        _paused = false;
+        if (_instance is { IsDisposed: false }) _instance.Stop();
+    }
+
+    internal void Release()
+    {
+        if (_instance is { IsDisposed: false }) _instance.Dispose();
+        _instance = null;
+        _stopped = true;
+    }
+}
