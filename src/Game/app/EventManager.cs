@@ -44,14 +44,15 @@ public sealed class EventManager : GlobalObject<EventManager>
     public void DispatchClientEvent(ClientEventType type, List<object> param)
     {
         if (!_clientEventListener.TryGetValue(type, out var list)) return;
-        // Walking down from the length taken once lets a listener unregister itself without another being skipped
-        // or called twice, and keeps listeners registered during the dispatch out of it.
-        int n = list.Count;
-        for (int i = n - 1; i >= 0; i--)
+        // Calling a copy taken before the first handler, last to first, lets a listener unregister itself (or
+        // others) inside its handler without anyone being skipped or called twice, and keeps listeners registered
+        // during the dispatch out of it. One removed by an earlier handler of this dispatch is no longer called.
+        var snapshot = list.ToArray();
+        for (int i = snapshot.Length - 1; i >= 0; i--)
         {
-            // A handler that removed listeners other than itself can leave the list shorter than i.
-            if (i >= list.Count) continue;
-            list[i].OnClientEventHandler(type, param);
+            var listener = snapshot[i];
+            if (!list.Contains(listener)) continue;
+            listener.OnClientEventHandler(type, param);
         }
     }
 

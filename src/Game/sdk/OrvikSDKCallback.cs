@@ -20,8 +20,8 @@ public sealed class OrvikSDKCallback : Component
     private static OrvikSDKCallback? _instance;
     private static readonly object _lock = new();
 
-    // A host message is a small flat object; anything nested deeper than this is not one of ours.
-    private static readonly JsonDocumentOptions s_jsonOptions = new() { MaxDepth = 16 };
+    // Nesting deeper than this is refused by the reader and the message dropped as malformed.
+    private static readonly JsonDocumentOptions s_jsonOptions = new() { MaxDepth = 64 };
 
     static OrvikSDKCallback()
     {
@@ -174,15 +174,10 @@ public sealed class OrvikSDKCallback : Component
             error = null;
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
+            // Bad JSON, nesting too deep, or text that is not valid UTF-16 (lone surrogates): all malformed.
             error = "JSON格式错误：" + e.Message;
-            return false;
-        }
-        catch (ArgumentException e)
-        {
-            // Invalid UTF-16 (lone surrogates) in the text surfaces as an argument error from the reader.
-            error = "文本无效：" + e.Message;
             return false;
         }
     }
@@ -209,14 +204,10 @@ public sealed class OrvikSDKCallback : Component
             error = null;
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
+            // Bad JSON, nesting too deep, or text that is not valid UTF-16 (lone surrogates): all malformed.
             error = "JSON格式错误：" + e.Message;
-            return false;
-        }
-        catch (ArgumentException e)
-        {
-            error = "文本无效：" + e.Message;
             return false;
         }
     }

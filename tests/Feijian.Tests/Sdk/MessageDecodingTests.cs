@@ -1,0 +1,150 @@
+using Feijian.Platform;
+using OrvikSDK;
+
+namespace Feijian.Tests.Sdk;
+
+[Collection("Engine")]
+public class MessageDecodingTests
+{
+    private static (SdkTestBed Bed, OrvikSDKCallback Receiver, SlotRecorder Slots) Start()
+    {
+        var bed = new SdkTestBed(new RecordingHost());
+        var receiver = OrvikSDKCallback.InitCallback();
+        var slots = new SlotRecorder(OrvikSDKInterface.Instance);
+        return (bed, receiver, slots);
+    }
+
+    public static TheoryData<string, string?, string?> Dispatch => new()
+    {
+        // message, handler call expected, information line expected
+        { """{"type":0,"msg":""}""", "InitSDKSuccessful()", "InitSDKSuccessful==========TavikSDK==========调用成功" },
+        { """{"type":"0","msg":""}""", "InitSDKSuccessful()", "InitSDKSuccessful==========TavikSDK==========调用成功" },
+        { """{"type":1,"msg":""}""", "InitSDKFail()", "InitSDKFail==========TavikSDK==========调用失败" },
+        { """{"type":"1","msg":"x"}""", "InitSDKFail()", "InitSDKFail==========TavikSDK==========调用失败" },
+        { """{"type":2,"msg":""}""", "LoginSuccess()", "LoginSuccess==========TavikSDK==========调用成功" },
+        { """{"type":"2","msg":""}""", "LoginSuccess()", "LoginSuccess==========TavikSDK==========调用成功" },
+        { """{"type":3,"msg":""}""", "LoginFail()", "LoginFail==========TavikSDK==========调用失败" },
+        { """{"type":"3","msg":""}""", "LoginFail()", "LoginFail==========TavikSDK==========调用失败" },
+        { """{"type":4,"msg":""}""", null, null },
+        { """{"type":"4","msg":"bye"}""", null, null },
+        { """{"type":5,"msg":"1"}""", null, null },
+        { """{"type":6,"msg":"{\"propNumber\":3,\"propType\":\"gold\",\"msg\":\"ok\"}"}""", "RedeemResult(3,gold,ok)", null },
+        { """{"type":"6","msg":"{\"propNumber\":-2,\"propType\":7}"}""", "RedeemResult(-2,7,)", null },
+        { """{"type":7,"msg":"1"}""", "RewardVideo(1)", null },
+        { """{"type":"7","msg":"1"}""", "RewardVideo(1)", null },
+        { """{"type":7,"msg":0}""", "RewardVideo(0)", null },
+        { """{"type":"+7","msg":""}""", "RewardVideo()", null },
+        { """{"type":8,"msg":"data"}""", "ResourceResult(data)", null },
+        { """{"type":8,"msg":{"a":[1,2]}}""", "ResourceResult({\"a\":[1,2]})", null },
+        { """{"type":"8","msg":true}""", "ResourceResult(true)", null },
+        { """{"type":9,"msg":""}""", "LoginOut()", null },
+        { """{"type":"9","msg":""}""", "LoginOut()", null },
+        { """{"type":10,"msg":""}""", "SwitchAccount()", null },
+        { """{"type":"10","msg":""}""", "SwitchAccount()", null },
+        { """{"type":11,"msg":""}""", null, null },
+        { """{"type":-1,"msg":"1"}""", null, null },
+        { """{"type":"-7","msg":"1"}""", null, null },
+        { """{"type":2147483647,"msg":""}""", null, null },
+        { """{"msg":"1","type":7,"extra":[null]}""", "RewardVideo(1)", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dispatch))]
+    public void Valid_messages_reach_their_slot_once_and_log_as_the_code_says(string message, string? call, string? info)
+    {
+        var (bed, _, slots) = Start();
+        using var _bed = bed;
+        bed.Post(message);
+        bed.Step();
+
+        Assert.Equal(call == null ? Array.Empty<string>() : new[] { call }, slots.Calls);
+        Assert.Equal(info == null ? Array.Empty<string>() : new[] { info }, Log.Entries.Select(e => e.Text));
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+
+    public static TheoryData<string?> Malformed => new()
+    {
+        null, "", "   ", "7", "\"text\"", "[]", "[{\"type\":7,\"msg\":\"1\"}]", "null", "true",
+        "{", "{\"type\":7,\"msg\":\"1\"", "{\"type\":7 \"msg\":\"1\"}", "{'type':7,'msg':'1'}",
+        "{}", "{\"type\":7}", "{\"msg\":\"1\"}", "{\"type\":null,\"msg\":\"1\"}", "{\"type\":7,\"msg\":null}",
+        "{\"type\":7.0,\"msg\":\"1\"}", "{\"type\":7.5,\"msg\":\"1\"}", "{\"type\":7e0,\"msg\":\"1\"}",
+        "{\"type\":\"seven\",\"msg\":\"1\"}", "{\"type\":\" 7\",\"msg\":\"1\"}", "{\"type\":\"7 \",\"msg\":\"1\"}",
+        "{\"type\":\"\",\"msg\":\"1\"}", "{\"type\":true,\"msg\":\"1\"}", "{\"type\":[7],\"msg\":\"1\"}",
+        "{\"type\":{\"v\":7},\"msg\":\"1\"}", "{\"type\":2147483648,\"msg\":\"1\"}", "{\"type\":\"99999999999\",\"msg\":\"1\"}",
+        "{\"Type\":7,\"Msg\":\"1\"}", "{\"type\":7,\"msg\":\"1\"} trailing",
+        // code 6 with a payload that is not an object holding an integer propNumber
+        "{\"type\":6,\"msg\":\"\"}", "{\"type\":6,\"msg\":\"[1]\"}", "{\"type\":6,\"msg\":\"{\\\"propType\\\":\\\"a\\\"}\"}",
+        "{\"type\":6,\"msg\":\"{\\\"propNumber\\\":\\\"3\\\"}\"}", "{\"type\":6,\"msg\":\"{\\\"propNumber\\\":3.5}\"}",
+        "{\"type\":6,\"msg\":\"{\\\"propNumber\\\":null}\"}", "{\"type\":6,\"msg\":\"{\\\"propNumber\\\":1e3}\"}",
+        "{\"type\":6,\"msg\":\"{\\\"propNumber\\\":3\"}", "{\"type\":6,\"msg\":5}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Malformed_messages_are_dropped_with_one_error_and_change_nothing(string? message)
+    {
+        var (bed, receiver, slots) = Start();
+        using var _bed = bed;
+        receiver.recieveMessageFromAndroid(message!);
+
+        Assert.Empty(slots.Calls);
+        Assert.Equal(1, Log.Count(LogLevel.Error));
+        Assert.Equal(0, Log.Count(LogLevel.Info));
+        Assert.False(receiver.IsLogin);
+    }
+
+    [Fact]
+    public void Login_success_sets_IsLogin_only_after_its_handler_and_only_with_one_installed()
+    {
+        using var bed = new SdkTestBed(new RecordingHost());
+        var receiver = OrvikSDKCallback.InitCallback();
+        receiver.recieveMessageFromAndroid("""{"type":2,"msg":""}""");
+        Assert.False(receiver.IsLogin);
+
+        bool seenDuringHandler = true;
+        OrvikSDKInterface.Instance.OnLoginSuccess = () => seenDuringHandler = receiver.IsLogin;
+        receiver.recieveMessageFromAndroid("""{"type":"2","msg":""}""");
+        Assert.False(seenDuringHandler);
+        Assert.True(receiver.IsLogin);
+    }
+
+    [Fact]
+    public void A_reward_result_goes_to_the_handler_installed_last_each_time_it_arrives()
+    {
+        using var bed = new SdkTestBed(new RecordingHost());
+        var receiver = OrvikSDKCallback.InitCallback();
+        var first = new List<string>();
+        var last = new List<string>();
+        OrvikSDKInterface.Instance.OnRewardVideo = first.Add;
+        OrvikSDKInterface.Instance.OnRewardVideo = last.Add;
+
+        receiver.recieveMessageFromAndroid("""{"type":"7","msg":"1"}""");
+        receiver.recieveMessageFromAndroid("""{"type":7,"msg":"0"}""");
+        Assert.Empty(first);
+        Assert.Equal(new[] { "1", "0" }, last);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_does_not_escape_the_message_path()
+    {
+        using var bed = new SdkTestBed(new RecordingHost());
+        var receiver = OrvikSDKCallback.InitCallback();
+        OrvikSDKInterface.Instance.OnRewardVideo = _ => throw new InvalidOperationException("boom");
+        receiver.recieveMessageFromAndroid("""{"type":7,"msg":"1"}""");
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("boom"));
+    }
+
+    [Fact]
+    public void Messages_posted_by_the_host_arrive_at_VeltorReceive_on_the_next_frame()
+    {
+        using var bed = new SdkTestBed(new RecordingHost());
+        var receiver = OrvikSDKCallback.InitCallback();
+        var got = new List<string>();
+        OrvikSDKInterface.Instance.OnRewardVideo = got.Add;
+        bed.Post("""{"type":7,"msg":"1"}""");
+        Assert.Empty(got);
+        bed.Step();
+        Assert.Equal(new[] { "1" }, got);
+        Assert.Equal("VeltorReceive", receiver.SceneObject.Name);
+    }
+}
