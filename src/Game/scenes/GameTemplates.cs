@@ -10,5 +10,7 @@ public static class GameTemplates
     {
         resources.RegisterTemplate(UIPanelPath.GAMEING, GameIngTemplate.Create());
         resources.RegisterTemplate(Manage.MoneyTemplatePath, MoneyTemplate.Create());
+        PlayFieldTemplates.Register(resources);
+        FlowTemplates.Register(resources);
     }
 }

@@ -1,0 +1,12 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>Registers the templates of the panels that frame a run: start panel, result panel, boss intro, gift bag.</summary>
+public static class FlowTemplates
+{
+    /// <summary>Called once at boot with the engine's resources.</summary>
+    public static void Register(ResourceStore resources)
+    {
+    }
+}
