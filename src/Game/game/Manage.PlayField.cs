@@ -20,7 +20,12 @@ public sealed partial class Manage
         else
         {
             var knife = GetPoolGame();
-            knife.Transform.MoveTo(Readpoint.Position, 0.03f).OnComplete(() => OnKnifeReady(knife));
+            knife.Transform.MoveTo(Readpoint.Position, 0.03f).OnComplete(() =>
+            {
+                // The knife becomes throwable only once it has arrived.
+                var shoot = knife.GetComponent<Shoot>();
+                if (shoot != null) shoot.isReach = true;
+            });
         }
         KinfeNum -= 1;
     }
@@ -35,17 +40,55 @@ public sealed partial class Manage
         return pooled;
     }
 
-    /// <summary>The target bursts: stuck knives and props fly off, the burst plays, the next level follows.</summary>
+    /// <summary>
+    /// The target bursts: stuck knives fall away under physics, props fly out, both spin and fade; every knife and
+    /// prop is removed 1.5 × <see cref="BommTime"/> later; the burst plays, the target goes, and the next level
+    /// follows after 1 s (or the boss intro first when the next level is a boss level).
+    /// </summary>
     public void SphereBomm()
     {
         if (GameState != gameStute.GAME_CONDUCT) return;
         if (Sphere != null && SceneObject.Exists(Sphere.SceneObject))
         {
+            Vector3 centre = Sphere.Position;
+            foreach (var shoot in Sphere.SceneObject.GetComponentsInChildren<Shoot>(true))
+            {
+                if (!Component.Exists(shoot)) return;
+                var t = shoot.Transform;
+                t.SetParent(null, keepWorld: true);
+                var body = shoot.GetComponent<RigidBody>();
+                if (body != null)
+                {
+                    body.UseGravity = true;
+                    body.IsKinematic = false;
+                    Vector3 away = t.Position - centre;
+                    var dir = new Vector2(away.X, away.Y);
+                    if (dir.LengthSquared() > 0f) dir = Vector2.Normalize(dir);
+                    body.AddForce(dir * Engine.Random.Range(400, 800));
+                }
+                SpinAndFade(t);
+            }
+            foreach (var leaf in Sphere.SceneObject.GetComponentsInChildren<Leaf>(true))
+            {
+                if (!Component.Exists(leaf)) return;
+                var t = leaf.Transform;
+                t.SetParent(null, keepWorld: true);
+                t.MoveTo((t.Position - centre) * Engine.Random.Range(0.6f, 3f), BommTime);
+                SpinAndFade(t);
+            }
             Tweens.Timer(SceneObject, BommTime * 1.5f).OnComplete(Prop);
         }
+        boom?.OpenBoom();
         if (Sphere != null && SceneObject.Exists(Sphere.SceneObject)) SceneObject.Destroy(Sphere.SceneObject);
         if ((Level + 1) % 5 != 0) CallLater(1f, AnimOver);
         else IsBoss();
+    }
+
+    private void SpinAndFade(Transform t)
+    {
+        t.RotateTo(new Vector3(0f, 0f, Engine.Random.Range(-359, 359)), BommTime);
+        var renderer = t.SceneObject.GetComponent<SpriteRenderer>();
+        renderer?.ColorTo(new Color(1f, 1f, 1f, 0f), BommTime * 1.5f);
     }
 
     /// <summary>Restarts every "Sphere" animation; with <paramref name="ison"/> also darkens the target briefly.</summary>
@@ -61,7 +104,7 @@ public sealed partial class Manage
     /// <summary>Shows the full-screen flash overlay and restarts every "ShakeTexture" animation.</summary>
     public void ShakeTexture()
     {
-        if (ShakeTextures != null) ShakeTextures.SetActive(true);
+        if (ShakeTextures != null && SceneObject.Exists(ShakeTextures)) ShakeTextures.SetActive(true);
         Tweens.Restart("ShakeTexture");
     }
 
@@ -74,11 +117,17 @@ public sealed partial class Manage
         SceneObject.Destroy(effect, 0.5f);
     }
 
-    private void OnKnifeReady(SceneObject knife) { }
+    private void PlayClip(int num) => AudioManage.Instance.Play(num, 0f);
 
-    private void PlayClip(int num) { }
+    private void PlaceObstacle(float angle, string id)
+    {
+        var knife = SceneObject.Instantiate(Engine.Resources.LoadTemplate(KnifeTemplatePath)!);
+        knife.GetComponent<Shoot>()!.OnAddPoint(angle, id);
+    }
 
-    private void PlaceObstacle(float angle, string id) { }
-
-    private void PlaceProp(float angle, string id) { }
+    private void PlaceProp(float angle, string id)
+    {
+        var prop = SceneObject.Instantiate(Engine.Resources.LoadTemplate(PropTemplatePath)!);
+        prop.GetComponent<Leaf>()!.OnAddPoint(angle, id);
+    }
 }

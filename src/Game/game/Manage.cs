@@ -53,7 +53,7 @@ public sealed partial class Manage : Component
     public int Plan = 1;
 
     /// <summary>The burst animation, set in the scene.</summary>
-    public Component? boom;
+    public Boom? boom;
 
     /// <summary>The hit particle effect, set in the scene.</summary>
     public Template? particle;

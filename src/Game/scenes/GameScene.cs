@@ -9,6 +9,8 @@ public static class GameScene
     public static void Build()
     {
         var controller = new SceneObject("Manage");
-        controller.AddComponent<Manage>();
+        var manage = controller.AddComponent<Manage>();
+        // Same construction: the controller's creation hook sees the scene points and effects.
+        PlayFieldScene.Build(manage);
     }
 }

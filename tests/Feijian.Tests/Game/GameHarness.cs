@@ -1,0 +1,162 @@
+using System.Numerics;
+using Feijian.Game;
+using Feijian.Platform;
+
+namespace Feijian.Tests.Game;
+
+/// <summary>
+/// Runs the real game headless for tests: silent audio, fixed seed, fixed wall clock, manual real clock, a
+/// preference file in a temporary folder, the repository's pictures and packaged files. Boots through
+/// <see cref="GameBoot.Start"/> and waits until scene "1" has loaded its configuration.
+/// </summary>
+internal sealed class GameHarness : IDisposable
+{
+    /// <summary>Frame length used by every step helper.</summary>
+    public const float Dt = 1f / 60f;
+
+    private readonly string _tempFolder;
+
+    private GameHarness(Engine engine, string tempFolder, PreferenceStore prefs, ManualRealClock realClock)
+    {
+        Engine = engine;
+        _tempFolder = tempFolder;
+        Preferences = prefs;
+        RealClock = realClock;
+    }
+
+    /// <summary>The running engine.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The temporary preference store the game writes.</summary>
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>The real-time clock, advanced by hand.</summary>
+    public ManualRealClock RealClock { get; }
+
+    /// <summary>The game controller of scene "1".</summary>
+    public Manage Manage => Manage.Instance ?? throw new InvalidOperationException("scene \"1\" has no controller");
+
+    /// <summary>Repository root (the folder holding assets/).</summary>
+    public static string RepoRoot { get; } = FindRepoRoot();
+
+    /// <summary>The packaged configuration folder of the repository.</summary>
+    public static string StreamingAssets => Path.Combine(RepoRoot, "assets", "StreamingAssets");
+
+    /// <summary>
+    /// Boots the game. <paramref name="streamingAssets"/> replaces the packaged files folder (tests of broken
+    /// files); <paramref name="presetPrefs"/> writes preferences before the game starts; <paramref name="waitForLoad"/>
+    /// steps until the configuration is loaded (or has failed).
+    /// </summary>
+    public static GameHarness Start(string? streamingAssets = null, Action<PreferenceStore>? presetPrefs = null,
+        int seed = 1, bool autoplay = false, bool waitForLoad = true)
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "feijian-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        var wall = new FixedWallClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc);
+        var prefs = PreferenceStore.Open(Path.Combine(temp, "prefs.json"), wall);
+        presetPrefs?.Invoke(prefs);
+        var real = new ManualRealClock();
+        Log.Clear();
+        var engine = GameBoot.Start(new EngineOptions
+        {
+            ResourcesFolder = Path.Combine(RepoRoot, "assets", "Resources"),
+            Audio = new SilentAudioBackend(real),
+            WallClock = wall,
+            RealClock = real,
+            Seed = seed,
+            Preferences = prefs,
+        }, new GameBootOptions
+        {
+            Autoplay = autoplay,
+            NoHost = true,
+            StreamingAssetsFolder = streamingAssets ?? StreamingAssets,
+        });
+        var harness = new GameHarness(engine, temp, prefs, real);
+        if (waitForLoad)
+            harness.RunUntil(() => Manage.Instance != null && (Manage.Instance.IsLoaded || Manage.Instance.LoadError != null), 5f);
+        return harness;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, advancing the real clock with game time.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            RealClock.Advance(Dt);
+            Engine.Step(Dt);
+        }
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
+    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails the test after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Dt);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        if (!condition()) throw new TimeoutException($"condition not reached within {maxSeconds} s of game time");
+    }
+
+    /// <summary>A tap at a screen point (pixels, origin lower-left): pressed for one frame, then released.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Engine.Input.Press(screen);
+        Step();
+        Engine.Input.Release();
+        Step();
+    }
+
+    /// <summary>A tap in the middle of the play field, away from the displays.</summary>
+    public void TapPlayField() => Tap(new Vector2(360f, 500f));
+
+    /// <summary>
+    /// Enters a run as the start panel (normal mode, level 1) or a challenge stage does: mode, state, entrance and
+    /// level, the in-game display created outside the stack when missing, then the level build.
+    /// </summary>
+    public void EnterRun(int level = 1, GamePattern pattern = GamePattern.COMMON)
+    {
+        var m = Manage;
+        m.gamePattern = pattern;
+        m.GameState = gameStute.GAME_READ;
+        m.TheEntrance = level;
+        m.Level = level;
+        if (m.GameIngUI == null || !Component.Exists(m.GameIngUI))
+            m.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
+        m.StartRoutine(m.OnLeveLoad(level, true));
+    }
+
+    /// <summary>Steps until a knife waits at the ready point, ready to be thrown.</summary>
+    public void WaitForReadyKnife(float maxSeconds = 5f)
+        => RunUntil(() => Engine.Scene.FindComponents<Shoot>().Any(s => s.isReach && s.Enabled), maxSeconds);
+
+    /// <summary>Error lines logged since the harness started.</summary>
+    public List<string> Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+
+    /// <summary>
+    /// Error lines other than the refused pushes of panels whose templates do not exist in this build (start,
+    /// result, boss intro and reward offer panels come with their own features).
+    /// </summary>
+    public List<string> UnexpectedErrors() => Errors().Where(e => !e.Contains("no panel template at")).ToList();
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(_tempFolder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static string FindRepoRoot()
+    {
+        // Test runs outside the repository's output folders can name the repository explicitly.
+        if (Environment.GetEnvironmentVariable("FEIJIAN_REPO_ROOT") is { Length: > 0 } root) return root;
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "assets", "Resources"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("repository root with assets/Resources not found");
+    }
+}

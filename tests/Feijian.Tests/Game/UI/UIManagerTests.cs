@@ -1,0 +1,193 @@
+using System.Numerics;
+using Feijian.Game;
+using Feijian.Platform;
+
+namespace Feijian.Tests.Game.UI;
+
+/// <summary>The panel stack's push, pop, pause, resume and close-by-user rules, with small panels made for the test.</summary>
+[Collection("Engine")]
+public class UIManagerTests
+{
+    /// <summary>A panel that follows the life-cycle convention and records every call.</summary>
+    private sealed class ProbePanel : BasePanel
+    {
+        public static readonly List<string> Calls = new();
+        public string Label = "";
+        public bool HideOnPause;
+        public int Counter;
+
+        public override void OnEnter() { Calls.Add(Label + ":enter"); SceneObject.SetActive(true); }
+        public override void OnPause() { Calls.Add(Label + ":pause"); if (HideOnPause) SceneObject.SetActive(false); }
+        public override void OnResume() { Calls.Add(Label + ":resume"); SceneObject.SetActive(true); }
+        public override void OnExit(bool isOn)
+        {
+            Calls.Add(Label + ":exit:" + isOn);
+            if (isOn) SceneObject.Destroy(SceneObject); else SceneObject.SetActive(false);
+        }
+    }
+
+    private const string A = "Test/A", B = "Test/B", C = "Test/C";
+
+    private static Engine CreateEngine()
+    {
+        var engine = new Engine(new EngineOptions { Seed = 1, RealClock = new ManualRealClock() });
+        ProbePanel.Calls.Clear();
+        new SceneObject("Canvas");
+        Register(engine, A, "PanelA", hideOnPause: true);
+        Register(engine, B, "PanelB", hideOnPause: false);
+        Register(engine, C, "PanelC", hideOnPause: false);
+        return engine;
+    }
+
+    private static void Register(Engine engine, string path, string name, bool hideOnPause)
+        => engine.Resources.RegisterTemplate(path, new Template(name, parent =>
+        {
+            var root = new SceneObject(name);
+            root.AddComponent(new ProbePanel { Label = name, HideOnPause = hideOnPause });
+            return root;
+        }));
+
+    private static ProbePanel Panel(string path) => (ProbePanel)UIManager.Instance.tryGetPanel(path)!;
+
+    [Fact]
+    public void PushPausesTheTopAndPopWithDestroyResumesIt()
+    {
+        using var engine = CreateEngine();
+        var ui = UIManager.Instance;
+        ui.PushPanel(A);
+        var a = Panel(A);
+        Assert.Equal("PanelA(Clone)", a.SceneObject.Name);
+        Assert.Same(SceneObject.Find("Canvas")!.Transform, a.Transform.Parent);
+
+        ui.PushPanel(B);
+        var b = Panel(B);
+        Assert.False(a.SceneObject.ActiveSelf); // this panel hides itself when paused
+        Assert.Equal(2, ui.panelStack.Count);
+
+        ui.PopPanel(true);
+        engine.Step(0.02f);
+        Assert.Null(ui.tryGetPanel(B));
+        Assert.False(Component.Exists(b));
+        Assert.True(a.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "PanelA:enter", "PanelA:pause", "PanelB:enter", "PanelB:exit:True", "PanelA:resume" }, ProbePanel.Calls);
+    }
+
+    [Fact]
+    public void PopToKeepThenPushAgainBringsBackTheSameInstanceWithItsState()
+    {
+        using var engine = CreateEngine();
+        var ui = UIManager.Instance;
+        ui.PushPanel(B);
+        var b = Panel(B);
+        b.Counter = 7;
+        ui.PopPanel(false);
+        Assert.False(b.SceneObject.ActiveSelf);
+        Assert.Same(b, ui.tryGetPanel(B));
+        Assert.Empty(ui.panelStack);
+
+        ui.PushPanel(B);
+        Assert.Same(b, Panel(B));
+        Assert.Equal(7, b.Counter);
+        Assert.True(b.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "PanelB:enter", "PanelB:exit:False", "PanelB:enter" }, ProbePanel.Calls);
+    }
+
+    [Fact]
+    public void StackEdgeCases()
+    {
+        using var engine = CreateEngine();
+        var ui = UIManager.Instance;
+
+        ui.PopPanel(true); // empty stack: nothing happens
+        Assert.Empty(ProbePanel.Calls);
+
+        ui.PushPanel(B);
+        ui.PushPanel(B); // already shown: a second push cannot stack it twice
+        Assert.Single(ui.panelStack);
+        Assert.Equal(new[] { "PanelB:enter" }, ProbePanel.Calls);
+
+        // A registered panel that hid itself on pause is entered and pushed a second time.
+        ui.PopPanel(true);
+        ui.PushPanel(A);
+        ui.PushPanel(C);
+        ui.PushPanel(A);
+        Assert.Equal(3, ui.panelStack.Count);
+        Assert.Same(Panel(A), ui.panelStack.Peek());
+
+        ProbePanel.Calls.Clear();
+        while (ui.panelStack.Count > 1) ui.PopPanel(true);
+        ui.PopPanel(true); // the last panel: no resume afterwards
+        Assert.Empty(ui.panelStack);
+        Assert.EndsWith(":exit:True", ProbePanel.Calls[^1]);
+    }
+
+    [Fact]
+    public void GetPanelWithoutRegistrationGivesAFreshInstanceEachTime()
+    {
+        using var engine = CreateEngine();
+        var first = UIManager.Instance.GetPanel(C, false);
+        var second = UIManager.Instance.GetPanel(C, false);
+        Assert.NotNull(first);
+        Assert.NotSame(first, second);
+        Assert.Null(UIManager.Instance.tryGetPanel(C));
+        Assert.Empty(UIManager.Instance.panelStack);
+        Assert.Empty(ProbePanel.Calls); // no life-cycle call
+    }
+
+    [Fact]
+    public void PushOfAPathWithoutTemplateLogsItAndChangesNothing()
+    {
+        using var engine = CreateEngine();
+        var ui = UIManager.Instance;
+        ui.PushPanel(B);
+        Log.Clear();
+        int objects = engine.Scene.ObjectCount;
+
+        ui.PushPanel(UIPanelPath.OVER);
+
+        var error = Assert.Single(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("\"Prefab/UI/Over\"", error.Text);
+        Assert.Single(ui.panelStack);
+        Assert.Null(ui.tryGetPanel(UIPanelPath.OVER));
+        Assert.Equal(objects, engine.Scene.ObjectCount);
+        Assert.Equal(new[] { "PanelB:enter" }, ProbePanel.Calls); // the top was not paused
+        Assert.Null(ui.GetPanel(UIPanelPath.OVER, true));
+    }
+
+    public static TheoryData<bool, bool, bool, int> CloseCases => new()
+    {
+        // press began, pointer over an element, back key released, pops expected
+        { true, false, false, 1 },
+        { true, true, false, 0 },
+        { false, false, true, 1 },
+        { true, false, true, 2 },
+        { false, false, false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CloseCases))]
+    public void TouchBlankOrEscPopsOncePerEvent(bool press, bool overElement, bool backKey, int pops)
+    {
+        using var engine = CreateEngine();
+        var ui = UIManager.Instance;
+        ui.PushPanel(B);
+        ui.PushPanel(C);
+        ui.PushPanel(A);
+        engine.Input.OverInterfaceTest = _ => overElement;
+        int callbacks = 0;
+
+        if (backKey)
+        {
+            engine.Input.SetKey(Key.Escape, true);
+            engine.Step(0.02f);
+        }
+        // One frame in which the press begins and the back key is released.
+        if (press) engine.Input.Press(new Vector2(100, 100));
+        if (backKey) engine.Input.SetKey(Key.Escape, false);
+        engine.Step(0.02f);
+        ui.TouchBlankOrEsc(true, () => callbacks++);
+
+        Assert.Equal(3 - pops, ui.panelStack.Count);
+        Assert.Equal(pops, callbacks);
+    }
+}
