@@ -12,7 +12,7 @@ namespace Feijian.Platform;
 /// <item>the test is an oriented-rectangle overlap (separating axes) of the boxes where they are at the step;</item>
 /// <item>a box that moved since the last step further than half its smallest world extent is also tested at
 /// poses interpolated between its last and its current pose, so a fast mover cannot pass through a thin box;</item>
-/// <item>a pair that overlaps now and did not at the last step has begun: <see cref="Component.OnTriggerBegin"/> is
+/// <item>a pair that overlaps now (or touched along the sweep) and did not overlap at the last step has begun: <see cref="Component.OnTriggerBegin"/> is
 /// called on every active, enabled component of the first object (with the second box), then of the second (with
 /// the first box). It is not reported again while the pair keeps overlapping. Disabling or destroying a box
 /// forgets its pairs, so a box enabled again while overlapping reports again.</item>
@@ -40,9 +40,10 @@ public sealed class PhysicsWorld
     private OrientedBox[] _prevPose = new OrientedBox[64];
     private int[] _samples = new int[64];
     private bool[] _hasBody = new bool[64];
-    private readonly List<(int A, int B)> _begun = new(16);
-    private HashSet<long> _previous = new();
-    private HashSet<long> _current = new();
+    // Sized for a few hundred touching pairs so ordinary play never grows them.
+    private readonly List<(int A, int B)> _begun = new(64);
+    private HashSet<long> _previous = new(256);
+    private HashSet<long> _current = new(256);
 
     internal PhysicsWorld(Engine engine) { _engine = engine; }
 
@@ -123,6 +124,8 @@ public sealed class PhysicsWorld
             Array.Resize(ref _prevPose, size);
             Array.Resize(ref _samples, size);
             Array.Resize(ref _hasBody, size);
+            _previous.EnsureCapacity(size * 4);
+            _current.EnsureCapacity(size * 4);
         }
 
         _snapCount = n;
@@ -152,10 +155,14 @@ public sealed class PhysicsWorld
                 if (!_hasBody[i] && !_hasBody[j]) continue;
                 var b = _snap[j];
                 if (b.SceneObject == a.SceneObject || b.SceneObject.IsDestroying) continue;
-                if (!PairOverlaps(i, j)) continue;
+                // A pair is in contact at this step when the boxes overlap where they are now. A pair not in
+                // contact at the last step also begins when the sweep finds them touching on the way, even if the
+                // mover has already passed through.
+                bool now = _pose[i].Overlaps(_pose[j]);
                 var key = PairKey(_snapIds[i], _snapIds[j]);
-                _current.Add(key);
-                if (!_previous.Contains(key)) _begun.Add((i, j));
+                if (now) _current.Add(key);
+                if (_previous.Contains(key)) continue;
+                if (now || SweepTouches(i, j)) _begun.Add((i, j));
             }
         }
         (_previous, _current) = (_current, _previous);
@@ -197,12 +204,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool PairOverlaps(int i, int j)
+    private bool SweepTouches(int i, int j)
     {
         int samples = Math.Max(_samples[i], _samples[j]);
-        if (samples <= 1) return _pose[i].Overlaps(_pose[j]);
-        // Both boxes move along their own way at the same pace between the two steps.
-        for (int k = 1; k <= samples; k++)
+        if (samples <= 1) return false;
+        // Both boxes move along their own way at the same pace between the two steps; the last pose was tested already.
+        for (int k = 1; k < samples; k++)
         {
             float t = (float)k / samples;
             var pa = _samples[i] > 1 ? OrientedBox.Lerp(_prevPose[i], _pose[i], t) : _pose[i];
