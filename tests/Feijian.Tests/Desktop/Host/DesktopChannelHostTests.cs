@@ -78,6 +78,41 @@ public class DesktopChannelHostTests
     }
 
     [Fact]
+    public void Booting_the_real_game_with_the_host_logs_in_once_and_shows_the_banner()
+    {
+        var host = new DesktopChannelHost();
+        var real = new ManualRealClock();
+        Log.EchoToConsole = false;
+        Log.Clear();
+        using var engine = GameBoot.Start(new EngineOptions
+        {
+            ResourcesFolder = Path.Combine(Feijian.Tests.Game.GameHarness.RepoRoot, "assets", "Resources"),
+            RealClock = real,
+            WallClock = new FixedWallClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc),
+            Seed = 1,
+            Preferences = PreferenceStore.Open(Path.Combine(Path.GetTempPath(), "feijian-host-" + Guid.NewGuid().ToString("N"), "prefs.json")),
+            Host = host,
+        }, new GameBootOptions
+        {
+            StreamingAssetsFolder = Feijian.Tests.Game.GameHarness.StreamingAssets,
+        });
+        host.Engine = engine;
+        for (int i = 0; i < 150; i++)
+        {
+            real.Advance(SdkTestBed.Frame);
+            host.Update(SdkTestBed.Frame, default);
+            engine.Step(SdkTestBed.Frame);
+        }
+
+        Assert.Equal(new[] { (1, ""), (4, "0") }, host.Requests.Select(r => (r.Code, r.Text)));
+        Assert.True(OrvikSDKCallback.InitCallback().IsLogin);
+        Assert.True(SdkTestBed.Logged(LogLevel.Info, "登录成功,进入游戏..."));
+        Assert.NotEqual("", PrivacyPolicyTool.PrivacyPolicyContent);
+        Assert.NotEqual("", PrivacyPolicyTool.UserAgreementContent);
+        Assert.True(host.BannerVisible);
+    }
+
+    [Fact]
     public void A_rewarded_video_watched_to_the_end_delivers_1_to_the_handler_installed_last()
     {
         using var rig = new Rig();
