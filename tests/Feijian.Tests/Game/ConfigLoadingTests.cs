@@ -1,0 +1,104 @@
+using Feijian.Game;
+using Feijian.Platform;
+
+namespace Feijian.Tests.Game;
+
+/// <summary>Loading the packaged files: lookups, and broken files reported in the log and on screen with no run started.</summary>
+[Collection("Engine")]
+public class ConfigLoadingTests
+{
+    [Fact]
+    public void PackagedFilesLoadWithEverythingTheGameReliesOn()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        Assert.True(m.IsLoaded);
+        Assert.Null(m.LoadError);
+        Assert.True(m.LevelCount >= 50);
+        Assert.Equal(5, m.WholeRoot!.whole.Count);
+        Assert.Equal("feijian_1", m.linksItemId("1")!.icon);
+        Assert.Null(m.linksItemId("999"));
+        Assert.StartsWith("file://", m.ARPlatForm(false));
+        Assert.EndsWith("/", m.ARPlatForm(true));
+
+        // Store knives as the store reads them: the last row of each icon. Knives 2 to 32 are sold or drawn,
+        // the bundle knives 33 to 36 neither.
+        var store = Enumerable.Range(1, 36).Select(n => m.KnifeLinks!.links.Last(k => k.icon == "feijian_" + n)).ToList();
+        static bool InLottery(KnifeLinksItem k) => k.propType == "1" && k.weight != "0";
+        Assert.All(store.Skip(1).Take(31), k => Assert.True(k.price != "0" || InLottery(k), k.icon));
+        Assert.All(store.Skip(32), k => Assert.Equal(("0", false), (k.price, InLottery(k))));
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        // file, how it is broken, a fragment the error must contain
+        { "Checkpoint.json", "missing", "Checkpoint.json" },
+        { "Knife.json", "truncated", "Knife.json" },
+        { "whole.json", "number", "whole[0].value" },
+        { "whole.json", "four rows", "holds 4 rows" },
+        { "Checkpoint.json", "level without row", "cardModel \"2\"" },
+        { "Knife.json", "no thrown knife", "propID \"1\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileIsReportedAndNoRunStarts(string file, string breakage, string fragment)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "feijian-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var f in Manage.ConfigFiles) File.Copy(Path.Combine(GameHarness.StreamingAssets, f), Path.Combine(folder, f));
+            string path = Path.Combine(folder, file);
+            string text = File.ReadAllText(path);
+            switch (breakage)
+            {
+                case "missing": File.Delete(path); break;
+                case "truncated": File.WriteAllText(path, text[..(text.Length / 2)]); break;
+                case "number": File.WriteAllText(path, text.Replace("\"value\": \"240\"", "\"value\": 240")); break;
+                case "four rows": File.WriteAllText(path, text[..text.LastIndexOf(",\n    {")] + "\n  ]\n}"); break;
+                case "level without row": File.WriteAllText(path, text.Replace("\"cardModel\": \"2\"", "\"cardModel\": \"02\"")); break;
+                case "no thrown knife": File.WriteAllText(path, text.Replace("\"propID\": \"1\",", "\"propID\": \"100\",")); break;
+            }
+
+            using var h = GameHarness.Start(streamingAssets: folder);
+            var m = h.Manage;
+            Assert.False(m.IsLoaded);
+            Assert.Contains(fragment, m.LoadError);
+            Assert.Contains(h.Errors(), e => e.Contains(file) && e.Contains(fragment));
+            var notice = SceneObject.Find("Canvas/" + "LoadError");
+            Assert.NotNull(notice);
+            Assert.Contains(file, notice!.GetComponent<Feijian.Game.PendingUi.Text>()!.text);
+
+            h.EnterRun(1);
+            h.RunFor(0.5f);
+            Assert.NotEqual(gameStute.GAME_CONDUCT, m.GameState);
+            Assert.Null(m.Sphere);
+            Assert.Empty(h.Engine.Scene.FindComponents<Shoot>());
+            Assert.Contains(h.Errors(), e => e.Contains("关卡无法开始"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ARunEnteredWhileLoadingStartsOnceTheFilesAreIn()
+    {
+        using var h = GameHarness.Start(waitForLoad: false);
+        h.RunUntil(() => Manage.Instance != null, 1f);
+        var m = h.Manage;
+        Assert.False(m.IsLoaded);
+
+        h.EnterRun(1);
+        Assert.Null(m.Sphere);
+        Assert.Equal(gameStute.GAME_READ, m.GameState);
+
+        h.RunUntil(() => m.IsLoaded, 1f);
+        h.Step();
+        Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
+        Assert.NotNull(m.Sphere);
+        Assert.Empty(h.UnexpectedErrors());
+    }
+}

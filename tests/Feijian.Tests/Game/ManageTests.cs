@@ -1,0 +1,237 @@
+using Feijian.Game;
+using Feijian.Game.PendingUi;
+using Feijian.Platform;
+
+namespace Feijian.Tests.Game;
+
+/// <summary>The controller on the real scene "1": defaults, entering runs, gold, score, level choice and level ends.</summary>
+[Collection("Engine")]
+public class ManageTests
+{
+    [Fact]
+    public void FreshInstallGetsTheFirstStartDefaults()
+    {
+        using var h = GameHarness.Start();
+        var p = h.Preferences;
+        Assert.Equal(500, p.GetInt("Money"));
+        Assert.Equal(1, p.GetInt("Sound"));
+        Assert.Equal(0, p.GetInt("Shake"));
+        Assert.True(p.HasKey("Shake"));
+        Assert.Equal("feijian_1", p.GetString("KinfeName"));
+        Assert.Equal("1", p.GetString("feijian_1"));
+        Assert.True(p.HasKey("Integral"));
+        Assert.False(p.HasKey("HighestLeve"));
+        h.RunFor(3.1f);
+        Assert.True(p.HasKey("HighestLeve"));
+        Assert.Equal(0, p.GetInt("HighestLeve"));
+    }
+
+    [Fact]
+    public void PresentKeysAreNeverResetByTheDefaults()
+    {
+        using var h = GameHarness.Start(presetPrefs: p =>
+        {
+            p.SetInt("Money", 0);
+            p.SetInt("Sound", 0);
+            p.SetInt("Shake", 1);
+            p.SetString("KinfeName", "feijian_7");
+            p.SetInt("HighestLeve", 9);
+        });
+        var prefs = h.Preferences;
+        Assert.Equal(0, prefs.GetInt("Money"));
+        Assert.Equal(0, prefs.GetInt("Sound"));
+        Assert.Equal(1, prefs.GetInt("Shake"));
+        Assert.Equal("feijian_7", prefs.GetString("KinfeName"));
+        Assert.False(prefs.HasKey("feijian_1")); // the first knife is granted only with the first choice
+        h.RunFor(3.1f);
+        Assert.Equal(9, prefs.GetInt("HighestLeve"));
+    }
+
+    [Theory]
+    [InlineData(1, GamePattern.COMMON)]
+    [InlineData(6, GamePattern.CHALLENGE)]
+    [InlineData(11, GamePattern.CHALLENGE)]
+    [InlineData(16, GamePattern.CHALLENGE)]
+    public void EnteringARunBuildsItsFirstLevel(int level, GamePattern pattern)
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        h.EnterRun(level, pattern);
+        Assert.Equal(pattern, m.gamePattern);
+        Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
+        Assert.Equal(level, m.TheEntrance);
+        Assert.Equal(level, m.Level);
+        Assert.Equal(0, m.current);
+
+        // The display exists outside the stack and is the controller's display.
+        Assert.NotNull(m.GameIngUI);
+        Assert.Same(m.GameIngUI, m.m_Game);
+        Assert.Empty(UIManager.Instance.panelDict);
+
+        // The target and the row that was picked.
+        Assert.NotNull(m.Sphere);
+        Assert.Equal(Manage.TargetPosition, m.Sphere!.Position);
+        int row = h.Preferences.GetInt("HighestLeve");
+        Assert.True(row == 2 * (level - 1) || row == 2 * (level - 1) + 1, $"row {row} is not a variant of level {level}");
+        var config = m.Checkpointlinks!.Checkpointlinks[row];
+        Assert.Equal(int.Parse(config.rotationMode), m.Plan);
+        Assert.Equal(int.Parse(config.knivesNumber) - 1, m.KinfeNum); // the first knife is on its way
+        Assert.Equal(int.Parse(config.knivesNumber), m.m_Game!.KinfeList.Count);
+        Assert.False(m._Money!.ActiveSelf); // the gold display hides during play
+
+        h.WaitForReadyKnife();
+        Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void EveryLevelPicksOneOfItsTwoVariantsWithEqualChance()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        for (int level = 1; level <= m.LevelCount; level++)
+        {
+            var seen = new Dictionary<int, int>();
+            for (int i = 0; i < 200; i++)
+            {
+                int pick = m.CardModelNum(level);
+                seen[pick] = seen.GetValueOrDefault(pick) + 1;
+            }
+            Assert.Equal(new[] { 2 * level - 1, 2 * level }, seen.Keys.Order().ToArray());
+            Assert.All(seen.Values, count => Assert.InRange(count, 60, 140));
+        }
+    }
+
+    [Fact]
+    public void TheLevelAfterTheLastEndsTheRunAsAllCleared()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        int beyond = m.LevelCount + 1;
+        h.EnterRun(beyond);
+        Assert.Equal(gameStute.GAME_OVER, m.GameState);
+        Assert.Equal(beyond, m.Level);
+        Assert.Null(m.Sphere);
+        Assert.DoesNotContain(h.Errors(), e => e.Contains(UIPanelPath.OVER));
+
+        h.RunFor(0.3f);
+        Assert.True(m._Money!.ActiveSelf);
+        // The result panel comes with its own feature; its push is refused by name.
+        Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.OVER}\""));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(9, true)]
+    [InlineData(5, false)]
+    public void ClearingALevelLoadsTheNextOrOpensTheBossIntro(int level, bool bossNext)
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        h.EnterRun(level);
+        h.WaitForReadyKnife();
+        var firstTarget = m.Sphere!.SceneObject;
+
+        // The level's knives are used up: the next delivery bursts the target.
+        m.KinfeNum = 0;
+        m.AfShoot();
+        Assert.Equal(-1, m.KinfeNum);
+        h.Step();
+        Assert.False(SceneObject.Exists(firstTarget));
+
+        h.RunFor(1.1f);
+        if (bossNext)
+        {
+            Assert.Equal(level, m.Level);
+            Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.TWEENBOSS}\""));
+        }
+        else
+        {
+            Assert.Equal(level + 1, m.Level);
+            Assert.NotNull(m.Sphere);
+            Assert.True(SceneObject.Exists(m.Sphere!.SceneObject));
+            Assert.Empty(h.UnexpectedErrors());
+        }
+    }
+
+    [Fact]
+    public void DeliveryAndBurstDoNothingOutsidePlay()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        h.EnterRun(1);
+        h.WaitForReadyKnife();
+        int knives = m.KinfeNum;
+        m.GameState = gameStute.GAME_OVER;
+        m.AfShoot();
+        m.KinfeNum = 0;
+        m.SphereBomm();
+        h.RunFor(1.2f);
+        Assert.Equal(0, m.KinfeNum);
+        Assert.True(SceneObject.Exists(m.Sphere!.SceneObject));
+        Assert.Equal(1, m.Level);
+        Assert.True(knives > 0);
+    }
+
+    [Fact]
+    public void GoldChangesAreStoredAtOnceAndFollowedByTheGoldDisplay()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        int raised = 0;
+        m.Mymoney += () => raised++;
+        var text = m._Money!.GetComponent<Money>()!.Moneytext;
+        Assert.Equal("500", text.text);
+
+        var cases = new (int Change, int Balance, int Raised)[] { (0, 500, 0), (25, 525, 1), (-600, -75, 2), (0, -75, 2) };
+        foreach (var (change, balance, expectedRaised) in cases)
+        {
+            Assert.Equal(balance, m.GetNowMoney(change, false));
+            Assert.Equal(balance, h.Preferences.GetInt("Money"));
+            Assert.Equal(expectedRaised, raised);
+            Assert.Equal(balance.ToString(), text.text);
+        }
+    }
+
+    [Fact]
+    public void ScoreAndTheCurrentLevelsShare()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        h.EnterRun(1);
+        var scoreText = m.m_Game!.ScoreText;
+
+        m.Score = 10;
+        m.UpScore(4);
+        Assert.Equal((14, 4, "14"), (m.Score, m.current, scoreText.text));
+        m.UpScore(3);
+        Assert.Equal((17, 7, "17"), (m.Score, m.current, scoreText.text));
+
+        m.ClearCurrentLevel();
+        Assert.Equal("10", scoreText.text); // the points of earlier levels, shown once
+        Assert.Equal(0, m.Score);
+    }
+
+    [Fact]
+    public void SoundAndVibrationFollowTheirPreferences()
+    {
+        using var h = GameHarness.Start(presetPrefs: p => { p.SetInt("Sound", 0); p.SetInt("Shake", 0); });
+        var m = h.Manage;
+        int vibrations = 0;
+        h.Engine.VibrationRequested += () => vibrations++;
+
+        m.PhoneShake();
+        m.PlayAudio(0);
+        Assert.Equal(0, vibrations);
+        Assert.DoesNotContain(AudioManage.Instance.audioSources, s => s.audioSource.IsPlaying);
+
+        h.Preferences.SetInt("Shake", 1);
+        h.Preferences.SetInt("Sound", 1);
+        m.PhoneShake();
+        m.PlayAudio(0);
+        h.Step();
+        Assert.Equal(1, vibrations);
+        Assert.Contains(AudioManage.Instance.audioSources, s => s.audioSource.IsPlaying);
+    }
+}
