@@ -40,6 +40,7 @@ public sealed class PhysicsWorld
     private OrientedBox[] _prevPose = new OrientedBox[64];
     private int[] _samples = new int[64];
     private bool[] _hasBody = new bool[64];
+    private Vector4[] _bounds = new Vector4[64]; // axis-aligned bounds (min x, min y, max x, max y) of the way since the last step
     // Sized for a few hundred touching pairs so ordinary play never grows them.
     private readonly List<(int A, int B)> _begun = new(64);
     private HashSet<long> _previous = new(256);
@@ -124,6 +125,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref _prevPose, size);
             Array.Resize(ref _samples, size);
             Array.Resize(ref _hasBody, size);
+            Array.Resize(ref _bounds, size);
             _previous.EnsureCapacity(size * 4);
             _current.EnsureCapacity(size * 4);
         }
@@ -139,6 +141,8 @@ public sealed class PhysicsWorld
             _hasBody[i] = box.SceneObject.GetComponent<RigidBody>() != null;
             _prevPose[i] = box.HasPreviousPose ? box.PreviousPose : pose;
             _samples[i] = SweepSamples(_prevPose[i], pose);
+            // A swept box may turn on the way: its circumscribed circles at both ends bound every pose between.
+            _bounds[i] = _samples[i] > 1 ? Union(CircleBounds(pose), CircleBounds(_prevPose[i])) : Bounds(pose);
             // The pose at this step starts the next step's sweep.
             box.PreviousPose = pose;
             box.HasPreviousPose = true;
@@ -150,9 +154,14 @@ public sealed class PhysicsWorld
         {
             var a = _snap[i];
             if (a.SceneObject.IsDestroying) continue;
+            var ba = _bounds[i];
+            bool aBody = _hasBody[i];
             for (int j = i + 1; j < n; j++)
             {
-                if (!_hasBody[i] && !_hasBody[j]) continue;
+                if (!aBody && !_hasBody[j]) continue;
+                // Broad phase: bounds that do not touch cannot hold touching boxes, here or along the sweep.
+                var bb = _bounds[j];
+                if (ba.X > bb.Z || bb.X > ba.Z || ba.Y > bb.W || bb.Y > ba.W) continue;
                 var b = _snap[j];
                 if (b.SceneObject == a.SceneObject || b.SceneObject.IsDestroying) continue;
                 // A pair is in contact at this step when the boxes overlap where they are now. A pair not in
@@ -231,6 +240,25 @@ public sealed class PhysicsWorld
         if (travel <= step) return 1;
         return Math.Min(MaxSweepSamples, (int)MathF.Ceiling(travel / step));
     }
+
+    private static Vector4 Bounds(in OrientedBox box)
+    {
+        // Half extents of the turned rectangle along the world axes.
+        var r = box.RotationZ * (MathF.PI / 180f);
+        var c = MathF.Abs(MathF.Cos(r));
+        var s = MathF.Abs(MathF.Sin(r));
+        var ex = box.HalfSize.X * c + box.HalfSize.Y * s;
+        var ey = box.HalfSize.X * s + box.HalfSize.Y * c;
+        return new Vector4(box.Center.X - ex, box.Center.Y - ey, box.Center.X + ex, box.Center.Y + ey);
+    }
+
+    private static Vector4 CircleBounds(in OrientedBox box)
+    {
+        var r = box.HalfSize.Length();
+        return new Vector4(box.Center.X - r, box.Center.Y - r, box.Center.X + r, box.Center.Y + r);
+    }
+
+    private static Vector4 Union(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
 
     private static long PairKey(int a, int b)
     {
