@@ -143,7 +143,12 @@ public sealed class TweenAnimation : Component
 
     private Tween? BuildAnchorMove(Transform transform)
     {
-        Log.Error($"Tween animation {Id} on \"{Name}\": anchored moves need a layout rectangle");
-        return null;
+        if (transform is not RectTransform rt)
+        {
+            Log.Error($"Tween animation {Id} on \"{Name}\": anchored moves need a layout rectangle");
+            return null;
+        }
+        return Engine.Tweens.Create(rt.SceneObject, rt, () => new Vector4(rt.AnchoredPosition, 0, 0),
+            v => rt.AnchoredPosition = new Vector2(v.X, v.Y), new Vector4(To.X, To.Y, 0, 0), Duration);
     }
 }

@@ -116,4 +116,22 @@ public class TweenAnimationTests
         Assert.Equal(0.5f, light.LocalPosition.Y, 3);
         Assert.Equal(1, engine.Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void AuthoredAnchorMoveMovesTheLayoutRectangle()
+    {
+        using var engine = TestEngine.Create();
+        var tip = Ui.CreateObject("Tip");
+        var rect = tip.RectTransform();
+        rect.AnchoredPosition = new Vector2(0, -100);
+        tip.AddComponent(new TweenAnimation
+        {
+            Kind = TweenAnimationKind.AnchorMove, To = new Vector4(0, 200, 0, 0), Duration = 0.5f, Ease = Ease.Linear,
+        });
+        engine.Run(1 + 15);
+        Assert.Equal(50f, rect.AnchoredPosition.Y, 3);
+        engine.Run(15);
+        Assert.Equal(new Vector2(0, 200), rect.AnchoredPosition);
+        Assert.Equal(1, Tweens.KillTarget(rect)); // kept alive after completing; reachable through its rectangle
+    }
 }
