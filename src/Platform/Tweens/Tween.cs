@@ -54,7 +54,7 @@ public sealed class Tween
     public SceneObject? Owner { get; }
 
     /// <summary>What the tween animates (a transform, a colour target, ...), for kills by target; null for generic tweens.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
     /// <summary>Seconds of one loop.</summary>
     public float Duration { get; }
@@ -115,6 +115,9 @@ public sealed class Tween
 
     /// <summary>Treats the target value as an offset from the start value.</summary>
     public Tween SetRelative(bool relative = true) { _relative = relative; return this; }
+
+    /// <summary>Names what the tween animates, so <see cref="Tweens.KillTarget"/> finds it (generic tweens have none).</summary>
+    public Tween SetTarget(object? target) { Target = target; return this; }
 
     /// <summary>Starts from <paramref name="from"/> instead of the value found when the tween starts.</summary>
     public Tween From(Vector4 from) { _from = from; _hasFrom = true; return this; }

@@ -107,6 +107,25 @@ public class TweenTests
     }
 
     [Fact]
+    public void KillByTargetStopsOnlyThatTargetsTweens()
+    {
+        using var engine = TestEngine.Create();
+        var obj = new SceneObject("o");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        float value = 0f;
+        int completions = 0;
+        obj.Transform.MoveXTo(1f, 1f).OnComplete(() => completions++);
+        Tweens.To(obj, () => value, v => value = v, 1f, 1f).SetTarget(obj.Transform).OnComplete(() => completions++);
+        var fade = sprite.FadeTo(0f, 1f);
+        engine.Run(10);
+        Assert.Equal(2, Tweens.KillTarget(obj.Transform));
+        Assert.True(fade.IsPlaying);
+        engine.RunFor(1f);
+        Assert.Equal(0, completions);
+        Assert.Equal(0f, sprite.Color.A);
+    }
+
+    [Fact]
     public void RestartByIdReplaysFromTheStartIncludingTheDelay()
     {
         using var engine = TestEngine.Create();
