@@ -1,3 +1,4 @@
+using System.Numerics;
 using Feijian.Platform;
 
 namespace Feijian.Game;
@@ -8,14 +9,22 @@ internal static class LoadErrorNotice
     /// <summary>Name of the notice's scene object.</summary>
     public const string ObjectName = "LoadError";
 
-    /// <summary>Shows <paramref name="message"/> (replacing an earlier notice).</summary>
+    /// <summary>Shows <paramref name="message"/> in the middle of the screen, above the other interface (replacing an earlier notice).</summary>
     public static void Show(string message)
     {
-        var existing = SceneObject.Find(ObjectName);
-        var obj = existing ?? new SceneObject(ObjectName);
         var canvas = SceneObject.Find("Canvas");
-        if (existing == null && canvas != null) obj.Transform.SetParent(canvas.Transform, keepWorld: false);
-        var text = obj.GetComponent<PendingUi.Text>() ?? obj.AddComponent<PendingUi.Text>();
+        var obj = SceneObject.Find(ObjectName) ?? Ui.CreateObject(ObjectName, canvas?.Transform);
+        var rect = obj.RectTransform();
+        rect.SetAnchors(new Vector2(0.05f, 0.3f), new Vector2(0.95f, 0.7f));
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        var text = obj.GetComponent<Text>() ?? obj.AddComponent<Text>();
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.WrapLines = true;
+        text.Color = new Color(1f, 0.85f, 0.3f, 1f);
+        text.Outline = new Color(0f, 0f, 0f, 1f);
         text.text = message;
+        obj.Transform.SetAsLastSibling();
     }
 }

@@ -1,4 +1,3 @@
-using Feijian.Game.PendingUi;
 using Feijian.Platform;
 
 namespace Feijian.Game;
@@ -54,6 +53,7 @@ public sealed class Money : Component
 
     private void BindClick()
     {
-        // Bound once the interface toolkit's button is available on the template.
+        var button = GetComponent<Button>();
+        button?.onClick.AddListener(OnMoneyClick);
     }
 }

@@ -1,4 +1,3 @@
-using Feijian.Game.PendingUi;
 using Feijian.Platform;
 
 namespace Feijian.Game;
@@ -125,8 +124,10 @@ public sealed class m_GameIng : BasePanel
     private Image CopyIcon(Image icon, Transform? parent)
     {
         var obj = SceneObject.Instantiate(KinfeIconTemplate!, parent);
+        obj.Transform.SetAsLastSibling();
         var image = obj.GetComponent<Image>()!;
         image.Sprite = icon.Sprite;
+        parent?.SceneObject.GetComponent<IconColumn>()?.Arrange();
         return image;
     }
 }

@@ -8,7 +8,8 @@ public static class BootScene
     /// <summary>Builds the boot scene (registered under <see cref="GameBoot.BootSceneName"/>).</summary>
     public static void Build()
     {
-        var canvas = new SceneObject("Canvas");
+        var canvas = Ui.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
         canvas.AddComponent<DontDestroyUI>();
         var firstIn = new SceneObject("FirstIn");
         firstIn.AddComponent<FirstIn>();

@@ -68,7 +68,7 @@ public class ConfigLoadingTests
             Assert.Contains(h.Errors(), e => e.Contains(file) && e.Contains(fragment));
             var notice = SceneObject.Find("Canvas/" + "LoadError");
             Assert.NotNull(notice);
-            Assert.Contains(file, notice!.GetComponent<Feijian.Game.PendingUi.Text>()!.text);
+            Assert.Contains(file, notice!.GetComponent<Text>()!.text);
 
             h.EnterRun(1);
             h.RunFor(0.5f);

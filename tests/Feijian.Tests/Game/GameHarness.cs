@@ -111,6 +111,18 @@ internal sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Presses the active button on the object named <paramref name="objectName"/> as a player would: pointer down
+    /// and up at the centre of its rectangle, so whatever covers it would take the press instead.
+    /// </summary>
+    public void PressButton(string objectName)
+    {
+        var obj = SceneObject.Find(objectName) ?? throw new InvalidOperationException($"no active object \"{objectName}\"");
+        var button = obj.GetComponent<Button>() ?? throw new InvalidOperationException($"\"{objectName}\" has no button");
+        var rect = button.RectTransform().GetWorldRect();
+        Tap(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+    }
+
     /// <summary>A tap in the middle of the play field, away from the displays.</summary>
     public void TapPlayField() => Tap(new Vector2(360f, 500f));
 

@@ -1,5 +1,4 @@
 using Feijian.Game;
-using Feijian.Game.PendingUi;
 using Feijian.Platform;
 
 namespace Feijian.Tests.Game;
@@ -233,5 +232,27 @@ public class ManageTests
         h.Step();
         Assert.Equal(1, vibrations);
         Assert.Contains(AudioManage.Instance.audioSources, s => s.audioSource.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, gameStute.GAME_PUASE)]
+    [InlineData(false, gameStute.GAME_READ)]
+    public void TappingTheGoldDisplayPausesAPlayingRunAndAsksForTheRewardOffer(bool inRun, gameStute after)
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        if (inRun)
+        {
+            h.EnterRun(1);
+            h.WaitForReadyKnife();
+            m._Money!.SetActive(true); // shown over a run only in the pause flow; here so it can be tapped
+        }
+        h.PressButton("Money(Clone)");
+        Assert.Equal(after, m.GameState);
+        Assert.False(m._Money!.ActiveSelf);
+        Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.BUYINTERRFACE}\""));
+        // The press landed on the display, so no knife was thrown.
+        Assert.Equal(0, m.Score);
+        if (inRun) Assert.Equal(0, m.m_Game!.num);
     }
 }

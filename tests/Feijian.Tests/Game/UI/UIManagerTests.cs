@@ -32,7 +32,7 @@ public class UIManagerTests
     {
         var engine = new Engine(new EngineOptions { Seed = 1, RealClock = new ManualRealClock() });
         ProbePanel.Calls.Clear();
-        new SceneObject("Canvas");
+        Ui.CreateObject("Canvas").AddComponent<Canvas>();
         Register(engine, A, "PanelA", hideOnPause: true);
         Register(engine, B, "PanelB", hideOnPause: false);
         Register(engine, C, "PanelC", hideOnPause: false);
@@ -42,7 +42,13 @@ public class UIManagerTests
     private static void Register(Engine engine, string path, string name, bool hideOnPause)
         => engine.Resources.RegisterTemplate(path, new Template(name, parent =>
         {
-            var root = new SceneObject(name);
+            var root = Ui.CreateObject(name, parent);
+            root.RectTransform().Stretch();
+            // One button in the middle of the screen; the rest of the panel takes no pointer events.
+            var button = Ui.CreateObject(name + "Button", root.Transform);
+            button.RectTransform().SizeDelta = new Vector2(200f, 100f);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>();
             root.AddComponent(new ProbePanel { Label = name, HideOnPause = hideOnPause });
             return root;
         }));
@@ -156,7 +162,7 @@ public class UIManagerTests
 
     public static TheoryData<bool, bool, bool, int> CloseCases => new()
     {
-        // press began, pointer over an element, back key released, pops expected
+        // press began, press over the top panel's button, back key released, pops expected
         { true, false, false, 1 },
         { true, true, false, 0 },
         { false, false, true, 1 },
@@ -173,7 +179,6 @@ public class UIManagerTests
         ui.PushPanel(B);
         ui.PushPanel(C);
         ui.PushPanel(A);
-        engine.Input.OverInterfaceTest = _ => overElement;
         int callbacks = 0;
 
         if (backKey)
@@ -182,7 +187,7 @@ public class UIManagerTests
             engine.Step(0.02f);
         }
         // One frame in which the press begins and the back key is released.
-        if (press) engine.Input.Press(new Vector2(100, 100));
+        if (press) engine.Input.Press(overElement ? new Vector2(360f, 640f) : new Vector2(100f, 100f));
         if (backKey) engine.Input.SetKey(Key.Escape, false);
         engine.Step(0.02f);
         ui.TouchBlankOrEsc(true, () => callbacks++);
