@@ -4,7 +4,7 @@ namespace Feijian.Game;
 
 /// <summary>
 /// Starts the game: builds the engine, registers every template and both scenes, keeps the boot options where
-/// the game reads them and loads the boot scene at once. Called by the desktop shell and by tests.
+/// the game reads them, loads the boot scene at once and, when asked, turns on the demo player. Called by the desktop shell and by tests.
 /// </summary>
 public static class GameBoot
 {
@@ -28,6 +28,8 @@ public static class GameBoot
         engine.RegisterScene(BootSceneName, BootScene.Build);
         engine.RegisterScene(DontDestroyUI.GameSceneName, GameScene.Build);
         engine.LoadSceneNow(BootSceneName);
+        // The demo player lives across scene changes, so it is there when scene "1" arrives.
+        if (boot.Autoplay) Autoplay.Enable(engine);
         return engine;
     }
 }
