@@ -104,6 +104,4 @@ public static partial class DemoScene
         return new Texture("(demo halves)", null, 200, 200) { Pixels = px };
     }
 
-
-    private static void BuildInterface(Engine engine) { }
 }

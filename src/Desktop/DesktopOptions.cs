@@ -25,7 +25,8 @@ public sealed class DesktopOptions
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
-        "  --click X,Y@F          press the left button at window pixel X,Y in frame F (released two frames later)\n" +
+        "  --click X,Y@F          press the left button at window pixel X,Y in frame F, released two\n" +
+        "                         frames later (may be repeated)\n" +
         "Controls: left mouse button taps; Space, Enter or gamepad A throw; Escape or gamepad B go back;\n" +
         "F11 or Alt+Enter toggle full screen; F12 saves a screenshot into the data directory.";
 
@@ -65,8 +66,10 @@ public sealed class DesktopOptions
     /// <summary>A WAV file played at start; the program stays open until it has played (sound tests).</summary>
     public string? PlayClip { get; private set; }
 
-    /// <summary>A scripted left-button click: window pixel and the frame in which it is pressed (tests).</summary>
-    public (int X, int Y, int Frame)? Click { get; private set; }
+    /// <summary>Scripted left-button clicks: window pixel and the update frame in which each is pressed; released two frames later (tests).</summary>
+    public IReadOnlyList<(int X, int Y, int Frame)> Clicks => _clicks;
+
+    private readonly List<(int X, int Y, int Frame)> _clicks = new();
 
     /// <summary>Parses the arguments of the executable.</summary>
     /// <exception cref="DesktopOptionsException">An unknown option, a missing value or a malformed value.</exception>
@@ -97,7 +100,7 @@ public sealed class DesktopOptions
                 case "--video-seconds": o.VideoSeconds = ParseSeconds(a, Value()); break;
                 case "--demo": o.Demo = true; break;
                 case "--play-clip": o.PlayClip = Value(); break;
-                case "--click": o.Click = ParseClick(a, Value()); break;
+                case "--click": o._clicks.Add(ParseClick(a, Value())); break;
                 default: throw new DesktopOptionsException($"unknown option '{a}' (try --help)");
             }
         }

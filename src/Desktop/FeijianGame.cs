@@ -30,6 +30,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _sinceStart;
     private readonly ViewShake _shake = new();
+    private readonly FrameStats _stats = new();
     private Engine _engine = null!;
     private DesktopChannelHost? _host;
     private MonoGameAudioBackend? _audio;
@@ -146,7 +147,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _blit = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice);
         _fonts = FontRenderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
-        // TODO measurer
+        if (_fonts != null) Text.Measurer = new FontTextMeasurer(_fonts);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
     }
 
@@ -154,6 +155,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        long begin = _stats.Begin();
         float dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
         _updates++;
         var hostInput = ReadInput();
@@ -170,12 +172,15 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _rumbleUntil = -1;
             GamePad.SetVibration(PlayerIndex.One, 0f, 0f);
         }
+        _stats.EndUpdate(begin);
         if (_engine.QuitRequested) Finish();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        long begin = _stats.Begin();
+        _stats.BeginDraw();
         var device = GraphicsDevice;
         device.SetRenderTarget(_target);
         _renderer.DrawScene(_engine);
@@ -195,6 +200,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _blit.Draw(_target, new XRect(box.X + (int)shake.X, box.Y - (int)shake.Y, box.Width, box.Height), Microsoft.Xna.Framework.Color.White);
         _blit.End();
         base.Draw(gameTime);
+        _stats.EndDraw(begin);
 
         _framesDrawn++;
         if (_framesDrawn == 1) Log.Info($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start");
@@ -226,6 +232,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_finishing) return;
         _finishing = true;
         if (_options.Screenshot != null && _framesDrawn > 0) SaveScreenshot(_options.Screenshot);
+        if (_stats.MeasuredFrames > 0) Log.Info(_stats.Summary(_renderer.LastWorldItemCount));
         Log.Info($"Quitting after {_framesDrawn} frames");
         Exit();
     }
@@ -249,7 +256,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         var box = new Letterbox(Math.Max(1, client.Width), Math.Max(1, client.Height), _engine.ScreenWidth, _engine.ScreenHeight);
         Vector2 windowPoint;
         bool down;
-        if (_options.Click is { } click && _updates >= click.Frame && _updates <= click.Frame + 3)
+        if (ScriptedClick() is { } click)
         {
             windowPoint = new Vector2(click.X, click.Y);
             down = _updates < click.Frame + 2;
@@ -283,6 +290,15 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _prevKeys = keys;
         _prevPad = pad;
         return hostInput;
+    }
+
+    /// <summary>The scripted click whose press or release falls in this update, if any.</summary>
+    private (int X, int Y, int Frame)? ScriptedClick()
+    {
+        var clicks = _options.Clicks;
+        for (int i = 0; i < clicks.Count; i++)
+            if (_updates >= clicks[i].Frame && _updates <= clicks[i].Frame + 2) return clicks[i];
+        return null;
     }
 
     private void ToggleFullscreen()

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Feijian.Tests.Desktop;
+
+/// <summary>Starts the built desktop executable (under Xvfb for window tests) and collects its output.</summary>
+internal static class DesktopProcess
+{
+    /// <summary>The result of one run.</summary>
+    internal sealed record Result(int ExitCode, string Output, bool TimedOut);
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? WindowUnavailableReason =>
+        FindOnPath("xvfb-run") == null ? "xvfb-run is not installed (apt-get install xvfb xauth); the real-window test cannot run" : null;
+
+    /// <summary>The built Feijian.Desktop.dll: next to the tests (project reference), else in src/Desktop's output.</summary>
+    public static string ExecutablePath
+    {
+        get
+        {
+            var here = Path.Combine(AppContext.BaseDirectory, "Feijian.Desktop.dll");
+            if (File.Exists(here) && File.Exists(Path.Combine(AppContext.BaseDirectory, "Feijian.Desktop.runtimeconfig.json"))) return here;
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Feijian.sln"))) dir = dir.Parent;
+            if (dir == null) throw new FileNotFoundException("Feijian.Desktop.dll not found");
+            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            return Path.Combine(dir.FullName, "src", "Desktop", "bin", config, "net10.0", "Feijian.Desktop.dll");
+        }
+    }
+
+    /// <summary>Runs the executable directly (no display needed: options that exit before the window opens).</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null) =>
+        Start("dotnet", new[] { ExecutablePath }.Concat(args), null, timeout ?? TimeSpan.FromSeconds(60));
+
+    /// <summary>Runs the executable in a virtual X display of 1280 × 1024.</summary>
+    public static Result RunInWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
+        Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ExecutablePath }.Concat(args), environment, timeout ?? TimeSpan.FromSeconds(90));
+
+    private static Result Start(string file, IEnumerable<string> args, IDictionary<string, string>? environment, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // The window must not pick up a sound setup of the machine unless a test asks for one.
+        psi.Environment.Remove("ALSOFT_CONF");
+        psi.Environment.Remove("ALSOFT_DRIVERS");
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{file} did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        bool exited = p.WaitForExit((int)timeout.TotalMilliseconds);
+        if (!exited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
+        return new Result(exited ? p.ExitCode : -1, stdout.Result + stderr.Result, !exited);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var f = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
