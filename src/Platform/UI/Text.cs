@@ -7,7 +7,7 @@ namespace Feijian.Platform;
 /// line breaks included, line breaks with no width), lines split at "\n" and, with <see cref="WrapLines"/>, where a
 /// line would leave the rectangle. After layout every enabled <see cref="IMeshModifier"/> component on the same
 /// object rewrites the vertices; <see cref="GetCharQuads"/> gives the result. The text is rebuilt only when
-/// something it depends on changed (content, size, alignment, rectangle size, measurer, the set of effects) or after
+/// something it depends on changed (content, size, alignment, rectangle, measurer, the set of effects) or after
 /// <see cref="SetVerticesDirty"/>. Does not take pointer presses by default.
 /// </summary>
 public sealed class Text : Graphic
@@ -25,7 +25,7 @@ public sealed class Text : Graphic
     private bool _wrap;
     private bool _bold;
     private bool _dirty = true;
-    private Vector2 _builtSize;
+    private RectF _builtRect;
     private int _builtModifiers = -1;
     private ITextMeasurer? _builtMeasurer;
 
@@ -34,7 +34,8 @@ public sealed class Text : Graphic
     /// <summary>Creates a text that does not take pointer presses.</summary>
     public Text() : base(false) { }
 
-    /// <summary>Glyph metrics for layout: a headless approximation unless the desktop installs the real font's.</summary>
+    /// <summary>Glyph metrics for layout: a headless approximation unless the desktop installs the real font's. Every new
+    /// engine starts with the headless one (so tests do not depend on each other); install the real one after creating the engine.</summary>
     public static ITextMeasurer Measurer
     {
         get => s_measurer;
@@ -128,14 +129,14 @@ public sealed class Text : Graphic
 
     private void EnsureBuilt()
     {
-        var size = Transform is RectTransform rt ? rt.Size : Vector2.Zero;
+        var rect = Transform is RectTransform rt ? rt.Rect : default;
         int modifiers = CountModifiers();
-        if (!_dirty && size == _builtSize && modifiers == _builtModifiers && ReferenceEquals(_builtMeasurer, s_measurer)) return;
+        if (!_dirty && rect == _builtRect && modifiers == _builtModifiers && ReferenceEquals(_builtMeasurer, s_measurer)) return;
         _dirty = false;
-        _builtSize = size;
+        _builtRect = rect;
         _builtModifiers = modifiers;
         _builtMeasurer = s_measurer;
-        Rebuild(size);
+        Rebuild(rect);
     }
 
     private int CountModifiers()
@@ -147,15 +148,14 @@ public sealed class Text : Graphic
         return n;
     }
 
-    private void Rebuild(Vector2 size)
+    private void Rebuild(RectF rect)
     {
         var m = s_measurer;
-        BreakLines(m, size.X);
+        BreakLines(m, rect.Width);
 
         float cellHeight = m.LineHeight(_fontSize);
         float step = cellHeight * _lineSpacing;
         float total = _lineStarts.Count * step;
-        var rect = Transform is RectTransform r ? r.Rect : new RectF(0, 0, 0, 0);
         int vertical = (int)_alignment / 3, horizontal = (int)_alignment % 3;
         float top = vertical switch
         {
