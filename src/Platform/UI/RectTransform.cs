@@ -49,7 +49,7 @@ public sealed class RectTransform : Transform
     public Vector2 AnchoredPosition
     {
         get { SyncFromOutside(); return _anchoredPosition; }
-        set { _anchoredPosition = value; LayoutChanged(); }
+        set { _anchoredPosition = value; LayoutChanged(rectChanged: false); }
     }
 
     /// <summary>Size added to the anchored span of the parent (the plain size when both anchors coincide).</summary>
@@ -189,8 +189,9 @@ public sealed class RectTransform : Transform
         _syncedLocal = stored;
     }
 
-    /// <summary>Re-places this rectangle and, because its size may have changed, every child rectangle.</summary>
-    private void LayoutChanged()
+    /// <summary>Re-places this rectangle and, when its size or pivot may have changed, every child rectangle
+    /// (children are laid out in the parent's rectangle around its pivot, so a pure move leaves them as they are).</summary>
+    private void LayoutChanged(bool rectChanged = true)
     {
         var local = ComputeLocal();
         _syncing = true;
@@ -201,6 +202,7 @@ public sealed class RectTransform : Transform
             else MarkDirty();
         }
         finally { _syncing = false; }
+        if (!rectChanged) return;
         for (int i = 0; i < ChildCount; i++)
             if (GetChild(i) is RectTransform child) child.ParentResized();
     }
