@@ -12,3 +12,7 @@ if (which is "all" or "platform")
     FrameMeter.Print(r);
     Console.WriteLine($"  objects {engine.Scene.ObjectCount}, tweens {Tweens.ActiveCount}, contacts seen {PlatformScene.Contacts}");
 }
+if (which is "all" or "playfield")
+{
+    PlayFieldBench.Run();
+}
