@@ -1,3 +1,4 @@
+using System.Numerics;
 using Feijian.Platform;
 
 namespace Feijian.Game;
@@ -17,9 +18,8 @@ public sealed class Autoplay : Component
     /// <summary>The running demo player, or null when autoplay is off.</summary>
     public static Autoplay? Instance { get; private set; }
 
-    /// <summary>Smallest angle in degrees between a stuck knife and the bottom of the target during the flight.
-    /// Two handles touch below about 12.6°; the rest is margin for the frame steps.</summary>
-    public float SafetyAngle = 14f;
+    /// <summary>World units by which both boxes are widened in the path test (the target's knock, rounding).</summary>
+    public float Margin = 0.02f;
 
     /// <summary>Seconds the player waits for a clear path before it throws anyway (a crowded target).</summary>
     public float GiveUpSeconds = 3f;
@@ -46,7 +46,11 @@ public sealed class Autoplay : Component
     public int ForcedThrows { get; private set; }
 
     private const int MaxPredictedFrames = 64;
+    private const int MaxStuck = 64;
     private readonly float[] _turn = new float[MaxPredictedFrames];
+    private readonly Vector2[] _stuckCentre = new Vector2[MaxStuck];
+    private readonly Vector2[] _stuckHalf = new Vector2[MaxStuck];
+    private readonly float[] _stuckAngle = new float[MaxStuck];
     private SceneObject? _lastTarget;
     private float _waited, _overFor, _readFor, _noTargetFor;
     private bool _tapQueued;
@@ -187,40 +191,87 @@ public sealed class Autoplay : Component
     }
 
     /// <summary>
-    /// True when no stuck knife comes within <see cref="SafetyAngle"/> of the bottom of the target (where the
-    /// throw ends) while the thrown knife is among the handles, and none crosses the bottom between two frames.
-    /// The target's turn is predicted frame by frame with its own speed rules; a new random speed due during the
+    /// True when the thrown knife's box, followed along its flight half a frame at a time, touches no stuck
+    /// knife's box turned on by the target's predicted rotation (boxes widened by <see cref="Margin"/>). The
+    /// turn is predicted frame by frame with the target's own speed rules; a random speed draw due during the
     /// flight makes the path unclear.
     /// </summary>
     private bool IsPathClear(Manage manage, Transform target, Shoot knife, float dt)
     {
         if (dt <= 0f) return false;
         var rotate = target.SceneObject.GetComponent<SphereRotate>();
-        if (rotate == null) return false;
-        // The tap lands next frame, the flight tween starts moving the frame after, and lasts speedTime.
-        float start = 2f * dt, end = start + knife.speedTime + dt;
-        int frames = Math.Min(MaxPredictedFrames, (int)MathF.Ceiling(end / dt) + 1);
-        if (!PredictTurn(manage.Plan, rotate, dt, frames)) return false;
-        // The knife is among the handles for the last 60 % of its flight (its speed falls off towards the end).
-        int first = Math.Max(0, (int)((start + knife.speedTime * 0.4f) / dt) - 1);
+        var knifeBox = knife.GetComponent<BoxCollider>();
+        if (rotate == null || knifeBox == null) return false;
+        float flight = knife.speedTime;
+        // The tap lands next frame and throws; the flight tween moves from the frame after, for `flight` seconds.
+        int arrival = Math.Max(1, (int)MathF.Ceiling(flight / dt - 1e-3f));
+        int frames = arrival + 4;
+        if (frames > MaxPredictedFrames || !PredictTurn(manage.Plan, rotate, dt, frames)) return false;
 
-        var centre = target.Position;
-        for (int c = 0; c < target.ChildCount; c++)
+        var c3 = target.Position;
+        var centre = new Vector2(c3.X, c3.Y);
+        var from = manage.Readpoint.Position;
+        var to = manage.Targepoint.Position;
+        var flyHalf = knifeBox.Size * 0.5f + new Vector2(Margin, Margin);
+        // Turns the target makes from now to the end of flight frame j: j + 2 when it turns after this player
+        // within a frame (it was created later), j + 1 when it has already turned this frame.
+        int late = SceneObject.Id < target.SceneObject.Id ? 2 : 1;
+
+        int count = 0;
+        float reach = 0f;
+        for (int c = 0; c < target.ChildCount && count < MaxStuck; c++)
         {
             var child = target.GetChild(c);
             if (child.SceneObject.GetComponent<Shoot>() == null) continue;
-            var p = child.Position;
-            float angle = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) * 180f / MathF.PI;
-            float previous = Angles.DeltaAngle(270f, angle + _turn[first]);
-            for (int f = first; f < frames; f++)
+            var box = child.SceneObject.GetComponent<BoxCollider>();
+            if (box == null || !box.Enabled) continue;
+            var world = child.TransformPoint(new Vector3(box.Center, 0f));
+            _stuckCentre[count] = new Vector2(world.X, world.Y) - centre;
+            _stuckAngle[count] = child.RotationZ;
+            _stuckHalf[count] = box.Size * 0.5f + new Vector2(Margin, Margin);
+            reach = MathF.Max(reach, _stuckCentre[count].Length() + _stuckHalf[count].Length());
+            count++;
+        }
+        if (count == 0) return true;
+
+        for (float s = 0.5f; s <= arrival + 1e-3f; s += 0.5f)
+        {
+            float progress = Easing.Evaluate(Shoot.FlightEase, MathF.Min(1f, s * dt / flight));
+            var flyCentre = new Vector2(from.X + (to.X - from.X) * progress, from.Y + (to.Y - from.Y) * progress)
+                            + knifeBox.Center - centre;
+            // Far below every handle: nothing to touch yet.
+            if (flyCentre.Length() - flyHalf.Length() > reach) continue;
+            float turn = TurnAt(s + late);
+            for (int k = 0; k < count; k++)
             {
-                float d = Angles.DeltaAngle(270f, angle + _turn[f]);
-                if (MathF.Abs(d) < SafetyAngle) return false;
-                // A sign change near the bottom means the knife swept across the path between two frames.
-                if (MathF.Sign(d) != MathF.Sign(previous) && MathF.Abs(d) < 90f) return false;
-                previous = d;
+                var stuck = Angles.Rotate(_stuckCentre[k], turn);
+                if (Overlap(flyCentre, flyHalf, stuck, _stuckHalf[k], _stuckAngle[k] + turn)) return false;
             }
         }
+        return true;
+    }
+
+    // The predicted turn after a fractional number of frames, linear between two frames.
+    private float TurnAt(float frames)
+    {
+        int i = Math.Min((int)frames, MaxPredictedFrames - 2);
+        float f = frames - i;
+        return _turn[i] + (_turn[i + 1] - _turn[i]) * f;
+    }
+
+    // Separating-axis test of an upright box against a box turned by `degrees`, both given by centre and half size.
+    private static bool Overlap(Vector2 a, Vector2 aHalf, Vector2 b, Vector2 bHalf, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        var u = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        var v = new Vector2(-u.Y, u.X);
+        var d = b - a;
+        // Axes of the upright box.
+        if (MathF.Abs(d.X) > aHalf.X + bHalf.X * MathF.Abs(u.X) + bHalf.Y * MathF.Abs(v.X)) return false;
+        if (MathF.Abs(d.Y) > aHalf.Y + bHalf.X * MathF.Abs(u.Y) + bHalf.Y * MathF.Abs(v.Y)) return false;
+        // Axes of the turned box.
+        if (MathF.Abs(Vector2.Dot(d, u)) > bHalf.X + aHalf.X * MathF.Abs(u.X) + aHalf.Y * MathF.Abs(u.Y)) return false;
+        if (MathF.Abs(Vector2.Dot(d, v)) > bHalf.Y + aHalf.X * MathF.Abs(v.X) + aHalf.Y * MathF.Abs(v.Y)) return false;
         return true;
     }
 

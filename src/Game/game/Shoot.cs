@@ -13,6 +13,10 @@ public sealed class Shoot : Component
     /// <summary>Picture folder of the play-field knives; the file name is a knife's <c>icon</c>.</summary>
     public const string TexturePath = "Prefab/knife/Texture/";
 
+    /// <summary>Easing of the flight: a thrown knife keeps its speed, so it spends as little time among the
+    /// stuck handles as it can and a gap the player sees is a gap the knife gets through.</summary>
+    public const Ease FlightEase = Ease.Linear;
+
     /// <summary>Flight time in seconds from the ready point to the target point.</summary>
     public float speedTime = 0.25f;
 
@@ -52,7 +56,7 @@ public sealed class Shoot : Component
         if (input.IsPointerOverInterface() || manage.GameState != gameStute.GAME_CONDUCT || !isReach) return;
         isReach = false;
         manage.m_Game?.ShootUp();
-        tweenmove = Transform.MoveTo(manage.Targepoint.Position, speedTime).OnComplete(DGTweenlete);
+        tweenmove = Transform.MoveTo(manage.Targepoint.Position, speedTime).SetEase(FlightEase).OnComplete(DGTweenlete);
     }
 
     /// <summary>The knife has reached the target point: it sticks, the target reacts, the next knife comes and the knife scores.</summary>

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Feijian.Game;
+using Feijian.Platform;
+using static Feijian.Tests.Game.PlayField.PlayFieldKit;
+
+namespace Feijian.Tests.Game.PlayField;
+
+/// <summary>Throws, strikes, bursts, props, cracks and the knife geometry, on the real scene "1".</summary>
+[Collection("Engine")]
+public sealed class KnifeTests
+{
+    [Fact]
+    public void A_tap_sticks_the_knife_in_the_target_and_scores_the_points_of_row_1()
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        int knivesLeft = m.KinfeNum;
+
+        h.TapPlayField();
+        h.RunFor(0.35f);
+
+        var stuck = Assert.Single(StuckKnives(m));
+        Assert.False(stuck.Enabled);
+        var box = stuck.GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vector2(0f, -0.5f), box.Center);
+        Assert.Equal(new Vector2(0.35f, 1f), box.Size);
+        Assert.Equal(Fraction(m, "1"), m.Score);
+        Assert.Equal(Fraction(m, "1"), m.current);
+        Assert.Equal(knivesLeft - 1, m.KinfeNum);      // the next knife is on its way
+        Assert.Equal(1, CrackCount(m));
+        h.WaitForReadyKnife();
+    }
+
+    [Fact]
+    public void A_second_tap_during_the_flight_throws_nothing()
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        int knivesLeft = m.KinfeNum;
+
+        h.Engine.Input.QueueSyntheticTap();
+        h.Step(3);
+        h.Engine.Input.QueueSyntheticTap();
+        h.Step(3);
+        h.RunFor(0.4f);
+
+        Assert.Single(StuckKnives(m));
+        Assert.Equal(knivesLeft - 1, m.KinfeNum);
+    }
+
+    [Fact]
+    public void The_last_knife_bursts_the_target_and_leaves_KinfeNum_at_minus_one()
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        int knives = m.KinfeNum + 1;
+        var target = m.Sphere!.SceneObject;
+        FreezeTarget(m);
+        for (int i = 0; i < knives; i++)
+        {
+            // Turned 40° between throws, so the knives never land on each other.
+            m.Sphere!.RotationZ += 40f;
+            ThrowAndLand(h);
+        }
+
+        Assert.Equal(-1, m.KinfeNum);
+        Assert.False(SceneObject.Exists(target));
+        Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
+        Assert.Equal(knives * Fraction(m, "1"), m.Score);
+        // The knives flew off and are removed with the props 0.75 s after the burst; level 2 follows at 1 s.
+        h.RunFor(1.2f);
+        Assert.Equal(2, m.Level);
+        Assert.Empty(h.Engine.Scene.FindComponents<Shoot>(true).Where(s => !s.Enabled && s.Transform.Parent == null));
+    }
+
+    [Fact]
+    public void A_knife_that_touches_a_stuck_knife_ends_the_run_and_the_result_panel_follows_0_25_s_later()
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        FreezeTarget(m);
+        ThrowAndLand(h);
+        var first = Assert.Single(StuckKnives(m));
+        int score = m.Score;
+
+        h.WaitForReadyKnife();
+        h.Engine.Input.QueueSyntheticTap();
+        h.RunUntil(() => m.GameState == gameStute.GAME_OVER, 1f);
+        var struckAt = h.Engine.Time.Now;
+        var striker = h.Engine.Scene.FindComponents<Shoot>(true).Single(s => s.Enabled && s.Transform.Parent == null);
+        Assert.False(striker.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(score, m.Score);
+        Assert.Same(first, Assert.Single(StuckKnives(m)));
+
+        // The result panel is pushed 0.25 s later: the stand-in once a template exists, otherwise an error naming it.
+        h.RunFor(0.2f);
+        Assert.DoesNotContain(h.Errors(), e => e.Contains(UIPanelPath.OVER));
+        h.RunFor(0.1f);
+        bool pushed = UIManager.Instance.tryGetPanel(UIPanelPath.OVER) != null;
+        Assert.True(pushed || h.Errors().Any(e => e.Contains(UIPanelPath.OVER)));
+        Assert.True(m._Money == null || m._Money.ActiveSelf);
+
+        // The striking knife removes itself 0.5 s after the strike; the stuck one stays.
+        h.RunUntil(() => h.Engine.Time.Now > struckAt + 0.55, 1f);
+        Assert.False(SceneObject.Exists(striker.SceneObject));
+        Assert.Same(first, Assert.Single(StuckKnives(m)));
+        Assert.Equal(gameStute.GAME_OVER, m.GameState);
+    }
+
+    [Fact]
+    public void A_knife_through_a_prop_pays_its_points_and_gold_at_once_and_sticks()
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        FreezeTarget(m);
+        var prop = PlaceProp(h, 270f, "37");
+        int gold = m.GetNowMoney(0);
+
+        h.Engine.Input.QueueSyntheticTap();
+        h.RunUntil(() => !SceneObject.Exists(prop.SceneObject), 0.5f);
+        Assert.Equal(Fraction(m, "37"), m.Score);                 // before the knife has even stuck
+        Assert.Equal(gold + Currency(m, "37"), m.GetNowMoney(0));
+        Assert.Equal(gold + Currency(m, "37"), h.Preferences.GetInt("Money"));
+        var effect = SceneObject.Find("Broken(Clone)");
+        Assert.NotNull(effect);
+
+        h.RunFor(0.35f);
+        Assert.Single(StuckKnives(m));
+        Assert.Equal(Fraction(m, "37") + Fraction(m, "1"), m.Score);
+        h.RunFor(2f);
+        Assert.False(SceneObject.Exists(effect));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]   // normal level: one crack per stuck knife
+    [InlineData(5, 0)]   // boss level: none
+    public void Cracks_appear_on_normal_levels_only(int level, int cracks)
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(level);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        FreezeTarget(m);
+        ThrowAndLand(h);
+        Assert.Equal(cracks, CrackCount(m));
+    }
+
+    [Fact]
+    public void A_crack_shows_its_three_pictures_0_05_s_apart_and_keeps_the_last()
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        h.Engine.Input.QueueSyntheticTap();
+        h.RunUntil(() => CrackCount(m) == 1, 1f);
+        var crack = m.Sphere!.Children.Select(c => c.SceneObject.GetComponent<Crack>()).Single(c => c != null)!;
+        var renderer = crack.GetComponent<SpriteRenderer>()!;
+        var seen = new List<Sprite?>();
+        for (int i = 0; i < 20; i++)
+        {
+            if (seen.Count == 0 || seen[^1] != renderer.Sprite) seen.Add(renderer.Sprite);
+            h.Step();
+        }
+        Assert.Equal(3, seen.Count);
+        var variant = crack.spriteAray.Single(v => v.Array[0] == seen[0]);
+        Assert.Equal(variant.Array.Take(3), seen);
+        h.RunFor(1f);
+        Assert.Same(seen[2], renderer.Sprite);
+    }
+
+    [Theory]
+    [InlineData("1", "feijian_1")]        // a row with its own picture
+    [InlineData("missing-picture", "45")] // a row whose picture does not exist
+    [InlineData("no-such-row", "45")]     // no row at all
+    public void An_obstacle_shows_its_row_picture_or_that_of_row_45(string id, string picture)
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        m.KnifeLinks!.links.Add(new KnifeLinksItem { propID = "missing-picture", icon = "no_such_picture", fraction = "0", currency = "0", price = "0", propType = "0", weight = "0" });
+        var obstacle = PlaceObstacle(h, 90f, id);
+        Assert.Equal(picture, obstacle.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.False(obstacle.Enabled);
+        Assert.Equal(m.Sphere, obstacle.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_knife_stuck_at_the_bottom_sits_exactly_where_an_obstacle_at_270_degrees_is_placed()
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        FreezeTarget(m);
+        m.Sphere!.RotationZ = 0f;
+        ThrowAndLand(h);
+        h.RunFor(0.2f);   // the knock of the hit is over
+        var thrown = Assert.Single(StuckKnives(m));
+        var obstacle = PlaceObstacle(h, 270f, "1");
+
+        Assert.True(Vector3.Distance(thrown.Transform.Position, obstacle.Transform.Position) < 0.01f);
+        Assert.True(MathF.Abs(Angles.DeltaAngle(thrown.Transform.RotationZ, obstacle.Transform.RotationZ)) < 0.01f);
+        // The knife's origin is on the rim: the box it keeps is the handle below it, the blade above is in the wood.
+        Assert.Equal(m.Targepoint.Position, thrown.Transform.Position);
+        Assert.Equal(1.6f, Vector3.Distance(m.Sphere.Position, thrown.Transform.Position), 3);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        thrown.GetComponent<BoxCollider>()!.WorldCorners(corners);
+        foreach (var c in corners)
+            Assert.InRange(Vector2.Distance(c, new Vector2(m.Sphere.Position.X, m.Sphere.Position.Y)), 1.59f, 2.62f);
+    }
+
+    [Theory]
+    [InlineData(90f, 0f, 2f)]      // straight above, upright
+    [InlineData(270f, 180f, -2f)]  // straight below, upside down: on the path of every throw
+    public void A_prop_stands_on_the_rim_two_units_from_the_centre(float angle, float rotation, float dy)
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        FreezeTarget(m);
+        var prop = PlaceProp(h, angle, "37");
+        var offset = prop.Transform.Position - m.Sphere!.Position;
+        Assert.Equal(0f, offset.X, 2);
+        Assert.Equal(dy, offset.Y, 2);
+        Assert.True(MathF.Abs(Angles.DeltaAngle(prop.Transform.RotationZ, rotation)) < 0.01f);
+        Assert.Equal(m.Sphere, prop.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_prop_whose_picture_is_missing_shows_picture_37()
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var prop = PlaceProp(h, 90f, "99");
+        Assert.Equal("37", prop.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+    }
+}
