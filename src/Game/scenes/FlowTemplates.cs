@@ -8,5 +8,9 @@ public static class FlowTemplates
     /// <summary>Called once at boot with the engine's resources.</summary>
     public static void Register(ResourceStore resources)
     {
+        resources.RegisterTemplate(UIPanelPath.STARTPANEL, StartPanelTemplate.Create());
+        resources.RegisterTemplate(UIPanelPath.OVER, OverTemplate.Create());
+        resources.RegisterTemplate(UIPanelPath.TWEENBOSS, TweenBossTemplate.Create());
+        resources.RegisterTemplate(UIPanelPath.GIFTBAG, GiftbagTemplate.Create());
     }
 }

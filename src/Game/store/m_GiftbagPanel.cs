@@ -1,0 +1,103 @@
+using System.Collections;
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The free gift bag handed out by the start panel: plays the opening of the bag frame by frame, reveals a random
+/// amount of gold from the range in whole.json, adds it to the balance and closes itself 1.25 s later. No button.
+/// Destroyed before the reveal (the gold display closes it when tapped), it grants nothing.
+/// </summary>
+public sealed class m_GiftbagPanel : BasePanel
+{
+    /// <summary>Object name of an instance of the gift bag template; the closing step looks for it.</summary>
+    public const string InstanceName = "m_GiftbagPanel 1(Clone)";
+
+    /// <summary>Frame index from which <see cref="Backgound"/> shows.</summary>
+    public const int BackgroundFrame = 3;
+
+    /// <summary>Seconds the reward stays on screen before the panel closes.</summary>
+    public const float RewardSeconds = 1.25f;
+
+    /// <summary>The gift bag being opened.</summary>
+    public Image Giftbag = null!;
+
+    /// <summary>Gold coins shown with the reward.</summary>
+    public SceneObject gold = null!;
+
+    /// <summary>Backdrop of the reward.</summary>
+    public SceneObject goldback = null!;
+
+    /// <summary>Light shown from the fourth frame of the opening on.</summary>
+    public SceneObject Backgound = null!;
+
+    /// <summary>Sparkles shown with the reward.</summary>
+    public SceneObject Star = null!;
+
+    /// <summary>The reward line.</summary>
+    public Text text = null!;
+
+    /// <summary>The frames of the opening, in order.</summary>
+    public Sprite[] spriteArray = Array.Empty<Sprite>();
+
+    /// <summary>Seconds per frame.</summary>
+    public float times = 0.15f;
+
+    /// <summary>Starts the opening.</summary>
+    protected override void OnFirstActive() => StartRoutine(Opening());
+
+    /// <summary>Shows the panel.</summary>
+    public override void OnEnter() => SceneObject.SetActive(true);
+
+    /// <summary>Shows the panel.</summary>
+    public override void OnResume() => SceneObject.SetActive(true);
+
+    /// <summary>True destroys the panel, false hides it.</summary>
+    public override void OnExit(bool isOn)
+    {
+        if (isOn) SceneObject.Destroy(SceneObject);
+        else SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The amount drawn from a range text "a|b": a uniform whole number from a to b − 1, or a when both are equal
+    /// (also a text without "|").
+    /// </summary>
+    public static int DrawAmount(string range, Chance random)
+    {
+        var pieces = range.Split('|');
+        int a = int.Parse(pieces[0]);
+        int b = int.Parse(pieces[^1]);
+        return a == b ? a : random.Range(a, b);
+    }
+
+    private IEnumerator Opening()
+    {
+        int i = 0;
+        yield return Wait.Seconds(times);
+        while (i < spriteArray.Length)
+        {
+            Giftbag.Sprite = spriteArray[i];
+            if (i == BackgroundFrame) Backgound.SetActive(true);
+            i++;
+            yield return Wait.Seconds(times);
+        }
+
+        Giftbag.SceneObject.SetActive(false);
+        Backgound.SetActive(false);
+        Star.SetActive(true);
+        gold.SetActive(true);
+        goldback.SetActive(true);
+
+        var manage = Manage.Instance!;
+        int amount = DrawAmount(manage.WholeRoot!.whole[3].value, Engine.Random);
+        text.text = "获得" + amount + "金币";
+        manage.PlayAudio(6);
+        manage.GetNowMoney(amount, true);
+
+        yield return Wait.Seconds(RewardSeconds);
+        var registered = UIManager.Instance.tryGetPanel(UIPanelPath.GIFTBAG);
+        if (registered != null && Exists(registered) && registered.SceneObject.Name == InstanceName)
+            UIManager.Instance.PopPanel(true);
+    }
+}

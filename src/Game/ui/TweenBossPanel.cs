@@ -1,0 +1,52 @@
+using System.Collections;
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The boss intro: pushed instead of going straight on when the next level is a boss level. Plays sound 3 and a
+/// short frame animation over the play field, then asks the controller for the next level and closes itself.
+/// Its <see cref="OnEnter"/> leaves its visibility alone: it is shown because it was just created.
+/// </summary>
+public sealed class TweenBossPanel : BasePanel
+{
+    /// <summary>The frames of the intro, in order; at least one.</summary>
+    public List<Sprite> spriteList = new();
+
+    /// <summary>Shows the frames.</summary>
+    public Image BossTween = null!;
+
+    /// <summary>Seconds of one pass over all frames.</summary>
+    public float TwiTweenTime = 0.8f;
+
+    /// <summary>Plays the announcement sound and starts the intro; its first frame shows at once.</summary>
+    public override void OnEnter()
+    {
+        Manage.Instance!.PlayAudio(3);
+        StartRoutine(Intro());
+    }
+
+    /// <summary>Shows the panel.</summary>
+    public override void OnResume() => SceneObject.SetActive(true);
+
+    /// <summary>True destroys the panel, false hides it.</summary>
+    public override void OnExit(bool isOn)
+    {
+        if (isOn) SceneObject.Destroy(SceneObject);
+        else SceneObject.SetActive(false);
+    }
+
+    // The last frame stays for its own share too, so the intro lasts TwiTweenTime × (N + 1) / N.
+    private IEnumerator Intro()
+    {
+        BossTween.SceneObject.SetActive(true);
+        int count = spriteList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            BossTween.Sprite = spriteList[i];
+            yield return Wait.Seconds(TwiTweenTime / count);
+        }
+        Manage.Instance!.AnimOver();
+        UIManager.Instance.PopPanel(true);
+    }
+}

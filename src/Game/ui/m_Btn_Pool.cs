@@ -1,0 +1,166 @@
+using System.Collections;
+using Feijian.Platform;
+using OrvikSDK;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The result panel that closes every run: plays its opening frames, then shows the level and the score and
+/// offers replay from the run's first level, one revive with an extra knife, share and close. Its buttons work
+/// only once the opening has ended. Each run's end gets a fresh instance (every caller pops it with destruction).
+/// </summary>
+public sealed class m_Btn_Pool : BasePanel
+{
+    /// <summary>Frame index after which the texts appear.</summary>
+    public const int TextFrame = 13;
+
+    /// <summary>[0] the level reached, [1] the title (changed only when every level is cleared), [2] the score.</summary>
+    public Text[] text = Array.Empty<Text>();
+
+    /// <summary>Shows the frames of the opening animation.</summary>
+    public Image OverTween = null!;
+
+    /// <summary>Shown once the opening has passed frame <see cref="TextFrame"/>.</summary>
+    public SceneObject textobj = null!;
+
+    /// <summary>[0] shown while the revive is available (holds "复活"), [1] once it was used, [2] when every level is cleared.</summary>
+    public SceneObject[] objs = Array.Empty<SceneObject>();
+
+    /// <summary>The frames of the opening animation, in order.</summary>
+    public List<Sprite> spriteList = new();
+
+    /// <summary>Seconds of the whole opening animation.</summary>
+    public float TotalTime = 0.9f;
+
+    /// <summary>Starts the opening routine.</summary>
+    protected override void OnFirstActive() => StartRoutine(Opening());
+
+    /// <summary>Shows the panel.</summary>
+    public override void OnEnter() => SceneObject.SetActive(true);
+
+    /// <summary>Shows the panel.</summary>
+    public override void OnResume() => SceneObject.SetActive(true);
+
+    /// <summary>True destroys the panel, false hides it.</summary>
+    public override void OnExit(bool isOn)
+    {
+        if (isOn) SceneObject.Destroy(SceneObject);
+        else SceneObject.SetActive(false);
+    }
+
+    private IEnumerator Opening()
+    {
+        var manage = Manage.Instance!;
+        int count = spriteList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            OverTween.Sprite = spriteList[i];
+            yield return Wait.Seconds(TotalTime / count);
+            if (i >= TextFrame && !textobj.ActiveSelf)
+            {
+                textobj.SetActive(true);
+                if (manage.Level <= manage.LevelCount)
+                {
+                    text[0].text = manage.Level.ToString();
+                    text[2].text = manage.Score.ToString();
+                }
+            }
+        }
+
+        bool videos = SDKManager.Instance.IsVideoFlag();
+        foreach (var button in SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            var obj = button.SceneObject;
+            button.onClick.AddListener(() => OnBtnClicks(obj));
+            if (manage.IsPlateNumber && obj.Name == "分享") obj.SetActive(false);
+            if (!videos && obj.Name == "复活") obj.SetActive(false);
+        }
+
+        if (manage.Level > manage.LevelCount)
+        {
+            objs[1].SetActive(false);
+            objs[0].SetActive(false);
+            objs[2].SetActive(true);
+            text[0].text = "";
+            text[1].text = "通关啦";
+            text[2].text = "";
+        }
+        else
+        {
+            objs[0].SetActive(manage.isOnResurrection);
+            objs[1].SetActive(!manage.isOnResurrection);
+            objs[2].SetActive(false);
+        }
+
+        if (SDKManager.Instance.IsInterFlag()) SDKManager.Instance.ShowInters();
+    }
+
+    /// <summary>The click handler of every button of the panel, by the button object's name.</summary>
+    public void OnBtnClicks(SceneObject obj)
+    {
+        var manage = Manage.Instance!;
+        manage.PlayAudio(5);
+        switch (obj.Name)
+        {
+            case "重玩":
+                Replay(manage);
+                break;
+            case "复活":
+                if (manage.IsPlateNumber) Revive();
+                else if (SDKManager.Instance.IsVideoFlag())
+                {
+                    OrvikSDKInterface.Instance.OnRewardVideo = code =>
+                    {
+                        // Only a video watched to its end ("1") revives; a result reaching a panel already gone does nothing.
+                        if (code == "1" && Exists(this) && !SceneObject.IsDestroying) Revive();
+                    };
+                    SDKManager.Instance.ShowReward();
+                }
+                break;
+            case "分享":
+                Log.Info("分享");
+                break;
+            case "X":
+                Close(manage);
+                break;
+        }
+    }
+
+    private void Replay(Manage manage)
+    {
+        manage.GameState = gameStute.GAME_CONDUCT;
+        manage.Prop();
+        manage.isOnResurrection = true;
+        manage.ClearCurrentLevel();
+        manage.Level = manage.TheEntrance;
+        manage.StartRoutine(manage.OnLeveLoad(manage.TheEntrance, false));
+        UIManager.Instance.PopPanel(true);
+        SDKManager.Instance.ShowBanner("0");
+    }
+
+    private void Revive()
+    {
+        var manage = Manage.Instance!;
+        manage.GameState = gameStute.GAME_CONDUCT;
+        UIManager.Instance.PopPanel(true);
+        manage.isOnResurrection = false;
+        manage.KinfeNum += 1;
+        if (manage._Money != null && SceneObject.Exists(manage._Money)) manage._Money.SetActive(false);
+        if (manage.m_Game != null && Exists(manage.m_Game)) manage.m_Game.GameAgain();
+        manage.AfShoot();
+    }
+
+    private void Close(Manage manage)
+    {
+        manage.Prop();
+        SDKManager.Instance.ShowBanner("0");
+        SDKManager.Instance.ShowInters();
+        if (manage.Sphere != null && SceneObject.Exists(manage.Sphere.SceneObject)) SceneObject.Destroy(manage.Sphere.SceneObject);
+        manage.isOnResurrection = true;
+        if (Prefs.GetInt(UIPanelPath.HighScores) < manage.Score) Prefs.SetInt(UIPanelPath.HighScores, manage.Score);
+        manage.ClearCurrentLevel();
+        UIManager.Instance.PopPanel(true);
+        if (manage.GameIngUI != null && Exists(manage.GameIngUI)) manage.GameIngUI.OnExit(true);
+        UIManager.Instance.PushPanel(manage.gamePattern == GamePattern.CHALLENGE ? UIPanelPath.CHALLENGE : UIPanelPath.STARTPANEL);
+    }
+}
