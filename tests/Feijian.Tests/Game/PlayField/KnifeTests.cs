@@ -133,11 +133,24 @@ public sealed class KnifeTests
         Assert.Equal(gold + Currency(m, "37"), h.Preferences.GetInt("Money"));
         var effect = SceneObject.Find("Broken(Clone)");
         Assert.NotNull(effect);
+        var origin = effect!.Transform.Position;
+        var left = effect.Transform.GetChild(0);
+        var right = effect.Transform.GetChild(1);
+        Assert.Equal("37_0", left.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal("37_1", right.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
 
         h.RunFor(0.35f);
         Assert.Single(StuckKnives(m));
         Assert.Equal(Fraction(m, "37") + Fraction(m, "1"), m.Score);
-        h.RunFor(2f);
+        // Both halves rose 2 to 3 units, then drift apart and fall.
+        float leftTop = left.Position.Y, rightTop = right.Position.Y;
+        Assert.InRange(leftTop - origin.Y, 1.5f, 3.2f);
+        Assert.InRange(rightTop - origin.Y, 1.5f, 3.2f);
+        h.RunFor(1f);
+        Assert.True(left.Position.X < origin.X - 1f);
+        Assert.True(right.Position.X > origin.X + 1f);
+        Assert.True(left.Position.Y < leftTop && right.Position.Y < rightTop);
+        h.RunFor(1f);
         Assert.False(SceneObject.Exists(effect));
     }
 
@@ -153,6 +166,29 @@ public sealed class KnifeTests
         FreezeTarget(m);
         ThrowAndLand(h);
         Assert.Equal(cracks, CrackCount(m));
+    }
+
+    [Theory]
+    [InlineData(4, 0)]   // a normal level bursts with the first animation
+    [InlineData(5, 1)]   // a boss level with the second
+    public void The_burst_plays_sound_2_and_the_animation_of_the_level_just_cleared(int level, int atlas)
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(level);
+        var m = h.Manage;
+        var boom = Assert.IsType<Boom>(m.boom);
+        var pool = AudioManage.Instance;
+        boom.OpenBoom();
+        Assert.Contains(pool.audioSources, p => p.audioSource.Clip == pool.Clips[2] && p.state == MyAudioSource.State.Playing);
+        var shown = new List<Sprite>();
+        for (int i = 0; i < 40; i++)
+        {
+            if (boom.SR.Sprite is { } sprite && (shown.Count == 0 || shown[^1] != sprite)) shown.Add(sprite);
+            h.Step();
+        }
+        Assert.Equal(boom.Boom_Atlas[atlas].Atlas, shown);
+        Assert.NotEmpty(shown);
+        Assert.Null(boom.SR.Sprite);
     }
 
     [Fact]
