@@ -27,7 +27,10 @@ public sealed class Leaf : Component
     protected override void OnCreate()
     {
         obj = SceneObject;
-        Manage.Instance.Allprop += AllpropDestory;
+        // A template instantiated without a controller (tools, tests of the template) joins no clean-up.
+        var manage = Manage.Instance;
+        if (manage == null) return;
+        manage.Allprop += AllpropDestory;
         _subscribed = true;
     }
 

@@ -42,7 +42,10 @@ public sealed class Shoot : Component
     {
         obj = SceneObject;
         if (string.IsNullOrEmpty(id)) id = "1";
-        Manage.Instance.Allprop += AllpropDestory;
+        // A template instantiated without a controller (tools, tests of the template) joins no clean-up.
+        var manage = Manage.Instance;
+        if (manage == null) return;
+        manage.Allprop += AllpropDestory;
         _subscribed = true;
     }
 
