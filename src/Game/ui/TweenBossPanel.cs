@@ -36,16 +36,19 @@ public sealed class TweenBossPanel : BasePanel
         else SceneObject.SetActive(false);
     }
 
-    // The last frame stays for its own share too, so the intro lasts TwiTweenTime × (N + 1) / N.
+    // Every frame shows for its share of TwiTweenTime and the last one holds for one share more, so the plate
+    // rests a moment before the level appears: the intro lasts TwiTweenTime × (N + 1) / N.
     private IEnumerator Intro()
     {
         BossTween.SceneObject.SetActive(true);
         int count = spriteList.Count;
+        float share = TwiTweenTime / count;
         for (int i = 0; i < count; i++)
         {
             BossTween.Sprite = spriteList[i];
-            yield return Wait.Seconds(TwiTweenTime / count);
+            yield return Wait.Seconds(share);
         }
+        yield return Wait.Seconds(share);
         Manage.Instance!.AnimOver();
         UIManager.Instance.PopPanel(true);
     }

@@ -1,0 +1,230 @@
+using Feijian.Game;
+using Feijian.Platform;
+using Feijian.Tests.Game;
+using OrvikSDK;
+
+namespace Feijian.Tests.RunFlow;
+
+/// <summary>The result panel after a run lost for real: its opening, replay, the one revive, and close.</summary>
+[Collection("Engine")]
+public class ResultPanelTests
+{
+    private static m_Btn_Pool Result() => RunFlowKit.Panel<m_Btn_Pool>(UIPanelPath.OVER)!;
+
+    private static GameHarness StartAndLose(int level = 1, GamePattern pattern = GamePattern.COMMON, Action<PreferenceStore>? prefs = null)
+    {
+        var h = GameHarness.Start(presetPrefs: prefs);
+        h.Step(2);
+        if (level == 1 && pattern == GamePattern.COMMON) h.PressButton("开始");
+        else
+        {
+            UIManager.Instance.PopPanel(true);
+            h.EnterRun(level, pattern);
+        }
+        RunFlowKit.LoseRun(h);
+        return h;
+    }
+
+    [Theory]
+    // frames of the opening, whether the texts show (after frame index 13), seconds of the whole opening
+    [InlineData(16, true, 0.9f)]
+    [InlineData(14, true, 0.9f)]
+    [InlineData(13, false, 0.9f)]
+    public void OpeningShowsTextsOnlyPastFrameThirteenAndBindsButtonsAfterTheLastFrame(int frames, bool textsShow, float boundAt)
+    {
+        using var h = StartAndLose();
+        var panel = Result();
+        // Still before its first activation: the frame list can be cut for the case.
+        panel.spriteList = panel.spriteList.Take(frames).ToList();
+        var replay = RunFlowKit.ButtonUnder(panel.SceneObject, "重玩");
+        var m = h.Manage;
+
+        // The opening starts when the panel first becomes active, in the next frame.
+        h.Step();
+        double opened = h.Engine.Time.Now, textShown = -1, bound = -1;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Step();
+            double now = h.Engine.Time.Now;
+            if (textShown < 0 && panel.textobj.ActiveSelf)
+            {
+                textShown = now;
+                Assert.Equal(m.Level.ToString(), panel.text[0].text);
+                Assert.Equal(m.Score.ToString(), panel.text[2].text);
+            }
+            if (textShown < 0) Assert.Equal("", panel.text[0].text);
+            if (bound < 0 && replay.onClick.ListenerCount > 0) bound = now;
+            if (bound < 0) Assert.Equal(gameStute.GAME_OVER, m.GameState);
+        }
+
+        // Each frame's wait ends at the first frame after its share, so at 60 frames a second every share is
+        // rounded up to whole frames.
+        double share = Math.Ceiling(0.9 / frames / GameHarness.Dt - 1e-4) * GameHarness.Dt;
+        const double slack = 1.5 * GameHarness.Dt;
+        if (textsShow) Assert.InRange(textShown - opened, 14 * share - slack, 14 * share + slack);
+        else Assert.Equal(-1, textShown);
+        Assert.InRange(bound - opened, frames * share - slack, frames * share + slack);
+        Assert.InRange(frames * share, boundAt, boundAt + 0.2);
+        Assert.True(panel.objs[0].ActiveSelf);
+        Assert.False(panel.objs[1].ActiveSelf);
+        Assert.False(panel.objs[2].ActiveSelf);
+        // The default build hides sharing.
+        Assert.False(RunFlowKit.ButtonUnder(panel.SceneObject, "分享").SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ClickDuringTheOpeningDoesNothing()
+    {
+        using var h = StartAndLose();
+        var panel = Result();
+        h.RunUntil(() => panel.textobj.ActiveSelf, 2f);
+        h.PressButton("重玩");
+        Assert.Equal(gameStute.GAME_OVER, h.Manage.GameState);
+        Assert.Same(panel, Result());
+    }
+
+    [Fact]
+    public void AllClearedRunShowsOnlyTheClearedPlateAndTheTitle()
+    {
+        using var h = GameHarness.Start();
+        h.Step(2);
+        UIManager.Instance.PopPanel(true);
+        h.EnterRun(h.Manage.LevelCount + 1);
+        h.RunUntil(() => Result() != null, 1f);
+        var panel = RunFlowKit.WaitForResultButtons(h);
+        h.Step();
+
+        Assert.False(panel.objs[0].ActiveSelf);
+        Assert.False(panel.objs[1].ActiveSelf);
+        Assert.True(panel.objs[2].ActiveSelf);
+        Assert.Equal("", panel.text[0].text);
+        Assert.Equal("通关啦", panel.text[1].text);
+        Assert.Equal("", panel.text[2].text);
+    }
+
+    [Theory]
+    [InlineData(1, GamePattern.COMMON)]
+    [InlineData(6, GamePattern.CHALLENGE)]
+    [InlineData(11, GamePattern.CHALLENGE)]
+    public void ReplayStartsAgainAtTheRunsEntranceWithScoreZero(int entrance, GamePattern pattern)
+    {
+        using var h = StartAndLose(entrance, pattern);
+        var m = h.Manage;
+        var lostTarget = m.Sphere!.SceneObject;
+        m.isOnResurrection = false;
+        int highBefore = h.Preferences.GetInt(UIPanelPath.HighScores);
+        RunFlowKit.WaitForResultButtons(h);
+        h.PressButton("重玩");
+
+        Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
+        Assert.Equal(entrance, m.Level);
+        Assert.Equal(entrance, m.TheEntrance);
+        Assert.Equal(0, m.Score);
+        Assert.True(m.isOnResurrection);
+        Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.OVER));
+        Assert.Empty(UIManager.Instance.panelStack);
+        Assert.False(SceneObject.Exists(lostTarget));
+        Assert.Equal(highBefore, h.Preferences.GetInt(UIPanelPath.HighScores));
+        h.WaitForReadyKnife();
+        Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void OneReviveGivesOneExtraKnifeAndBackTheLostKnifeIcon()
+    {
+        using var h = StartAndLose();
+        var m = h.Manage;
+        var target = m.Sphere!.SceneObject;
+        int stuck = m.Sphere.Children.Count(c => c.SceneObject.GetComponent<Shoot>() != null);
+        int knivesLeft = m.KinfeNum;
+        int used = m.m_Game!.num;
+        RunFlowKit.WaitForResultButtons(h);
+        h.PressButton("复活");
+
+        Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
+        Assert.False(m.isOnResurrection);
+        Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.OVER));
+        Assert.False(m._Money!.ActiveSelf);
+        Assert.Same(target, m.Sphere.SceneObject); // same level, same target, the stuck knives stay
+        Assert.Equal(stuck, m.Sphere.Children.Count(c => c.SceneObject.GetComponent<Shoot>() != null));
+        Assert.Equal(used - 1, m.m_Game.num);
+        Assert.Same(m.m_Game.sprites[3], m.m_Game.KinfeList[used - 1].Sprite);
+        // One knife more than before the loss: the one now at the ready point plus the ones still to come.
+        h.WaitForReadyKnife();
+        Assert.Equal(knivesLeft + 1, m.KinfeNum + 1);
+        Assert.Equal(0, h.Preferences.GetInt(UIPanelPath.HighScores));
+
+        // The next loss of the same run offers no second revive.
+        RunFlowKit.LoseRun(h);
+        var second = RunFlowKit.WaitForResultButtons(h);
+        h.Step();
+        Assert.False(second.objs[0].ActiveSelf);
+        Assert.True(second.objs[1].ActiveSelf);
+        Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    [InlineData("3", false)]
+    public void ReviveThroughAVideoNeedsTheVideoWatchedToTheEnd(string code, bool revived)
+    {
+        using var h = StartAndLose();
+        var m = h.Manage;
+        m.IsPlateNumber = false;
+        RunFlowKit.WaitForResultButtons(h);
+        h.PressButton("复活");
+        Assert.Equal(gameStute.GAME_OVER, m.GameState); // nothing happens before the video's result
+        OrvikSDKInterface.Instance.OnRewardVideo!(code);
+        h.Step();
+
+        Assert.Equal(revived ? gameStute.GAME_CONDUCT : gameStute.GAME_OVER, m.GameState);
+        Assert.Equal(revived, UIManager.Instance.tryGetPanel(UIPanelPath.OVER) == null);
+        Assert.Equal(!revived, m.isOnResurrection);
+    }
+
+    [Theory]
+    // stored high score before, whether the run's score replaces it
+    [InlineData(null, true)]
+    [InlineData(0, true)]
+    [InlineData(1000000, false)]
+    public void CloseStoresAHigherScoreAndReturnsToTheStartPanel(int? storedHigh, bool replaced)
+    {
+        using var h = StartAndLose(prefs: p => { if (storedHigh is int v) p.SetInt(UIPanelPath.HighScores, v); });
+        var m = h.Manage;
+        int score = m.Score;
+        Assert.True(score > 0 || replaced);
+        var target = m.Sphere!.SceneObject;
+        var display = m.GameIngUI!;
+        RunFlowKit.WaitForResultButtons(h);
+        h.PressButton("X");
+
+        Assert.Equal(replaced ? score : storedHigh, h.Preferences.GetInt(UIPanelPath.HighScores));
+        Assert.Equal(0, m.Score);
+        Assert.True(m.isOnResurrection);
+        Assert.False(SceneObject.Exists(target));
+        Assert.False(Component.Exists(display));
+        var start = RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL);
+        Assert.NotNull(start);
+        Assert.Same(start, UIManager.Instance.panelStack.Peek());
+        Assert.Single(UIManager.Instance.panelStack);
+        Assert.True(start!.SceneObject.ActiveInHierarchy);
+
+        // A new run from the returned start panel gets a fresh display.
+        h.PressButton("开始");
+        Assert.Equal(1, m.Level);
+        Assert.True(Component.Exists(m.GameIngUI));
+        Assert.NotSame(display, m.GameIngUI);
+        Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void CloseAfterAChallengeRunAsksForTheChallengePanel()
+    {
+        using var h = StartAndLose(6, GamePattern.CHALLENGE);
+        RunFlowKit.WaitForResultButtons(h);
+        h.PressButton("X");
+        Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.CHALLENGE}\""));
+        Assert.Null(RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL));
+    }
+}
