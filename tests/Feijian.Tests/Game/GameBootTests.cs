@@ -21,13 +21,13 @@ public class GameBootTests
         Assert.Same(canvas.Transform, UIManager.Instance.CanvasTransform);
         Assert.Single(h.Engine.Scene.FindComponents<Canvas>(), c => c.SceneObject.Name == "Canvas");
 
-        // The controller's start-up: scene points, the gold display under the UI root, the start panel asked for.
+        // The controller's start-up: scene points, the gold display under the UI root, the start panel pushed.
         var m = h.Manage;
         Assert.Equal("StartPoint", m.startPoint.Name);
         Assert.Equal("ReadyrPoint", m.Readpoint.Name);
         Assert.Equal("Targepoint", m.Targepoint.Name);
         Assert.Same(canvas.Transform, m._Money!.Transform.Parent);
-        Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.STARTPANEL}\""));
+        Assert.IsType<m_StartPanel>(UIManager.Instance.tryGetPanel(UIPanelPath.STARTPANEL));
         Assert.Empty(h.UnexpectedErrors());
         Assert.Equal(autoplay, Autoplay.Instance != null);
     }

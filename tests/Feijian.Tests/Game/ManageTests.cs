@@ -65,7 +65,7 @@ public class ManageTests
         // The display exists outside the stack and is the controller's display.
         Assert.NotNull(m.GameIngUI);
         Assert.Same(m.GameIngUI, m.m_Game);
-        Assert.Empty(UIManager.Instance.panelDict);
+        Assert.DoesNotContain(m.GameIngUI!, UIManager.Instance.panelDict.Values);
 
         // The target and the row that was picked.
         Assert.NotNull(m.Sphere);
@@ -114,8 +114,7 @@ public class ManageTests
 
         h.RunFor(0.3f);
         Assert.True(m._Money!.ActiveSelf);
-        // The result panel comes with its own feature; its push is refused by name.
-        Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.OVER}\""));
+        Assert.IsType<m_Btn_Pool>(UIManager.Instance.tryGetPanel(UIPanelPath.OVER));
     }
 
     [Theory]
@@ -139,19 +138,22 @@ public class ManageTests
         h.Step();
         Assert.False(SceneObject.Exists(firstTarget));
 
-        h.RunFor(1.1f);
         if (bossNext)
         {
+            // The boss intro opens at once and moves on to the boss level when its animation ends.
+            Assert.IsType<TweenBossPanel>(UIManager.Instance.tryGetPanel(UIPanelPath.TWEENBOSS));
             Assert.Equal(level, m.Level);
-            Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.TWEENBOSS}\""));
-        }
-        else
-        {
+            h.RunFor(1.1f);
             Assert.Equal(level + 1, m.Level);
-            Assert.NotNull(m.Sphere);
-            Assert.True(SceneObject.Exists(m.Sphere!.SceneObject));
+            Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.TWEENBOSS));
             Assert.Empty(h.UnexpectedErrors());
+            return;
         }
+        h.RunFor(1.1f);
+        Assert.Equal(level + 1, m.Level);
+        Assert.NotNull(m.Sphere);
+        Assert.True(SceneObject.Exists(m.Sphere!.SceneObject));
+        Assert.Empty(h.UnexpectedErrors());
     }
 
     [Fact]
