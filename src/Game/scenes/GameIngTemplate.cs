@@ -5,7 +5,7 @@ namespace Feijian.Game;
 
 /// <summary>
 /// The in-game display template "Prefab/UI/m_GameIng": the score at the top left, the level number at the top
-/// centre with the five progress dots under it, and the knife icons in a column at the lower left. Nothing on it
+/// centre with the five progress dots under it (both above the highest knife handle a target can carry), and the knife icons in a column at the lower left. Nothing on it
 /// takes pointer events, so a tap anywhere on the play field throws.
 /// </summary>
 public static class GameIngTemplate
@@ -34,10 +34,10 @@ public static class GameIngTemplate
         var score = Label(root, "ScoreText", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(320f, 80f), 64, TextAnchor.UpperLeft);
         score.text = "0";
 
-        var level = Label(root, "Levetext", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(300f, 56f), 40, TextAnchor.MiddleCenter);
+        var level = Label(root, "Levetext", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(300f, 56f), 40, TextAnchor.MiddleCenter);
 
         var dots = Ui.CreateObject("Dots", root.Transform);
-        Place(dots.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(300f, 60f));
+        Place(dots.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(300f, 60f));
         var images = new Image[5];
         for (int i = 0; i < 5; i++)
         {
