@@ -7,7 +7,9 @@ namespace Feijian.Platform;
 public sealed class SystemWallClock : IWallClock
 {
     /// <inheritdoc/>
+#pragma warning disable RS0030 // the one sanctioned read of the system clock
     public DateTime UtcNow => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     /// <inheritdoc/>
     public TimeZoneInfo TimeZone => TimeZoneInfo.Local;
