@@ -38,8 +38,7 @@ public static class Program
         if (root == null) { Console.Error.WriteLine("run from inside the repository"); return 1; }
         string game = Path.Combine(root.FullName, "src", "Desktop", "bin", config, "net10.0", "Feijian.Desktop.dll");
         string bare = Path.Combine(root.FullName, "bench", "BareMonoGame", "bin", config, "net10.0", "BareMonoGame.dll");
-        string pictures = Path.Combine(root.FullName, "assets", "Resources", "Prefab", "knife", "Texture");
-        foreach (var f in new[] { game, bare })
+                foreach (var f in new[] { game, bare })
             if (!File.Exists(f)) { Console.Error.WriteLine($"missing {f}: build src/Desktop and bench/BareMonoGame with -c {config} first"); return 1; }
 
         using var xvfb = XServer.Start();
@@ -48,27 +47,36 @@ public static class Program
         var gameFrame = new List<double>(); var bareFrame = new List<double>();
         var gameDraw = new List<double>(); var gameBytes = new List<double>();
         int sprites = 60;
-        for (int r = 0; r < rounds; r++)
+        var drawList = Path.Combine(Path.GetTempPath(), $"feijian-bench-drawlist-{Environment.ProcessId}.txt");
+        var frameArg = frames.ToString(CultureInfo.InvariantCulture);
+        Run Game()
         {
             var data = Directory.CreateTempSubdirectory("feijian-bench-");
-            var g = Run.Measure(xvfb.Display, game, new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--window-size", size, "--data-dir", data.FullName }.Concat(gameArgs));
-            data.Delete(true);
+            try { return Run.Measure(xvfb.Display, game, new[] { "--frames", frameArg, "--window-size", size, "--data-dir", data.FullName, "--draw-list", drawList }.Concat(gameArgs)); }
+            finally { data.Delete(true); }
+        }
+        // A first run, not counted, writes the list of what the game draws; the bare program replays it.
+        Game();
+        for (int r = 0; r < rounds; r++)
+        {
+            var b = Run.Measure(xvfb.Display, bare, new[] { "--frames", frameArg, "--window-size", size, "--replay", drawList });
+            var g = Game();
             sprites = (int)g.Stat("sprites", sprites);
-            var b = Run.Measure(xvfb.Display, bare, new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--window-size", size, "--sprites", sprites.ToString(CultureInfo.InvariantCulture), "--pictures", pictures });
             gameStart.Add(g.FirstFrameMs); bareStart.Add(b.FirstFrameMs);
             gameFrame.Add(g.Stat("frame_ms")); bareFrame.Add(b.Stat("frame_ms"));
-            gameDraw.Add(g.Stat("draw_ms")); gameBytes.Add(g.Stat("draw_bytes_per_frame"));
+            gameDraw.Add(g.Stat("draw_ms")); gameBytes.Add(g.Stat("draw_bytes_median"));
             Console.WriteLine(FormattableString.Invariant(
-                $"round {r + 1}: first frame {g.FirstFrameMs:F0} ms vs {b.FirstFrameMs:F0} ms; frame {g.Stat("frame_ms"):F3} ms vs {b.Stat("frame_ms"):F3} ms ({sprites} sprites)"));
+                $"round {r + 1}: first frame {g.FirstFrameMs:F0} ms vs {b.FirstFrameMs:F0} ms; frame {g.Stat("frame_ms"):F3} ms vs {b.Stat("frame_ms"):F3} ms ({sprites} vs {b.Stat("sprites")} quads)"));
         }
+        File.Delete(drawList);
         double Median(List<double> v) { var s = v.OrderBy(x => x).ToArray(); return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2; }
         Console.WriteLine();
         Console.WriteLine("| measure | game | bare MonoGame | ratio |");
         Console.WriteLine("|---|---|---|---|");
         Console.WriteLine(FormattableString.Invariant($"| start-up to first drawn frame (median, ms) | {Median(gameStart):F0} | {Median(bareStart):F0} | {Median(gameStart) / Median(bareStart):F2} |"));
         Console.WriteLine(FormattableString.Invariant($"| frame cost (median of means, ms) | {Median(gameFrame):F3} | {Median(bareFrame):F3} | {Median(gameFrame) / Median(bareFrame):F2} |"));
-        Console.WriteLine(FormattableString.Invariant($"| game draw phase (ms) / drawing-path bytes per frame | {Median(gameDraw):F3} / {Median(gameBytes):F1} | | |"));
-        Console.WriteLine($"sprites per frame: {sprites}");
+        Console.WriteLine(FormattableString.Invariant($"| game draw phase (ms) / drawing-path bytes in the median frame | {Median(gameDraw):F3} / {Median(gameBytes):F1} | | |"));
+        Console.WriteLine($"quads per frame in the game's last frame: {sprites}");
         return 0;
     }
 }

@@ -25,6 +25,7 @@ public sealed class DesktopOptions
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
+        "  --draw-list FILE       write what the last frame drew (picture, size) for the desktop benchmark\n" +
         "  --click X,Y@F          press the left button at window pixel X,Y in frame F, released two\n" +
         "                         frames later (may be repeated)\n" +
         "Controls: left mouse button taps; Space, Enter or gamepad A throw; Escape or gamepad B go back;\n" +
@@ -66,6 +67,9 @@ public sealed class DesktopOptions
     /// <summary>A WAV file played at start; the program stays open until it has played (sound tests).</summary>
     public string? PlayClip { get; private set; }
 
+    /// <summary>File that receives the quads of the last drawn frame (benchmark).</summary>
+    public string? DrawList { get; private set; }
+
     /// <summary>Scripted left-button clicks: window pixel and the update frame in which each is pressed; released two frames later (tests).</summary>
     public IReadOnlyList<(int X, int Y, int Frame)> Clicks => _clicks;
 
@@ -100,6 +104,7 @@ public sealed class DesktopOptions
                 case "--video-seconds": o.VideoSeconds = ParseSeconds(a, Value()); break;
                 case "--demo": o.Demo = true; break;
                 case "--play-clip": o.PlayClip = Value(); break;
+                case "--draw-list": o.DrawList = Value(); break;
                 case "--click": o._clicks.Add(ParseClick(a, Value())); break;
                 default: throw new DesktopOptionsException($"unknown option '{a}' (try --help)");
             }

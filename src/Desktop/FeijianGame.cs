@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Vector2 = System.Numerics.Vector2;
-using Feijian.Game;
 using Feijian.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -26,6 +25,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     public const float MaxStep = 0.1f;
 
     private readonly DesktopOptions _options;
+    private readonly Task<DesktopBoot> _boot;
+    private PictureDecoder _pictures = null!;
     private readonly string _dataDir;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _sinceStart;
@@ -46,12 +47,15 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private double _rumbleUntil = -1;
     private IAudioVoice? _testClip;
     private bool _resizing;
+    private double _engineReadyMs, _contentReadyMs;
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="dataDir">Existing folder for preferences, log and screenshots.</param>
     /// <param name="sinceStart">Started when the process began, for the start-up figure in the log.</param>
-    public FeijianGame(DesktopOptions options, string dataDir, Stopwatch sinceStart)
+    /// <param name="boot">The start-up work running beside the window's creation (<see cref="DesktopBoot.Start"/>).</param>
+    public FeijianGame(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<DesktopBoot> boot)
     {
+        _boot = boot;
         _options = options;
         _dataDir = dataDir;
         _sinceStart = sinceStart;
@@ -91,53 +95,17 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        var clock = new StopwatchRealClock();
-        // Sound first, inside one try: after the first failure every later sound load fails as well.
-        _audio = MonoGameAudioBackend.TryCreate(clock, out var failure);
-        if (_audio == null) Log.Warning($"No sound device ({failure}); the game plays silently");
-
-        var exeDir = AppContext.BaseDirectory;
-        var resources = Path.Combine(exeDir, "assets", "Resources");
-        var prefs = PreferenceStore.Open(Path.Combine(_dataDir, PreferenceStore.DefaultFileName));
-        if (!_options.NoHost && !_options.Demo)
-        {
-            var hostOptions = new DesktopHostOptions();
-            if (_options.VideoSeconds is float v) hostOptions.VideoSeconds = v;
-            _host = new DesktopChannelHost(hostOptions);
-        }
-        var engineOptions = new EngineOptions
-        {
-            ResourcesFolder = resources,
-            Audio = _audio, // null: the engine's silent backend, which keeps time
-            RealClock = clock,
-            Seed = _options.Seed,
-            Preferences = prefs,
-            Host = _host,
-        };
-        if (_options.Demo)
-        {
-            _engine = new Engine(engineOptions);
-            DemoScene.Register(_engine);
-            _engine.LoadSceneNow(DemoScene.Name);
-        }
-        else
-        {
-            _engine = GameBoot.Start(engineOptions, new GameBootOptions
-            {
-                Autoplay = _options.Autoplay,
-                NoHost = _options.NoHost,
-                StreamingAssetsFolder = Path.Combine(exeDir, "assets", "StreamingAssets"),
-            });
-        }
-        if (_host != null) _host.Engine = _engine;
+        DesktopBoot boot;
+        try { boot = _boot.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Exception(e, "start-up"); throw; }
+        _audio = boot.Audio;
+        _host = boot.Host;
+        _engine = boot.Engine;
+        _fonts = boot.Fonts;
+        _pictures = boot.Pictures;
+        _testClip = boot.TestClip;
+        _engineReadyMs = boot.ReadyMs;
         _engine.VibrationRequested += OnVibrationRequested;
-
-        if (_options.PlayClip is { } clipPath)
-        {
-            var clip = AudioClip.ReadWavLength(clipPath) is float len ? new AudioClip(Path.GetFileNameWithoutExtension(clipPath), Path.GetFullPath(clipPath), len) : null;
-            if (clip == null) Log.Error($"--play-clip: \"{clipPath}\" is not a readable WAV file");
-            else _testClip = _engine.Audio.Play(clip, 1f);
-        }
         base.Initialize(); // loads the content, which needs the engine's screen size
     }
 
@@ -145,10 +113,11 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     {
         _target = new RenderTarget2D(GraphicsDevice, _engine.ScreenWidth, _engine.ScreenHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _blit = new SpriteBatch(GraphicsDevice);
-        _textures = new TextureCache(GraphicsDevice);
-        _fonts = FontRenderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
+        _textures = new TextureCache(GraphicsDevice, _pictures);
         if (_fonts != null) Text.Measurer = new FontTextMeasurer(_fonts);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
+        if (_options.DrawList != null) _renderer.Recording = new List<DrawnQuad>(1024);
+        _contentReadyMs = _sinceStart.Elapsed.TotalMilliseconds;
     }
 
     // ---- frame ----
@@ -182,6 +151,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         long begin = _stats.Begin();
         _stats.BeginDraw();
         var device = GraphicsDevice;
+        // The first frame built more of the scene than the boot did: decode its pictures side by side.
+        if (_framesDrawn == 0) _pictures.DecodeSceneAhead(_engine);
         device.SetRenderTarget(_target);
         _renderer.DrawScene(_engine);
         if (_host != null)
@@ -203,7 +174,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _stats.EndDraw(begin);
 
         _framesDrawn++;
-        if (_framesDrawn == 1) Log.Info($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start");
+        if (_framesDrawn == 1)
+            Log.Info($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start (game booted at {_engineReadyMs:F0} ms, drawing ready at {_contentReadyMs:F0} ms)");
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
@@ -227,12 +199,22 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         catch (Exception e) { Log.Error($"Screenshot {path} could not be saved: {e.Message}"); }
     }
 
+    private static void WriteDrawList(string path, List<DrawnQuad> quads)
+    {
+        try
+        {
+            File.WriteAllLines(path, quads.Select(q => FormattableString.Invariant($"{q.Picture}\t{q.Width:F1}\t{q.Height:F1}")));
+        }
+        catch (Exception e) { Log.Error($"Draw list {path} could not be written: {e.Message}"); }
+    }
+
     private void Finish()
     {
         if (_finishing) return;
         _finishing = true;
         if (_options.Screenshot != null && _framesDrawn > 0) SaveScreenshot(_options.Screenshot);
-        if (_stats.MeasuredFrames > 0) Log.Info(_stats.Summary(_renderer.LastWorldItemCount));
+        if (_stats.MeasuredFrames > 0) Log.Info(_stats.Summary(_renderer.LastDrawCount));
+        if (_options.DrawList != null && _renderer.Recording != null) WriteDrawList(_options.DrawList, _renderer.Recording);
         Log.Info($"Quitting after {_framesDrawn} frames");
         Exit();
     }

@@ -42,7 +42,7 @@ public sealed class FontRenderer : IDisposable
         try
         {
             // Kerning off: the platform's layout adds up single advances, and drawing must agree with it.
-            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 2048, TextureHeight = 2048 }) { UseKernings = false };
+            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 }) { UseKernings = false };
             system.AddFont(File.ReadAllBytes(path));
             return new FontRenderer(system, path);
         }

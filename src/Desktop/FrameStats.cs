@@ -14,6 +14,7 @@ public sealed class FrameStats
     /// <summary>Start of the summary line in the log.</summary>
     public const string LogPrefix = "Frame stats:";
 
+    private readonly long[] _frameBytes = new long[8192];
     private int _frames;
     private long _lastFrameEnd, _frameTicks, _updateTicks, _drawTicks, _drawBytes, _start;
 
@@ -43,6 +44,7 @@ public sealed class FrameStats
         {
             _drawTicks += now - begin;
             _drawBytes += bytes;
+            _frameBytes[(_frames - WarmUpFrames) % _frameBytes.Length] = bytes;
             _frameTicks += now - _lastFrameEnd;
         }
         _lastFrameEnd = now;
@@ -57,7 +59,32 @@ public sealed class FrameStats
 
     private double Ms(long ticks) => MeasuredFrames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
 
-    /// <summary>The summary line: frames measured, mean frame, update and draw milliseconds, drawing allocations.</summary>
-    public string Summary(int worldItems) => FormattableString.Invariant(
-        $"{LogPrefix} frames={MeasuredFrames} frame_ms={MeanFrameMs:F3} update_ms={Ms(_updateTicks):F3} draw_ms={Ms(_drawTicks):F3} draw_bytes_per_frame={DrawBytesPerFrame:F1} world_items={worldItems}");
+    /// <summary>Bytes the drawing path allocated in the median measured frame (0 when steady drawing allocates nothing;
+    /// frames that load a picture for the first time are the exceptions the mean includes).</summary>
+    public long MedianDrawBytes
+    {
+        get
+        {
+            int n = Math.Min(MeasuredFrames, _frameBytes.Length);
+            if (n == 0) return 0;
+            var copy = _frameBytes.AsSpan(0, n).ToArray();
+            Array.Sort(copy);
+            return copy[n / 2];
+        }
+    }
+
+    /// <summary>Measured frames in which the drawing path allocated anything.</summary>
+    public int AllocatingFrames
+    {
+        get
+        {
+            int n = Math.Min(MeasuredFrames, _frameBytes.Length), count = 0;
+            for (int i = 0; i < n; i++) if (_frameBytes[i] > 0) count++;
+            return count;
+        }
+    }
+
+    /// <summary>The summary line: frames measured, mean frame, update and draw milliseconds, drawing allocations, quads drawn.</summary>
+    public string Summary(int sprites) => FormattableString.Invariant(
+        $"{LogPrefix} frames={MeasuredFrames} frame_ms={MeanFrameMs:F3} update_ms={Ms(_updateTicks):F3} draw_ms={Ms(_drawTicks):F3} draw_bytes_per_frame={DrawBytesPerFrame:F1} draw_bytes_median={MedianDrawBytes} allocating_frames={AllocatingFrames} sprites={sprites}");
 }

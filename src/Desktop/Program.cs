@@ -41,7 +41,9 @@ public static class Program
 
         try
         {
-            using var game = new FeijianGame(options, dataDir, sinceStart);
+            // The game boots on its own thread while the window and graphics device are created.
+            var boot = DesktopBoot.Start(options, dataDir, sinceStart);
+            using var game = new FeijianGame(options, dataDir, sinceStart, boot);
             game.Run();
             return 0;
         }

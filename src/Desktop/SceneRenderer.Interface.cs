@@ -141,6 +141,7 @@ public sealed partial class SceneRenderer
     {
         // SpriteBatch places the source's top-left corner: the canvas rectangle's upper-left.
         var upperLeft = lowerLeft + uy * height;
+        Count(tex, width, height);
         _batch.Draw(tex, ToTarget(upperLeft), src, color, -rotation, XVec2.Zero,
             new XVec2(width / Math.Max(1, src.Width), height / Math.Max(1, src.Height)), SpriteEffects.None, 0f);
     }
@@ -179,16 +180,23 @@ public sealed partial class SceneRenderer
                 var o = outline with { A = outline.A * color.A };
                 var d = text.OutlineDistance;
                 var oc = Premultiplied(o);
-                _fonts.DrawSegment(_batch, text.text, q.Index, 1, at + new XVec2(d.X, -d.Y), size, oc, -rotation, new XVec2(scale));
-                _fonts.DrawSegment(_batch, text.text, q.Index, 1, at + new XVec2(-d.X, -d.Y), size, oc, -rotation, new XVec2(scale));
-                _fonts.DrawSegment(_batch, text.text, q.Index, 1, at + new XVec2(d.X, d.Y), size, oc, -rotation, new XVec2(scale));
-                _fonts.DrawSegment(_batch, text.text, q.Index, 1, at + new XVec2(-d.X, d.Y), size, oc, -rotation, new XVec2(scale));
+                DrawGlyph(text.text, q.Index, at + new XVec2(d.X, -d.Y), size, oc, -rotation, scale, across.Length(), cellHeight);
+                DrawGlyph(text.text, q.Index, at + new XVec2(-d.X, -d.Y), size, oc, -rotation, scale, across.Length(), cellHeight);
+                DrawGlyph(text.text, q.Index, at + new XVec2(d.X, d.Y), size, oc, -rotation, scale, across.Length(), cellHeight);
+                DrawGlyph(text.text, q.Index, at + new XVec2(-d.X, d.Y), size, oc, -rotation, scale, across.Length(), cellHeight);
             }
             var pc = Premultiplied(color);
-            _fonts.DrawSegment(_batch, text.text, q.Index, 1, at, size, pc, -rotation, new XVec2(scale));
+            DrawGlyph(text.text, q.Index, at, size, pc, -rotation, scale, across.Length(), cellHeight);
             // No bold face is bundled: a second pass one pixel to the right thickens the strokes.
-            if (text.Bold) _fonts.DrawSegment(_batch, text.text, q.Index, 1, at + new XVec2(1f, 0f), size, pc, -rotation, new XVec2(scale));
+            if (text.Bold) DrawGlyph(text.text, q.Index, at + new XVec2(1f, 0f), size, pc, -rotation, scale, across.Length(), cellHeight);
         }
         _quads.Clear();
+    }
+
+    private void DrawGlyph(string text, int index, XVec2 at, int size, XColor color, float rotation, float scale, float width, float height)
+    {
+        _drawCount++;
+        Recording?.Add(new DrawnQuad("(glyph)", width, height));
+        _fonts!.DrawSegment(_batch, text, index, 1, at, size, color, rotation, new XVec2(scale));
     }
 }

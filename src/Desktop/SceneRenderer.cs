@@ -23,7 +23,6 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     private readonly FontRenderer? _fonts;
     private WorldItem[] _items = new WorldItem[256];
     private int _itemCount;
-    private readonly WorldItemComparer _comparer = new();
     private int _width, _height;
     private bool _overlayOpen;
 
@@ -39,17 +38,36 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     /// <summary>Number of world sprites and particle bursts drawn in the last frame.</summary>
     public int LastWorldItemCount => _itemCount;
 
+    /// <summary>Number of quads (sprites, particles, interface pieces, glyphs) drawn in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>When set, every frame's quads are listed here (cleared at the start of each frame): what was drawn
+    /// and at what size. The desktop benchmark replays the list in a bare MonoGame program.</summary>
+    public List<DrawnQuad>? Recording { get; set; }
+
+    private int _drawCount;
+
+    /// <summary>Counts one quad and lists it when recording.</summary>
+    private void Count(Texture2D tex, float width, float height)
+    {
+        _drawCount++;
+        Recording?.Add(new DrawnQuad(tex.Tag as string ?? "(code)", width, height));
+    }
+
     /// <summary>Draws the whole scene of <paramref name="engine"/> into the currently bound target.</summary>
     public void DrawScene(Engine engine)
     {
         _width = engine.ScreenWidth;
         _height = engine.ScreenHeight;
+        _drawCount = 0;
+        Recording?.Clear();
         var camera = CollectWorld(engine);
         _device.Clear(camera != null ? Premultiplied(camera.Background with { A = 1f }) : XColor.Black);
         Begin();
         if (camera != null) DrawWorld(camera);
         DrawInterface(engine);
         _batch.End();
+        LastDrawCount = _drawCount;
     }
 
     // ---- play field ----
@@ -57,13 +75,7 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     private struct WorldItem
     {
         public int Order;
-        public int Sequence;
         public Component Component;
-    }
-
-    private sealed class WorldItemComparer : IComparer<WorldItem>
-    {
-        public int Compare(WorldItem a, WorldItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     }
 
     /// <summary>Finds the main camera and gathers the visible renderers in creation order.</summary>
@@ -88,15 +100,33 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
                     break;
             }
         }
-        // A stable order: sorting order first, creation order (the index) among equals.
-        Array.Sort(_items, 0, _itemCount, _comparer);
+        SortItems();
         return camera;
+    }
+
+    /// <summary>
+    /// A stable sort by sorting order (creation order among equals). Insertion sort: the list comes in creation
+    /// order and is nearly sorted already, and unlike Array.Sort with a comparer it allocates nothing.
+    /// </summary>
+    private void SortItems()
+    {
+        for (int i = 1; i < _itemCount; i++)
+        {
+            var item = _items[i];
+            int j = i - 1;
+            while (j >= 0 && _items[j].Order > item.Order)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+            _items[j + 1] = item;
+        }
     }
 
     private void Add(int order, Component c)
     {
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_itemCount++] = new WorldItem { Order = order, Sequence = _itemCount, Component = c };
+        _items[_itemCount++] = new WorldItem { Order = order, Component = c };
     }
 
     private void DrawWorld(Camera camera)
@@ -145,6 +175,7 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
             }
             else
             {
+                Count(tex, sizePx, sizePx);
                 _batch.Draw(tex, ToTarget(screen), null, Premultiplied(p.Color), -p.RotationZ * MathF.PI / 180f,
                     new XVec2(0.5f, 0.5f), new XVec2(sizePx, sizePx), SpriteEffects.None, 0f);
             }
@@ -163,6 +194,7 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
         if (flipX) ox = src.Width - ox;
         if (flipY) oy = src.Height - oy;
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        Count(tex, src.Width * texelScale.X, src.Height * texelScale.Y);
         _batch.Draw(tex, ToTarget(screen), src, Premultiplied(color), -rotationZ * MathF.PI / 180f,
             new XVec2(ox, oy), new XVec2(texelScale.X, texelScale.Y), effects, 0f);
     }
@@ -210,6 +242,7 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     {
         var tex = _textures.Get(Texture.WhitePixel);
         if (tex == null || c.A <= 0f) return;
+        Count(tex, r.Width, r.Height);
         _batch.Draw(tex, new XRect((int)MathF.Round(r.X), (int)MathF.Round(_height - r.YMax), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height)), Premultiplied(c));
     }
 
@@ -218,6 +251,7 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     {
         var tex = _textures.Get(t);
         if (tex == null || c.A <= 0f) return;
+        Count(tex, r.Width, r.Height);
         _batch.Draw(tex, new XRect((int)MathF.Round(r.X), (int)MathF.Round(_height - r.YMax), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height)), Premultiplied(c));
     }
 

@@ -6,17 +6,20 @@ namespace Feijian.Desktop;
 
 /// <summary>
 /// Turns the platform's textures into GPU textures, each once, on first draw, and keeps the result in
-/// <see cref="Texture.BackendHandle"/>. PNGs are premultiplied while loading, so every picture, the font atlas
-/// and the shell's own rectangles draw with one blend state (<see cref="BlendState.AlphaBlend"/>).
+/// <see cref="Texture.BackendHandle"/>. PNGs are premultiplied while decoding (<see cref="PictureDecoder"/>), so
+/// every picture, the font atlas and the shell's own rectangles draw with one blend state
+/// (<see cref="BlendState.AlphaBlend"/>).
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     // Marks a texture whose file could not be read, so the failure is logged once and not retried every frame.
     private static readonly object s_failed = new();
     private readonly GraphicsDevice _device;
+    private readonly PictureDecoder _decoder;
     private readonly List<Texture2D> _owned = new();
 
-    public TextureCache(GraphicsDevice device) { _device = device; }
+    /// <param name="decoder">Supplies the pixels of picture files (decoded ahead at start-up where it could).</param>
+    public TextureCache(GraphicsDevice device, PictureDecoder decoder) { _device = device; _decoder = decoder; }
 
     /// <summary>Number of GPU textures created so far (start-up and allocation checks).</summary>
     public int LoadedCount => _owned.Count;
@@ -31,7 +34,11 @@ public sealed class TextureCache : IDisposable
         try { loaded = Load(texture); }
         catch (Exception e) { Log.Error($"Picture \"{texture.ResourcePath}\" could not be loaded: {e.Message}"); }
         texture.BackendHandle = (object?)loaded ?? s_failed;
-        if (loaded != null) _owned.Add(loaded);
+        if (loaded != null)
+        {
+            loaded.Tag = texture.FilePath ?? "(code)";
+            _owned.Add(loaded);
+        }
         return loaded;
     }
 
@@ -39,8 +46,10 @@ public sealed class TextureCache : IDisposable
     {
         if (texture.FilePath != null)
         {
-            using var stream = File.OpenRead(texture.FilePath);
-            return Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            if (_decoder.Get(texture) is not { } picture) return null;
+            var fromFile = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
+            fromFile.SetData(picture.Pixels);
+            return fromFile;
         }
         if (texture.Pixels is { } pixels && pixels.Length >= texture.Width * texture.Height * 4)
         {

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Feijian.Game;
+using Feijian.Platform;
+
+namespace Feijian.Desktop;
+
+/// <summary>
+/// Everything of start-up that needs no window: the sound device probe, the preferences, the channel host, the
+/// engine with the game (or the demo scene), the font, and the decoding of the pictures the first scene shows.
+/// <see cref="Start"/> runs it on its own thread while the window and graphics device are being created; the
+/// window waits for <see cref="Task{T}.Result"/> in its initialisation.
+/// </summary>
+public sealed class DesktopBoot
+{
+    private DesktopBoot() { }
+
+    public Engine Engine { get; private set; } = null!;
+    public MonoGameAudioBackend? Audio { get; private set; }
+    public DesktopChannelHost? Host { get; private set; }
+    public FontRenderer? Fonts { get; private set; }
+    public PictureDecoder Pictures { get; private set; } = null!;
+
+    /// <summary>The clip of <c>--play-clip</c>, started at boot; null without the option.</summary>
+    public IAudioVoice? TestClip { get; private set; }
+
+    /// <summary>Milliseconds from the start of the program to the end of the boot.</summary>
+    public double ReadyMs { get; private set; }
+
+    /// <summary>Starts the boot on a thread of its own.</summary>
+    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, Stopwatch sinceStart) =>
+        Task.Factory.StartNew(() => Run(options, dataDir, sinceStart), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static DesktopBoot Run(DesktopOptions options, string dataDir, Stopwatch sinceStart)
+    {
+        var boot = new DesktopBoot();
+        var clock = new StopwatchRealClock();
+        // Sound first, inside one try: after the first failure every later sound load fails as well.
+        boot.Audio = MonoGameAudioBackend.TryCreate(clock, out var failure);
+        if (boot.Audio == null) Log.Warning($"No sound device ({failure}); the game plays silently");
+
+        var exeDir = AppContext.BaseDirectory;
+        var fontTask = Task.Run(() => FontRenderer.Load(Path.Combine(exeDir, "assets", "Fonts")));
+        var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.DefaultFileName));
+        if (!options.NoHost && !options.Demo)
+        {
+            var hostOptions = new DesktopHostOptions();
+            if (options.VideoSeconds is float v) hostOptions.VideoSeconds = v;
+            boot.Host = new DesktopChannelHost(hostOptions);
+        }
+        var engineOptions = new EngineOptions
+        {
+            ResourcesFolder = Path.Combine(exeDir, "assets", "Resources"),
+            Audio = boot.Audio, // null: the engine's silent backend, which keeps time
+            RealClock = clock,
+            Seed = options.Seed,
+            Preferences = prefs,
+            Host = boot.Host,
+        };
+        Engine engine;
+        if (options.Demo)
+        {
+            engine = new Engine(engineOptions);
+            DemoScene.Register(engine);
+            engine.LoadSceneNow(DemoScene.Name);
+        }
+        else
+        {
+            engine = GameBoot.Start(engineOptions, new GameBootOptions
+            {
+                Autoplay = options.Autoplay,
+                NoHost = options.NoHost,
+                StreamingAssetsFolder = Path.Combine(exeDir, "assets", "StreamingAssets"),
+            });
+        }
+        boot.Engine = engine;
+        if (boot.Host != null) boot.Host.Engine = engine;
+        boot.Pictures = new PictureDecoder();
+        boot.Pictures.DecodeSceneAhead(engine);
+
+        if (options.PlayClip is { } clipPath)
+        {
+            var clip = AudioClip.ReadWavLength(clipPath) is float len ? new AudioClip(Path.GetFileNameWithoutExtension(clipPath), Path.GetFullPath(clipPath), len) : null;
+            if (clip == null) Log.Error($"--play-clip: \"{clipPath}\" is not a readable WAV file");
+            else boot.TestClip = engine.Audio.Play(clip, 1f);
+        }
+        boot.Fonts = fontTask.Result;
+        boot.ReadyMs = sinceStart.Elapsed.TotalMilliseconds;
+        return boot;
+    }
+}
