@@ -45,6 +45,10 @@ public sealed class DesktopBoot
         {
             var hostOptions = new DesktopHostOptions();
             if (options.VideoSeconds is float v) hostOptions.VideoSeconds = v;
+            // The splash shows the game's logo picture.
+            var logoFile = Path.Combine(exeDir, "assets", "Resources", "UI", "logo.png");
+            if (ResourceStore.PngSize(logoFile) is var (logoWidth, logoHeight))
+                hostOptions.Logo = new Texture("UI/logo", logoFile, logoWidth, logoHeight);
             boot.Host = new DesktopChannelHost(hostOptions);
         }
         var engineOptions = new EngineOptions
