@@ -22,7 +22,7 @@ public static class OverTemplate
     {
         var root = PanelKit.Screen("Over", parent);
         var t = root.Transform;
-        PanelKit.Dim(t, 0.7f);
+        PanelKit.Dim(t, 0.8f);
 
         var frames = PanelKit.Frames("UI/over/frame_", "00");
         var tween = PanelKit.Node("OverTween", t, FrameCentre, new Vector2(600f, 360f));
@@ -52,8 +52,6 @@ public static class OverTemplate
         // objs[0]: the revive, while the run may still be revived.
         var revive = PanelKit.Fill("Revive", t);
         var reviveButton = PanelKit.ChunkyButton("复活", revive.Transform, "UI/button_green", new Vector2(360f, 470f), new Vector2(380f, 110f), "复活 +1飞剑", 38);
-        var video = PanelKit.Node("Video", reviveButton.Transform, new Vector2(-150f, 8f), new Vector2(56f, 56f), centre);
-        PanelKit.Picture(video, "UI/icon_video");
         reviveButton.AddComponent(new TweenAnimation
         {
             Kind = TweenAnimationKind.Scale, From = new Vector4(1f, 1f, 1f, 0f), To = new Vector4(1.05f, 1.05f, 1f, 0f),
