@@ -54,7 +54,7 @@ public static class StartPanelTemplate
         });
 
         // The chosen knife on a stand, with the character beside it.
-        var stand = PanelKit.Node("KnifeStand", t, new Vector2(505f, 700f), new Vector2(260f, 260f));
+        var stand = PanelKit.Node("KnifeStand", t, new Vector2(505f, 660f), new Vector2(260f, 260f));
         PanelKit.Sliced(stand, "UI/panel", PanelKit.PanelBorder, color: new Color(1f, 1f, 1f, 0.8f));
         var knife = PanelKit.Node("KnifeImage", stand.Transform, Vector2.Zero, new Vector2(220f, 220f), new Vector2(0.5f, 0.5f));
         var knifeImage = PanelKit.Picture(knife, "knife_UI/feijian_1");
@@ -90,7 +90,7 @@ public static class StartPanelTemplate
             Duration = 0.5f, Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo,
         });
         PanelKit.Label("GiftCaption", t, "免费礼包", 26, new Vector2(615f, 848f), new Vector2(200f, 36f));
-        var timeText = PanelKit.Label("Timetext", t, "", 30, new Vector2(615f, 810f), new Vector2(200f, 40f), color: PanelKit.Gold);
+        var timeText = PanelKit.Label("Timetext", t, "", 30, new Vector2(615f, 818f), new Vector2(200f, 40f), color: PanelKit.Gold);
         var cooling = PanelKit.Node("WaitForTheCooling", t, new Vector2(615f, 1010f), new Vector2(130f, 42f));
         PanelKit.Picture(cooling, "UI/label_cooling");
         cooling.SetActive(false);
