@@ -26,6 +26,7 @@ public sealed class DesktopOptions
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
         "  --draw-list FILE       write what the last frame drew (picture, size) for the desktop benchmark\n" +
+        "  --fixed-step S         advance the game S seconds per frame whatever the real time (repeatable runs)\n" +
         "  --click X,Y@F          press the left button at window pixel X,Y in frame F, released two\n" +
         "                         frames later (may be repeated)\n" +
         "Controls: left mouse button taps; Space, Enter or gamepad A throw; Escape or gamepad B go back;\n" +
@@ -60,6 +61,9 @@ public sealed class DesktopOptions
 
     /// <summary>Length of the host's stand-in rewarded video in seconds; null keeps the host's default.</summary>
     public float? VideoSeconds { get; private set; }
+
+    /// <summary>Game seconds per frame instead of the real time between frames (tests: with a seed, a run repeats exactly).</summary>
+    public float? FixedStep { get; private set; }
 
     /// <summary>Show the renderer's demo scene instead of the game (tests).</summary>
     public bool Demo { get; private set; }
@@ -102,6 +106,7 @@ public sealed class DesktopOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-host": o.NoHost = true; break;
                 case "--video-seconds": o.VideoSeconds = ParseSeconds(a, Value()); break;
+                case "--fixed-step": o.FixedStep = ParseSeconds(a, Value()); break;
                 case "--demo": o.Demo = true; break;
                 case "--play-clip": o.PlayClip = Value(); break;
                 case "--draw-list": o.DrawList = Value(); break;

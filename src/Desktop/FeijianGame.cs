@@ -125,7 +125,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long begin = _stats.Begin();
-        float dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
+        float dt = _options.FixedStep ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
         _updates++;
         var hostInput = ReadInput();
         if (_host != null)
