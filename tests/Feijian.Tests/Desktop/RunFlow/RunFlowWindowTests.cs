@@ -6,8 +6,9 @@ namespace Feijian.Tests.Desktop.RunFlow;
 
 /// <summary>
 /// Whole runs in the real window under Xvfb: the executable opens on the start panel, a scripted player presses
-/// "开始" and throws until the run is lost, and the demo player plays on past level 10. The screenshots are kept in
-/// <see cref="ShotFolder"/> for a look by eye.
+/// "开始" and throws until the run is lost, the free gift pays out through the host's rewarded video, the demo
+/// player meets the boss intro and plays on past level 10. Runs advance a fixed time per frame with a fixed seed,
+/// so each one repeats exactly. The screenshots are kept in <see cref="ShotFolder"/> for a look by eye.
 /// </summary>
 [Collection("DesktopWindow")]
 public class RunFlowWindowTests
@@ -26,10 +27,19 @@ public class RunFlowWindowTests
     /// <summary>A throw: a press on the empty sky above the target, away from every button of every panel.</summary>
     private static readonly Vector2 Sky = new(360f, 1010f);
 
+    /// <summary>Game seconds per frame of every run.</summary>
+    private const string Step = "0.0166667";
+
     private static List<string> Args(string dataDir, int frames, string shot, params string[] more)
     {
-        var args = new List<string> { "--no-host", "--window-size", "576x1024", "--seed", "3", "--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot };
-        args.AddRange(more);
+        var args = new List<string>
+        {
+            "--window-size", "576x1024", "--seed", "3", "--fixed-step", Step, "--data-dir", dataDir,
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot,
+        };
+        // Without the channel host unless a run asks for it: nothing covers the game.
+        if (!more.Contains("--host")) args.Add("--no-host");
+        args.AddRange(more.Where(a => a != "--host"));
         return args;
     }
 
@@ -92,12 +102,70 @@ public class RunFlowWindowTests
         // Throws as fast as knives come until one strikes another; the result panel then waits for the player
         // (later presses on the sky hit none of its buttons).
         var over = Shot("3-result-panel");
-        r = DesktopProcess.RunInWindow(Args(tmp.Combine("over"), 9300, over, Clicks(40, 100, 9000, 12)), timeout: TimeSpan.FromMinutes(4));
+        r = DesktopProcess.RunInWindow(Args(tmp.Combine("over"), 2700, over, Clicks(40, 100, 2400, 12)), timeout: TimeSpan.FromMinutes(3));
         AssertRanWithoutErrors(r, tmp.Combine("over"));
         pic = Picture.Load(over);
         Assert.True(Orange(pic.AtScreen(200f, 315f)), $"replay button {pic.AtScreen(200f, 315f)}");
         Assert.True(Blue(pic.AtScreen(200f, 190f)), $"home button {pic.AtScreen(200f, 190f)}");
         Assert.True(Green(pic.AtScreen(200f, 455f)), $"revive button {pic.AtScreen(200f, 455f)}");
+    }
+
+    private static bool Gold((int R, int G, int B) c) => c.R > 200 && c.G is > 120 and < 200 && c.B < 70;
+
+    [WindowFact]
+    public void The_free_gift_pays_out_through_the_hosts_rewarded_video()
+    {
+        using var tmp = new Platform.Services.TempDirectory();
+        var data = tmp.Combine("data");
+        var shot = Shot("5-gift-bag");
+        // "Gift" pressed at frame 60; the host's video lasts 0.5 s and reports "1"; the bag opens, and 2.2 s after the
+        // press the reward is on screen.
+        var r = DesktopProcess.RunInWindow(Args(data, 200, shot, "--host", "--video-seconds", "0.5", "--click", Click(new Vector2(615f, 930f), 60)));
+        AssertRanWithoutErrors(r, data);
+
+        var pic = Picture.Load(shot);
+        Assert.True(Gold(pic.AtScreen(360f, 700f)), $"coins of the reward {pic.AtScreen(360f, 700f)}");
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        int money = prefs.RootElement.GetProperty("ints").GetProperty("Money").GetInt32();
+        Assert.InRange(money, 500 + 50, 500 + 199);
+        string end = prefs.RootElement.GetProperty("strings").GetProperty("AllNowTime").GetString()!;
+        Assert.True(DateTime.TryParseExact(end, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _), end);
+    }
+
+    /// <summary>The boss intro's warning bands: yellow and dark stripes across one of the two band rows.</summary>
+    private static bool ShowsBossIntro(Picture pic)
+    {
+        foreach (float y in new[] { 925f, 715f })
+        {
+            int yellow = 0, dark = 0;
+            for (float x = 40f; x <= 680f; x += 10f)
+            {
+                var c = pic.AtScreen(x, y);
+                if (c.R > 230 && c.G > 160 && c.B < 90) yellow++;
+                else if (c.R < 80 && c.G < 70 && c.B < 100) dark++;
+            }
+            if (yellow >= 6 && dark >= 6) return true;
+        }
+        return false;
+    }
+
+    [WindowFact]
+    public void The_demo_player_meets_the_boss_intro_after_level_four()
+    {
+        using var tmp = new Platform.Services.TempDirectory();
+        var shot = Shot("6-boss-intro");
+        // Seed 5 shows the intro at frame 600; when the game's pace has changed, the frames around are searched.
+        var frames = new[] { 600 }.Concat(Enumerable.Range(0, 40).Select(i => 320 + 30 * i)).Distinct();
+        foreach (int n in frames)
+        {
+            var data = tmp.Combine("d" + n);
+            var args = Args(data, n, shot, "--autoplay");
+            args[args.IndexOf("--seed") + 1] = "5";
+            var r = DesktopProcess.RunInWindow(args);
+            AssertRanWithoutErrors(r, data);
+            if (ShowsBossIntro(Picture.Load(shot))) return;
+        }
+        Assert.Fail("no frame of the demo run showed the boss intro");
     }
 
     [WindowFact]
@@ -107,7 +175,7 @@ public class RunFlowWindowTests
         var data = tmp.Combine("data");
         // The game's time per drawn frame depends on the machine, so the run is watched through the save file
         // (written the moment a value changes) and ended once level 11 has been built.
-        var args = new[] { "--no-host", "--autoplay", "--window-size", "576x1024", "--seed", "3", "--data-dir", data };
+        var args = new[] { "--no-host", "--autoplay", "--window-size", "576x1024", "--seed", "3", "--fixed-step", Step, "--data-dir", data };
         bool reached = RunWatched(args, () => HighestLevelRow(data) >= 20, TimeSpan.FromMinutes(3));
 
         Assert.True(reached, $"highest level row {HighestLevelRow(data)} after 3 minutes");
