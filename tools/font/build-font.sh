@@ -26,8 +26,7 @@ src_dir="$work/node_modules/@expo-google-fonts/noto-sans-sc"
 src_font="$src_dir/400Regular/NotoSansSC_400Regular.ttf"
 [ -f "$src_font" ] || { echo "package has no 400Regular .ttf" >&2; exit 1; }
 
-# Characters: a committed list, the game's own source texts and the packaged plain texts, plus the
-# design document's quoted texts when it is present on this machine.
+# Characters: a committed list, the game's own source texts and the packaged plain texts.
 "$py" - "$repo" "$here/extra-chars.txt" "$work/chars.txt" <<'PY'
 import os, re, sys
 repo, extra, out = sys.argv[1], sys.argv[2], sys.argv[3]
@@ -37,11 +36,6 @@ with open(extra, encoding="utf-8") as f:
 cjk = re.compile(r"[\u3000-\u303f\u3400-\u9fff\uff00-\uffef\u2010-\u2027]")
 def take(text):
     chars.update(c for c in text if cjk.match(c))
-spec = os.path.join(repo, "..", "shared", "spec.md")
-if os.path.exists(spec):
-    with open(spec, encoding="utf-8") as f:
-        for quoted in re.findall(r'"([^"\n]*)"', f.read()):
-            take(quoted)
 for root in (os.path.join(repo, "src"), os.path.join(repo, "assets", "Resources")):
     for dirpath, _, names in os.walk(root):
         for name in names:
