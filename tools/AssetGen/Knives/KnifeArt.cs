@@ -185,10 +185,10 @@ public static class KnifeArt
     {
         var b = blade.Bounds;
         SKColor metal = d.Metal;
-        SKShader baseShader = d.Special switch
+        SKShader baseShader = d.Finish switch
         {
-            KnifeSpecial.Flame => Draw.Linear(0, b.Top, 0, b.Bottom, new SKColor(0xFF, 0xF3, 0x8A), new SKColor(0xFF, 0xA1, 0x2B), new SKColor(0xE8, 0x3A, 0x2A)),
-            KnifeSpecial.Thunder => Draw.Linear(0, b.Top, 0, b.Bottom, new SKColor(0xE9, 0xDA, 0xFF), new SKColor(0x9A, 0x6B, 0xFF), new SKColor(0x4B, 0x2C, 0xB8)),
+            KnifeFinish.Flame => Draw.Linear(0, b.Top, 0, b.Bottom, new SKColor(0xFF, 0xF3, 0x8A), new SKColor(0xFF, 0xA1, 0x2B), new SKColor(0xE8, 0x3A, 0x2A)),
+            KnifeFinish.Thunder => Draw.Linear(0, b.Top, 0, b.Bottom, new SKColor(0xE9, 0xDA, 0xFF), new SKColor(0x9A, 0x6B, 0xFF), new SKColor(0x4B, 0x2C, 0xB8)),
             _ => Draw.Linear(0, b.Top, 0, b.Bottom, Draw.Light(metal, 0.25f), metal, Draw.Dark(metal, 0.15f)),
         };
         using (var f = Draw.Fill(baseShader)) c.DrawPath(blade, f);
@@ -197,7 +197,7 @@ public static class KnifeArt
         c.Save();
         c.ClipPath(blade, SKClipOperation.Intersect, true);
         // Two-tone bevel: the left half catches the light, the right half sits in shade.
-        using (var lit = Draw.Fill(Draw.Alpha(SKColors.White, d.Special == KnifeSpecial.Flame ? 0.25f : 0.42f)))
+        using (var lit = Draw.Fill(Draw.Alpha(SKColors.White, d.Finish == KnifeFinish.Flame ? 0.25f : 0.42f)))
             c.DrawRect(new SKRect(b.Left - 2, b.Top, b.MidX, b.Bottom), lit);
         using (var dark = Draw.Fill(Draw.Alpha(Draw.Dark(metal, 0.6f), 0.18f)))
             c.DrawRect(new SKRect(b.MidX, b.Top, b.Right + 2, b.Bottom), dark);
@@ -227,9 +227,9 @@ public static class KnifeArt
             c.DrawPath(hole, bg);
             Draw.Outline(c, hole, 2);
         }
-        switch (d.Special)
+        switch (d.Finish)
         {
-            case KnifeSpecial.Flame:
+            case KnifeFinish.Flame:
                 for (int i = 0; i < 3; i++)
                 {
                     float y = b.Top + 40 + i * 38;
@@ -238,7 +238,7 @@ public static class KnifeArt
                     c.DrawPath(flame, fl);
                 }
                 break;
-            case KnifeSpecial.Frost:
+            case KnifeFinish.Frost:
                 for (int i = 0; i < 3; i++)
                 {
                     float y = b.Top + 45 + i * 36, x = b.MidX + (i % 2 == 0 ? -5 : 5);
@@ -250,7 +250,7 @@ public static class KnifeArt
                     }
                 }
                 break;
-            case KnifeSpecial.Thunder:
+            case KnifeFinish.Thunder:
             {
                 using var bolt = Draw.Polygon(new(b.MidX + 4, b.Top + 30), new(b.MidX - 8, b.Top + 80), new(b.MidX, b.Top + 80),
                     new(b.MidX - 6, b.Top + 130), new(b.MidX + 9, b.Top + 70), new(b.MidX + 1, b.Top + 70));
@@ -258,7 +258,7 @@ public static class KnifeArt
                 c.DrawPath(bolt, yf);
                 break;
             }
-            case KnifeSpecial.Dragon:
+            case KnifeFinish.Dragon:
             {
                 // A red dragon winding up the golden blade, with a row of dark spines along its back.
                 var body = new SKPath();

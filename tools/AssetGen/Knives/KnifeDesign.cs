@@ -22,5 +22,5 @@ public sealed record KnifeDesign(
     public SKColor? Aura { get; init; }
 
     /// <summary>Special finish of the bundle knives.</summary>
-    public KnifeSpecial Special { get; init; }
+    public KnifeFinish Finish { get; init; }
 }

@@ -61,13 +61,13 @@ public static class KnifeDesigns
         K(31, BladeShape.Kris, 34, 168, Jade, GuardShape.Wings, Jade, Teal, Gold, HandlePattern.Wrap, PommelShape.Gem, Jade) with { Gem = Green },
         K(32, BladeShape.Jian, 26, 172, Rose, GuardShape.Disc, White, Pink, Gold, HandlePattern.Diamond, PommelShape.Ball, Gold) with { Fuller = true },
         K(33, BladeShape.Flame, 46, 168, new SKColor(0xFF, 0x8A, 0x2A), GuardShape.Wings, new SKColor(0xB8, 0x22, 0x2A), Black, Red,
-            HandlePattern.Spiral, PommelShape.Gem, Orange) with { Gem = new SKColor(0xFF, 0xB0, 0x20), Aura = new SKColor(0xFF, 0x7A, 0x1A), Special = KnifeSpecial.Flame },
+            HandlePattern.Spiral, PommelShape.Gem, Orange) with { Gem = new SKColor(0xFF, 0xB0, 0x20), Aura = new SKColor(0xFF, 0x7A, 0x1A), Finish = KnifeFinish.Flame },
         K(34, BladeShape.Crystal, 46, 168, Ice, GuardShape.Snowflake, White, White, Ice, HandlePattern.Diamond, PommelShape.Gem, Ice)
-            with { Gem = new SKColor(0x4F, 0xC8, 0xFF), Aura = new SKColor(0x7F, 0xE8, 0xFF), Special = KnifeSpecial.Frost },
+            with { Gem = new SKColor(0x4F, 0xC8, 0xFF), Aura = new SKColor(0x7F, 0xE8, 0xFF), Finish = KnifeFinish.Frost },
         K(35, BladeShape.Lightning, 40, 168, Violet, GuardShape.Wings, new SKColor(0x6A, 0x3F, 0xE0), Navy, Yellow, HandlePattern.Rings, PommelShape.Gem, Yellow)
-            with { Gem = Yellow, Aura = new SKColor(0xB0, 0x7C, 0xFF), Special = KnifeSpecial.Thunder },
+            with { Gem = Yellow, Aura = new SKColor(0xB0, 0x7C, 0xFF), Finish = KnifeFinish.Thunder },
         K(36, BladeShape.Curved, 46, 170, GoldM, GuardShape.Wings, Red, Red, Gold, HandlePattern.Diamond, PommelShape.Gem, Ruby)
-            with { Gem = Ruby, Aura = new SKColor(0xFF, 0xD2, 0x4A), Special = KnifeSpecial.Dragon },
+            with { Gem = Ruby, Aura = new SKColor(0xFF, 0xD2, 0x4A), Finish = KnifeFinish.Dragon },
         new KnifeDesign("45", BladeShape.Dagger, 30, 168, DarkSteel, GuardShape.Bar, Gray, Gray, Gray, HandlePattern.Plain, PommelShape.Cap, Gray),
     };
 }

@@ -1,4 +1,4 @@
 namespace Feijian.AssetGen.Knives;
 
 /// <summary>Extra finish of the four bundle knives, drawn over the metal.</summary>
-public enum KnifeSpecial { None, Flame, Frost, Thunder, Dragon }
+public enum KnifeFinish { None, Flame, Frost, Thunder, Dragon }
