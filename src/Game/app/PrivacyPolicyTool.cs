@@ -33,20 +33,25 @@ public static class PrivacyPolicyTool
 
     private static void LoadVeltorContent()
     {
-        PrivacyPolicyContent = LoadOrEmpty("隐私政策_Veltor");
-        UserAgreementContent = LoadOrEmpty("用户协议_Veltor");
-        UserAgreementHeight = 16300;
-        PrivacyPolicyHeight = 18100;
+        Load("隐私政策_Veltor", "用户协议_Veltor", userAgreementHeight: 16300, privacyPolicyHeight: 18100);
     }
 
     private static void LoadCorvaniContent()
     {
-        PrivacyPolicyContent = LoadOrEmpty("隐私政策_Corvani");
-        UserAgreementContent = LoadOrEmpty("用户协议_Corvani");
-        UserAgreementHeight = 16300;
-        PrivacyPolicyHeight = 3400;
+        Load("隐私政策_Corvani", "用户协议_Corvani", userAgreementHeight: 16300, privacyPolicyHeight: 3400);
     }
 
-    // A missing text is already logged by the resource store; the screen then shows an empty page.
-    private static string LoadOrEmpty(string name) => Resources.LoadText(name)?.Text ?? "";
+    // Loads the privacy policy, then the user agreement, then sets the heights. A missing text (logged as an error
+    // by the resource store) stops the loading there: what would have been set after it keeps its previous value.
+    private static void Load(string privacyPolicy, string userAgreement, int userAgreementHeight, int privacyPolicyHeight)
+    {
+        var privacy = Resources.LoadText(privacyPolicy);
+        if (privacy == null) return;
+        PrivacyPolicyContent = privacy.Text;
+        var agreement = Resources.LoadText(userAgreement);
+        if (agreement == null) return;
+        UserAgreementContent = agreement.Text;
+        UserAgreementHeight = userAgreementHeight;
+        PrivacyPolicyHeight = privacyPolicyHeight;
+    }
 }

@@ -92,13 +92,21 @@ public class FirstInTests : IDisposable
         Assert.Equal(16300, PrivacyPolicyTool.UserAgreementHeight);
     }
 
-    [Fact]
-    public void Missing_compliance_texts_leave_empty_pages_with_errors_in_the_log()
+    [Theory]
+    [InlineData("隐私政策_Corvani.txt", "old policy", "old agreement")]
+    [InlineData("用户协议_Corvani.txt", "隐私政策正文", "old agreement")]
+    public void A_missing_compliance_text_stops_the_loading_there_and_later_values_keep_their_contents(
+        string missing, string policy, string agreement)
     {
-        using var bed = new SdkTestBed(new RecordingHost(), Path.Combine(_resources, "nowhere"));
+        File.Delete(Path.Combine(_resources, missing));
+        using var bed = new SdkTestBed(new RecordingHost(), _resources);
+        PrivacyPolicyTool.PrivacyPolicyContent = "old policy";
+        PrivacyPolicyTool.UserAgreementContent = "old agreement";
         PrivacyPolicyTool.LoadUserAgreement();
-        Assert.Equal("", PrivacyPolicyTool.PrivacyPolicyContent);
-        Assert.Equal("", PrivacyPolicyTool.UserAgreementContent);
-        Assert.Equal(2, Log.Count(LogLevel.Error));
+        Assert.Equal(policy, PrivacyPolicyTool.PrivacyPolicyContent);
+        Assert.Equal(agreement, PrivacyPolicyTool.UserAgreementContent);
+        Assert.Equal(0, PrivacyPolicyTool.PrivacyPolicyHeight);
+        Assert.Equal(0, PrivacyPolicyTool.UserAgreementHeight);
+        Assert.Equal(1, Log.Count(LogLevel.Error));
     }
 }
