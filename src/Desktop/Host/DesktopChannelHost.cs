@@ -273,7 +273,8 @@ public sealed class DesktopChannelHost : IHostBridge
 
     private void DrawBanner(IHostCanvas c)
     {
-        c.FillRect(BannerRect, new Color(0.12f, 0.14f, 0.22f, 0.95f));
+        // Opaque, as a banner on a phone: the game's texts under the strip must not show through.
+        c.FillRect(BannerRect, new Color(0.12f, 0.14f, 0.22f));
         c.FillRect(new RectF(0, BannerRect.YMax - 4, 720, 4), Gold);
         c.FillRect(new RectF(16, 28, 68, 40), Gold);
         c.DrawText("广告", new Vector2(50, 48), 24, Ink);

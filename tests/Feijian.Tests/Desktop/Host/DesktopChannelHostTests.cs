@@ -275,7 +275,8 @@ public class DesktopChannelHostTests
     {
         public readonly List<string> Texts = new();
         public int Rects;
-        public void FillRect(RectF r, Color c) => Rects++;
+        public readonly List<(RectF Rect, Color Colour)> Fills = new();
+        public void FillRect(RectF r, Color c) { Rects++; Fills.Add((r, c)); }
         public void DrawText(string text, Vector2 center, int size, Color c) => Texts.Add(text);
         public void DrawTexture(Texture t, RectF r, Color c) { }
     }
@@ -298,5 +299,17 @@ public class DesktopChannelHostTests
         rig.Host.Draw(canvas);
         Assert.Contains("剩余 4 秒", canvas.Texts);
         Assert.Contains("关闭", canvas.Texts);
+    }
+
+    [Fact]
+    public void The_banner_strip_is_opaque_so_nothing_of_the_game_shows_through()
+    {
+        using var rig = new Rig();
+        OrvikSDKInterface.Instance.ShowBanner("0");
+        var canvas = new RecordingCanvas();
+        rig.Host.Draw(canvas);
+        var background = canvas.Fills.First();
+        Assert.Equal(DesktopChannelHost.BannerRect, background.Rect);
+        Assert.Equal(1f, background.Colour.A);
     }
 }
