@@ -85,7 +85,10 @@ public static class OverTemplate
         }
         cleared.SetActive(false);
 
-        PanelKit.IconButton("分享", t, "share", new Vector2(360f, 80f), 90f);
+        var share = PanelKit.IconButton("分享", t, "share", new Vector2(360f, 80f), 90f);
+        // A build without sharing hides the button when the buttons are bound; it starts hidden there too, so it
+        // does not show through the opening only to vanish at its end.
+        if (Manage.Instance != null && Manage.Instance.IsPlateNumber) share.SetActive(false);
 
         root.AddComponent(new m_Btn_Pool
         {

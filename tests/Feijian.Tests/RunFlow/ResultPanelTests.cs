@@ -37,7 +37,9 @@ public class ResultPanelTests
         // Still before its first activation: the frame list can be cut for the case.
         panel.spriteList = panel.spriteList.Take(frames).ToList();
         var replay = RunFlowKit.ButtonUnder(panel.SceneObject, "重玩");
+        var shareButton = RunFlowKit.ButtonUnder(panel.SceneObject, "分享").SceneObject;
         var m = h.Manage;
+        Assert.True(m.IsPlateNumber);
 
         // The opening starts when the panel first becomes active, in the next frame.
         h.Step();
@@ -55,6 +57,8 @@ public class ResultPanelTests
             if (textShown < 0) Assert.Equal("", panel.text[0].text);
             if (bound < 0 && replay.onClick.ListenerCount > 0) bound = now;
             if (bound < 0) Assert.Equal(gameStute.GAME_OVER, m.GameState);
+            // The build without sharing never shows the share button, not even during the opening.
+            Assert.False(shareButton.ActiveInHierarchy);
         }
 
         // Each frame's wait ends at the first frame after its share, so at 60 frames a second every share is
