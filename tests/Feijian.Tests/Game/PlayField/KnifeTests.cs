@@ -79,6 +79,47 @@ public sealed class KnifeTests
         Assert.Empty(h.Engine.Scene.FindComponents<Shoot>(true).Where(s => !s.Enabled && s.Transform.Parent == null));
     }
 
+    // Knives thrown off by a burst fall with their boxes for 0.75 s; the next level's knife comes 1 s after the
+    // burst (0.9 s through the boss intro). They must never meet, or the waiting knife would count a strike.
+    // 0.1 s is the longest frame the desktop build steps.
+    [Theory]
+    [InlineData(1, 1f / 60f)]
+    [InlineData(1, 0.1f)]
+    [InlineData(4, 1f / 60f)]   // the next level is a boss level: the boss intro moves on
+    [InlineData(4, 0.1f)]
+    public void Knives_thrown_off_by_a_burst_are_gone_before_the_next_level_brings_a_knife(int level, float dt)
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(level);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        FreezeTarget(m);
+        m.Sphere!.RotationZ = 0f;
+        // Handles all round the upper half, clear of the throw at the bottom; the next throw is the last.
+        foreach (var angle in new[] { 0f, 45f, 90f, 135f, 180f }) PlaceObstacle(h, angle, "9");
+        m.KinfeNum = 0;
+        h.Engine.Input.QueueSyntheticTap();
+
+        bool burst = false, met = false;
+        double end = h.Engine.Time.Now + 4.0;
+        while (h.Engine.Time.Now < end)
+        {
+            h.RealClock.Advance(dt);
+            h.Engine.Step(dt);
+            var knives = h.Engine.Scene.FindComponents<Shoot>(true).Where(s => !s.SceneObject.IsDestroying).ToList();
+            bool thrownOff = knives.Any(s => !s.Enabled && s.Transform.Parent == null);
+            burst |= thrownOff;
+            met |= thrownOff && knives.Any(s => s.Enabled);
+            if (m.Level == level + 1 && knives.Any(s => s.Enabled && s.isReach)) break;
+        }
+
+        Assert.True(burst);
+        Assert.False(met);
+        Assert.Equal(level + 1, m.Level);
+        Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
+        Assert.Contains(h.Engine.Scene.FindComponents<Shoot>(), s => s.Enabled && s.isReach);
+    }
+
     [Fact]
     public void A_knife_that_touches_a_stuck_knife_ends_the_run_and_the_result_panel_follows_0_25_s_later()
     {
