@@ -26,7 +26,7 @@ public sealed class DesktopOptions
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
         "  --draw-list FILE       write what the last frame drew (picture, size) for the desktop benchmark\n" +
-        "  --fixed-step S         advance the game S seconds per frame whatever the real time (repeatable runs)\n" +
+        "  --fixed-step S         advance the game S seconds (at most 0.1) per frame whatever the real time\n" +
         "  --click X,Y@F          press the left button at window pixel X,Y in frame F, released two\n" +
         "                         frames later (may be repeated)\n" +
         "Controls: left mouse button taps; Space, Enter or gamepad A throw; Escape or gamepad B go back;\n" +
@@ -106,7 +106,13 @@ public sealed class DesktopOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-host": o.NoHost = true; break;
                 case "--video-seconds": o.VideoSeconds = ParseSeconds(a, Value()); break;
-                case "--fixed-step": o.FixedStep = ParseSeconds(a, Value()); break;
+                case "--fixed-step":
+                    o.FixedStep = ParseSeconds(a, Value());
+                    // Longer steps than the window's own longest frame would let the game's timed steps
+                    // (a burst's clean-up and the next level) fall into one frame in the wrong order.
+                    if (o.FixedStep is <= 0f or > FeijianGame.MaxStep)
+                        throw new DesktopOptionsException($"option {a} needs a step above 0 and at most {FeijianGame.MaxStep.ToString(CultureInfo.InvariantCulture)} s");
+                    break;
                 case "--demo": o.Demo = true; break;
                 case "--play-clip": o.PlayClip = Value(); break;
                 case "--draw-list": o.DrawList = Value(); break;

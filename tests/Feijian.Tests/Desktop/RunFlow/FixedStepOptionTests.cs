@@ -18,6 +18,8 @@ public class FixedStepOptionTests
     [Theory]
     [InlineData("-0.5")]
     [InlineData("fast")]
+    [InlineData("0")]
+    [InlineData("0.5")]   // longer than the longest real frame: timed steps of the game would collide
     public void BadFixedStepIsRefused(string text)
         => Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(new[] { "--fixed-step", text }));
 
