@@ -125,6 +125,9 @@ public sealed partial class Manage : Component
         UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
         var money = Engine.Resources.LoadTemplate(MoneyTemplatePath);
         if (money != null) SceneObject.Instantiate(money, SceneObject.Find("Canvas")?.Transform);
+        // A file that failed inside the first loading step was reported before the start panel existed;
+        // bring the notice back in front of it.
+        ShowLoadError();
         CallLater(3f, UploadUserInfo);
     }
 

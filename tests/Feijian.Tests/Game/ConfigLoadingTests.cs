@@ -69,6 +69,10 @@ public class ConfigLoadingTests
             var notice = SceneObject.Find("Canvas/" + "LoadError");
             Assert.NotNull(notice);
             Assert.Contains(file, notice!.GetComponent<Text>()!.text);
+            // Drawn over the start panel, which opens during the same start-up.
+            var startPanel = UIManager.Instance.tryGetPanel(UIPanelPath.STARTPANEL);
+            if (startPanel != null)
+                Assert.True(notice.Transform.GetSiblingIndex() > startPanel.Transform.GetSiblingIndex(), "the notice is hidden under the start panel");
 
             h.EnterRun(1);
             h.RunFor(0.5f);
