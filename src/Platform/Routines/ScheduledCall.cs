@@ -14,6 +14,8 @@ public sealed class ScheduledCall
     internal readonly float Interval;
     internal readonly Action Action;
     internal readonly long Order;
+    /// <summary>True for a delayed destruction: stopping the owner's routines does not call it off.</summary>
+    internal bool IsDestruction;
 
     public bool IsCancelled { get; private set; }
 

@@ -13,6 +13,13 @@ public sealed class Scheduler
     private readonly List<object> _pass = new();
     private long _order;
 
+    /// <summary>
+    /// Slack when comparing game times. Game time adds up float frame lengths, so after k frames of 1/50 s the clock
+    /// can stand a hair below k/50; without slack a wait of 0.1 s would resume one frame late. The slack grows with
+    /// the clock because that rounding adds up over the run.
+    /// </summary>
+    private static double Slack(double now) => 1e-5 + 1e-7 * now;
+
     internal Scheduler(Engine engine) { _engine = engine; }
 
     /// <summary>Routines and calls not yet finished.</summary>
@@ -22,8 +29,14 @@ public sealed class Scheduler
     {
         var r = new Routine(owner, steps, ++_order);
         if (owner.IsDestroyed) { r.IsFinished = true; return r; }
+        // Listed before its first step runs, so a routine started inside that step resumes after this one.
+        _items.Add(r);
         Advance(r);                     // the first step runs inside the starting call
-        if (!r.IsFinished) _items.Add(r);
+        if (r.IsFinished)
+        {
+            int at = _items.LastIndexOf(r);
+            if (at >= 0) _items.RemoveAt(at);
+        }
         return r;
     }
 
@@ -34,14 +47,16 @@ public sealed class Scheduler
         return call;
     }
 
-    internal void CancelAll(SceneObject owner)
+    /// <summary>Ends every routine and call of <paramref name="owner"/>; a pending delayed destruction is kept
+    /// unless <paramref name="includeDestruction"/> (the object itself is going).</summary>
+    internal void CancelAll(SceneObject owner, bool includeDestruction = true)
     {
         for (int i = 0; i < _items.Count; i++)
         {
             switch (_items[i])
             {
                 case Routine r when r.Owner == owner: r.IsFinished = true; break;
-                case ScheduledCall c when c.Owner == owner: c.Cancel(); break;
+                case ScheduledCall c when c.Owner == owner && (includeDestruction || !c.IsDestruction): c.Cancel(); break;
             }
         }
     }
@@ -63,15 +78,17 @@ public sealed class Scheduler
         {
             switch (_pass[i])
             {
+                // An object whose destruction was asked for this frame runs no more routines or calls, like its
+                // per-frame hook and its tweens.
                 case Routine r:
-                    if (r.IsFinished || r.Owner.IsDestroyed) { r.IsFinished = true; continue; }
+                    if (r.IsFinished || r.Owner.IsDestroyed || r.Owner.IsDestroying) { r.IsFinished = true; continue; }
                     if (r.AtEndOfFrame != endOfFrame) continue;
                     if (!endOfFrame && !IsDue(r, now, frame)) continue;
                     Advance(r);
                     break;
                 case ScheduledCall c when !endOfFrame:
-                    if (c.IsCancelled || c.Owner.IsDestroyed) { c.Cancel(); continue; }
-                    if (now + 1e-9 < c.DueAt) continue;
+                    if (c.IsCancelled || c.Owner.IsDestroyed || (c.Owner.IsDestroying && !c.IsDestruction)) { c.Cancel(); continue; }
+                    if (now + Slack(now) < c.DueAt) continue;
                     if (c.Interval >= 0) c.DueAt += Math.Max(c.Interval, 1e-4); else c.Cancel();
                     try { c.Action(); }
                     catch (Exception e) { Log.Exception(e, $"delayed call on {c.Owner.Name}"); }
@@ -88,7 +105,7 @@ public sealed class Scheduler
         if (r.WaitingFor != null) return r.WaitingFor.IsFinished;
         if (r.Condition != null) return SafeCondition(r);
         if (r.ResumeAtReal > 0) return _engine.Time.RealTime + 1e-9 >= r.ResumeAtReal;
-        return now + 1e-9 >= r.ResumeAt;
+        return now + Slack(now) >= r.ResumeAt;
     }
 
     private static bool SafeCondition(Routine r)

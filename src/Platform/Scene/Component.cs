@@ -84,8 +84,8 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    /// <summary>Stops every routine and delayed call owned by this component's object.</summary>
-    public void StopAllRoutines() => Engine.Scheduler.CancelAll(SceneObject);
+    /// <summary>Stops every routine and delayed call owned by this component's object (a delayed destruction stays).</summary>
+    public void StopAllRoutines() => Engine.Scheduler.CancelAll(SceneObject, includeDestruction: false);
 
     /// <summary>Runs <paramref name="action"/> once, <paramref name="delaySeconds"/> of game time from now.</summary>
     public ScheduledCall CallLater(float delaySeconds, Action action) => Engine.Scheduler.AddDelayed(SceneObject, delaySeconds, -1f, action);

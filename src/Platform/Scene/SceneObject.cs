@@ -174,7 +174,7 @@ public sealed class SceneObject
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delaySeconds <= 0f) { Destroy(obj); return; }
-        obj.Engine.Scheduler.AddDelayed(obj, delaySeconds, -1f, () => Destroy(obj));
+        obj.Engine.Scheduler.AddDelayed(obj, delaySeconds, -1f, () => Destroy(obj)).IsDestruction = true;
     }
 
     /// <summary>Keeps this root object (and its subtree) alive when another scene is loaded.</summary>
