@@ -40,6 +40,7 @@ public sealed class SceneGraph
     internal void AddRoot(Transform t) => _roots.Add(t);
     internal void RemoveRoot(Transform t) => _roots.Remove(t);
     internal int RootIndex(Transform t) => _roots.IndexOf(t);
+    internal List<Transform> RootList => _roots;
 
     /// <summary>Defers the creation hooks of every component added until the matching <see cref="EndConstruction"/>.</summary>
     public void BeginConstruction() => _constructionDepth++;
@@ -187,6 +188,17 @@ public sealed class SceneGraph
     {
         o.IsDestroying = true;
         foreach (var c in o.Transform.Children) MarkSubtree(c.SceneObject);
+    }
+
+    /// <summary>After re-parenting: an object is going when its own destruction was asked for or its parent is going,
+    /// so a child taken out of a dying parent before the end of the frame survives, and one moved under it goes too.</summary>
+    internal void RefreshDestroying(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        bool going = (o.Transform.Parent?.SceneObject.IsDestroying ?? false) || _destroyQueue.Contains(o);
+        if (going == o.IsDestroying) return;
+        o.IsDestroying = going;
+        foreach (var c in o.Transform.Children) RefreshDestroying(c.SceneObject);
     }
 
     internal void MarkComponentForDestruction(Component c) => _componentDestroyQueue.Add(c);

@@ -17,6 +17,9 @@ public class Transform
     private Vector3 _worldPosition;
     private float _worldRotationZ;
     private Vector3 _worldScale = Vector3.One;
+    // True when position, summed rotation and multiplied scale describe the mapping to world space exactly; false
+    // below a non-uniformly scaled ancestor with a turn in between, where points go up the chain one level at a time.
+    private bool _flatExact = true;
 
     public Transform(SceneObject sceneObject) { SceneObject = sceneObject; }
 
@@ -103,6 +106,7 @@ public class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
+        if (!_flatExact) return Parent!.TransformPoint(ToParentSpace(local));
         var scaled = new Vector2(local.X * _worldScale.X, local.Y * _worldScale.Y);
         var rotated = Angles.Rotate(scaled, _worldRotationZ);
         return new Vector3(_worldPosition.X + rotated.X, _worldPosition.Y + rotated.Y, _worldPosition.Z + local.Z * _worldScale.Z);
@@ -112,12 +116,30 @@ public class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
+        if (!_flatExact) return FromParentSpace(Parent!.InverseTransformPoint(world));
         var d = new Vector2(world.X - _worldPosition.X, world.Y - _worldPosition.Y);
         var r = Angles.Rotate(d, -_worldRotationZ);
         return new Vector3(
             _worldScale.X == 0 ? 0 : r.X / _worldScale.X,
             _worldScale.Y == 0 ? 0 : r.Y / _worldScale.Y,
             _worldScale.Z == 0 ? 0 : (world.Z - _worldPosition.Z) / _worldScale.Z);
+    }
+
+    private Vector3 ToParentSpace(Vector3 local)
+    {
+        var p = EffectiveLocalPosition;
+        var r = Angles.Rotate(new Vector2(local.X * _localScale.X, local.Y * _localScale.Y), _localEuler.Z);
+        return new Vector3(p.X + r.X, p.Y + r.Y, p.Z + local.Z * _localScale.Z);
+    }
+
+    private Vector3 FromParentSpace(Vector3 inParent)
+    {
+        var p = EffectiveLocalPosition;
+        var r = Angles.Rotate(new Vector2(inParent.X - p.X, inParent.Y - p.Y), -_localEuler.Z);
+        return new Vector3(
+            _localScale.X == 0 ? 0 : r.X / _localScale.X,
+            _localScale.Y == 0 ? 0 : r.Y / _localScale.Y,
+            _localScale.Z == 0 ? 0 : (inParent.Z - p.Z) / _localScale.Z);
     }
 
     /// <summary>Re-parents this transform. With <paramref name="keepWorld"/> the world position, rotation and scale
@@ -146,6 +168,7 @@ public class Transform
         }
         MarkDirty();
         OnParentChanged();
+        scene.RefreshDestroying(SceneObject);
         scene.RefreshActivation(SceneObject);
     }
 
@@ -157,9 +180,8 @@ public class Transform
 
     public void SetSiblingIndex(int index)
     {
-        var list = Parent != null ? Parent._children : null;
-        if (list == null) return;
-        list.Remove(this);
+        var list = Parent != null ? Parent._children : SceneObject.Engine.Scene.RootList;
+        if (!list.Remove(this)) return;
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
@@ -224,6 +246,7 @@ public class Transform
             _worldPosition = local;
             _worldRotationZ = _localEuler.Z;
             _worldScale = _localScale;
+            _flatExact = true;
         }
         else
         {
@@ -231,6 +254,8 @@ public class Transform
             _worldRotationZ = Parent._worldRotationZ + _localEuler.Z;
             var ps = Parent._worldScale;
             _worldScale = new Vector3(ps.X * _localScale.X, ps.Y * _localScale.Y, ps.Z * _localScale.Z);
+            // A stretch above commutes with this turn only when it is uniform or the turn is a half turn.
+            _flatExact = Parent._flatExact && (ps.X == ps.Y || _localEuler.Z % 180f == 0f);
         }
         _dirty = false;
     }
