@@ -208,4 +208,26 @@ public class RoutineTests
         Assert.Equal(new[] { "before", "ok0", "ok1", "ok2" }, log);
         Assert.True(Log.Count(LogLevel.Error) >= 2);
     }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(25)]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(100)]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void PhysicsStepsFiftyTimesAGameSecondAtAnyFrameRate(int fps)
+    {
+        using var engine = TestEngine.Create();
+        var counter = new SceneObject("Counter").AddComponent<StepCounter>();
+        engine.Run(fps * 3, 1f / fps);
+        Assert.Equal(150, counter.Steps);
+    }
 }
