@@ -152,13 +152,14 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
 
         // 3. physics steps due
-        Scene.RunPendingStarts();
         _physicsAccumulator += dt;
         int steps = 0;
         while (_physicsAccumulator + 1e-9 >= Time.FixedDeltaTime)
         {
             _physicsAccumulator -= Time.FixedDeltaTime;
             if (++steps > 10) { _physicsAccumulator = 0; break; } // a long stall does not snowball
+            // Components created by a trigger report of the previous step start before they see any step.
+            Scene.RunPendingStarts();
             Scene.RunPhysicsStepHooks();
             Physics.Step(Time.FixedDeltaTime);
         }
