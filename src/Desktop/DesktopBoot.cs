@@ -78,6 +78,9 @@ public sealed class DesktopBoot
         }
         boot.Engine = engine;
         if (boot.Host != null) boot.Host.Engine = engine;
+        // One frame of no time, on this thread while the window opens: the boot scene loads the game scene and
+        // its start panel, so their pictures are decoded ahead and the game's start-up code is compiled early.
+        if (!options.Demo) engine.Step(0f);
         boot.Pictures = new PictureDecoder();
         boot.Pictures.DecodeSceneAhead(engine);
 
