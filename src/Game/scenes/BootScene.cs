@@ -11,6 +11,8 @@ public static class BootScene
         var canvas = Ui.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<DontDestroyUI>();
+        UtilityObjects.Build(canvas.Transform);
+        PrivacyScreens.Build(canvas.Transform);
         var firstIn = new SceneObject("FirstIn");
         firstIn.AddComponent<FirstIn>();
     }

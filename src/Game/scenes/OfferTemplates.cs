@@ -1,0 +1,12 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>Registers the templates of the reward offer panel and the achievement panel.</summary>
+public static class OfferTemplates
+{
+    /// <summary>Called once at boot with the engine's resources.</summary>
+    public static void Register(ResourceStore resources)
+    {
+    }
+}

@@ -1,0 +1,12 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>Registers the templates of the settings panel.</summary>
+public static class SettingsTemplates
+{
+    /// <summary>Called once at boot with the engine's resources.</summary>
+    public static void Register(ResourceStore resources)
+    {
+    }
+}
