@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Feijian.Game;
+
+/// <summary>Raised by <see cref="InputControl"/> when a press ended without having moved.</summary>
+public sealed class MouseClickEvent
+{
+    /// <summary>Pointer position in screen pixels (origin lower-left, y up).</summary>
+    public Vector2 mousePosition;
+
+    /// <summary>Creates the event for a pointer at <paramref name="position"/>.</summary>
+    public MouseClickEvent(Vector2 position) { mousePosition = position; }
+}
