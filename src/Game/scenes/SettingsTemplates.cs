@@ -2,11 +2,13 @@ using Feijian.Platform;
 
 namespace Feijian.Game;
 
-/// <summary>Registers the templates of the settings panel.</summary>
+/// <summary>Registers the templates of the settings panel and of the animated switch.</summary>
 public static class SettingsTemplates
 {
     /// <summary>Called once at boot with the engine's resources.</summary>
     public static void Register(ResourceStore resources)
     {
+        resources.RegisterTemplate(UIPanelPath.SETUPTHE, SetPanelTemplate.Create());
+        resources.RegisterTemplate(SetPanelTemplate.TogglePath, SetPanelTemplate.CreateToggle());
     }
 }

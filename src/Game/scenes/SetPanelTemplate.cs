@@ -1,0 +1,112 @@
+using System.Numerics;
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The settings panel template "Prefab/UI/SetPanel": a dimmed screen (it lets presses through, so a press beside
+/// the window closes the panel) with a window holding the title ribbon, the sound and vibration buttons with
+/// their captions, and the back button; a hint under the window. Also the animated switch template
+/// <see cref="TogglePath"/>, a <see cref="MyToggle"/> ready to be placed in any panel.
+/// </summary>
+public static class SetPanelTemplate
+{
+    /// <summary>Resource path of the animated switch template.</summary>
+    public const string TogglePath = "Prefab/UI/MyToggle";
+
+    /// <summary>Centre of the settings window on the canvas.</summary>
+    public static readonly Vector2 WindowCentre = new(360f, 690f);
+
+    /// <summary>Size of the settings window in canvas units.</summary>
+    public static readonly Vector2 WindowSize = new(560f, 540f);
+
+    /// <summary>Background colour of the switch while on.</summary>
+    public static readonly Color ToggleOnBack = new(0.33f, 0.78f, 0.42f, 1f);
+
+    /// <summary>Background colour of the switch while off.</summary>
+    public static readonly Color ToggleOffBack = new(0.42f, 0.38f, 0.55f, 1f);
+
+    /// <summary>The settings panel template.</summary>
+    public static Template Create() => new("SetPanel", parent =>
+    {
+        var root = PanelKit.Screen("SetPanel", parent);
+        var t = root.Transform;
+        var dim = PanelKit.Fill("Dim", t);
+        PanelKit.Picture(dim, "UI/white", color: new Color(0.03f, 0.01f, 0.08f, 0.7f));
+
+        // The window takes presses, so only a press beside it counts as a blank touch.
+        var window = PanelKit.Node("Window", t, WindowCentre, WindowSize);
+        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
+        var w = window.Transform;
+        var centre = new Vector2(0.5f, 0.5f);
+
+        // The ribbon straddles the window's top edge; its band is about a third of its height below its top.
+        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, WindowSize.Y / 2f), new Vector2(500f, 108f), centre);
+        PanelKit.Picture(ribbon, "UI/ribbon");
+        PanelKit.Label("Title", ribbon.Transform, "设置", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
+
+        var sound = PanelKit.IconButton(m_SetPanel.SoundKey, w, "sound_on", new Vector2(-120f, 70f), 150f, "音效");
+        var shake = PanelKit.IconButton(m_SetPanel.ShakeKey, w, "vibration_off", new Vector2(120f, 70f), 150f, "震动");
+        foreach (var button in new[] { sound, shake })
+        {
+            var rt = button.RectTransform();
+            rt.SetAnchors(centre, centre);
+            var caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+            caption.FontSize = 32;
+        }
+
+        PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(WindowSize.X / 2f, 100f), new Vector2(320f, 100f), "返回", 40);
+
+        PanelKit.Label("Hint", t, "点击空白处返回", 26, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 50f), new Vector2(400f, 40f),
+            color: new Color(0.85f, 0.82f, 0.95f, 0.8f), bold: false, outline: false);
+
+        root.AddComponent(new m_SetPanel
+        {
+            sprite = new[]
+            {
+                PanelKit.Sprite("UI/icon_sound_on"),
+                PanelKit.Sprite("UI/icon_sound_off"),
+                PanelKit.Sprite("UI/icon_vibration_on"),
+                PanelKit.Sprite("UI/icon_vibration_off"),
+            },
+        });
+        return root;
+    });
+
+    /// <summary>
+    /// The animated switch template: a 120x60 track that is the button, the knob sliding between its two end
+    /// points, "开" on the left while on and "关" on the right while off. Starts on, slides in 0.1 s.
+    /// </summary>
+    public static Template CreateToggle() => new("MyToggle", parent =>
+    {
+        var root = Ui.CreateObject("MyToggle", parent);
+        var rt = root.RectTransform();
+        rt.SizeDelta = new Vector2(120f, 60f);
+        var track = PanelKit.Picture(root, "UI/toggle/track", raycast: true);
+        root.AddComponent(new Button { TargetGraphic = track });
+        var r = root.Transform;
+        var centre = new Vector2(0.5f, 0.5f);
+
+        var left = PanelKit.Node("left", r, new Vector2(-30f, 0f), Vector2.Zero, centre);
+        var right = PanelKit.Node("right", r, new Vector2(30f, 0f), Vector2.Zero, centre);
+        var knob = PanelKit.Node("Checkmark", r, new Vector2(30f, 0f), new Vector2(52f, 52f), centre);
+        PanelKit.Picture(knob, "UI/toggle/knob");
+        var offText = PanelKit.Label("Offtext", r, "开", 26, new Vector2(-28f, 0f), new Vector2(50f, 50f), anchor: centre);
+        var onText = PanelKit.Label("Ontext", r, "关", 26, new Vector2(28f, 0f), new Vector2(50f, 50f), anchor: centre);
+
+        root.AddComponent(new MyToggle
+        {
+            Offtext = offText,
+            Ontext = onText,
+            left = left.Transform,
+            right = right.Transform,
+            BackGound = track,
+            OffBackColor = ToggleOffBack,
+            OnBackColor = ToggleOnBack,
+            Checkmark = knob.Transform,
+            OffColor = Color.White,
+            OnColor = new Color(0.86f, 0.84f, 0.92f, 1f),
+        });
+        return root;
+    });
+}

@@ -1,0 +1,99 @@
+using Feijian.Platform;
+using OrvikSDK;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The settings panel, opened over the start panel: switches the sound ("Sound") and the vibration ("Shake") on
+/// and off, each on a button whose picture shows the saved state, and goes back to the start panel from its back
+/// button, a press outside its controls or the back key. Created on each opening and destroyed on each closing,
+/// so it always shows the saved state.
+/// </summary>
+public sealed class m_SetPanel : BasePanel
+{
+    /// <summary>Preference key of the sound switch (0 off, anything else on).</summary>
+    public const string SoundKey = "Sound";
+
+    /// <summary>Preference key of the vibration switch (0 off, anything else on).</summary>
+    public const string ShakeKey = "Shake";
+
+    /// <summary>The button pictures: 0 sound on, 1 sound off, 2 vibration on, 3 vibration off.</summary>
+    public Sprite?[] sprite = new Sprite?[4];
+
+    /// <summary>Binds every button below the panel, inactive ones included, and shows the two saved settings.</summary>
+    protected override void OnFirstActive()
+    {
+        foreach (var button in SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            var b = button;
+            b.onClick.AddListener(() => OnBtnClicks(b));
+            if (b.SceneObject.Name == SoundKey) AlpPreference(ImageOf(b), Prefs.GetInt(SoundKey) == 0 ? 1 : 0);
+            else if (b.SceneObject.Name == ShakeKey) AlpPreference(ImageOf(b), Prefs.GetInt(ShakeKey) == 0 ? 3 : 2);
+        }
+    }
+
+    /// <summary>Closes the panel back to the start panel on a press outside every interface element or on the back key.</summary>
+    protected override void OnUpdate()
+    {
+        // Only while in front: a panel opened over this one (the reward offer) answers the same press itself, and
+        // one press must not close both.
+        var stack = UIManager.Instance.panelStack;
+        if (stack.Count == 0 || !ReferenceEquals(stack.Peek(), this)) return;
+        UIManager.Instance.TouchBlankOrEsc(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
+    }
+
+    /// <summary>Shows the panel.</summary>
+    public override void OnEnter() => SceneObject.SetActive(true);
+
+    /// <summary>Shows the panel.</summary>
+    public override void OnResume() => SceneObject.SetActive(true);
+
+    /// <summary>True destroys the panel, false hides it.</summary>
+    public override void OnExit(bool isOn)
+    {
+        if (isOn) SceneObject.Destroy(SceneObject);
+        else SceneObject.SetActive(false);
+    }
+
+    /// <summary>Makes <paramref name="image"/> show <see cref="sprite"/>[<paramref name="num"/>].</summary>
+    public void AlpPreference(Image image, int num) => image.Sprite = sprite[num];
+
+    /// <summary>
+    /// The click handler of every button of the panel, by the button object's name. The click sound comes first,
+    /// so it is heard when the sound was on before the tap.
+    /// </summary>
+    public void OnBtnClicks(Button button)
+    {
+        var manage = Manage.Instance!;
+        manage.PlayAudio(5);
+        switch (button.SceneObject.Name)
+        {
+            case "返回":
+                UIManager.Instance.PopPanel(true);
+                UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
+                SDKManager.Instance.ShowBanner("0");
+                SDKManager.Instance.ShowInters();
+                break;
+            case SoundKey:
+            {
+                int old = Prefs.GetInt(SoundKey);
+                Prefs.SetInt(SoundKey, old == 0 ? 1 : 0);
+                AlpPreference(ImageOf(button), old != 0 ? 1 : 0);
+                break;
+            }
+            case ShakeKey:
+            {
+                int old = Prefs.GetInt(ShakeKey);
+                Prefs.SetInt(ShakeKey, old == 0 ? 1 : 0);
+                AlpPreference(ImageOf(button), old != 0 ? 3 : 2);
+                // A short buzz confirms that vibration is now on; nothing happens when it was just switched off.
+                manage.PhoneShake();
+                break;
+            }
+        }
+    }
+
+    // The picture a button shows: the graphic it presses, else an image on its own object.
+    private static Image ImageOf(Button button)
+        => button.TargetGraphic as Image ?? button.SceneObject.GetComponent<Image>()!;
+}
