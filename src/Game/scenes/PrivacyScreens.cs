@@ -1,12 +1,153 @@
+using System.Numerics;
 using Feijian.Platform;
 
 namespace Feijian.Game;
 
-/// <summary>Adds to the boot scene the privacy policy and user agreement screens.</summary>
+/// <summary>
+/// Adds to the boot scene the privacy policy and user agreement screens (hidden until their event), and the strip
+/// with the two links and the help button that the start panel shows at its bottom and top-left corner. They live
+/// on their own interface layer above the UI root "Canvas", so nothing under that root (the gold display keeps
+/// itself last there) is drawn over them or takes their presses, and the layer survives scene changes like it.
+/// </summary>
 public static class PrivacyScreens
 {
-    /// <summary>Called while the boot scene is built, with the UI root "Canvas".</summary>
+    /// <summary>Name of the interface layer that holds the links and the screens.</summary>
+    public const string LayerName = "ComplianceCanvas";
+
+    /// <summary>Draw order of that layer among canvases: above the UI root (0).</summary>
+    public const int LayerOrder = 10;
+
+    /// <summary>Size of a screen's window, canvas units.</summary>
+    public static readonly Vector2 WindowSize = new(660f, 1040f);
+
+    /// <summary>Centre of a screen's window; its bottom stays clear of the banner strip.</summary>
+    public static readonly Vector2 WindowCentre = new(360f, 630f);
+
+    /// <summary>Size of the scrolled text area inside the window.</summary>
+    public static readonly Vector2 ViewportSize = new(580f, 800f);
+
+    /// <summary>Dark ink of the long texts on their light paper.</summary>
+    public static readonly Color Ink = new(0.2f, 0.14f, 0.1f, 1f);
+
+    /// <summary>Soft colour of the small links on the start panel.</summary>
+    public static readonly Color LinkColor = new(0.78f, 0.84f, 1f, 0.95f);
+
+    /// <summary>The text of the help panel.</summary>
+    public const string HelpText =
+        "点击屏幕掷出飞剑，让飞剑插在转动的木靶上。\n" +
+        "飞剑碰到已经插在靶上的飞剑，本局就结束了。\n" +
+        "用完本关所有飞剑，木靶碎裂，进入下一关；每五关是一个首领关。\n" +
+        "飞剑穿过靶边的道具可以获得额外的分数和金币，金币可以在商店购买新的飞剑。\n\n" +
+        "开始界面底部可以查看《隐私政策》和《用户协议》。";
+
+    /// <summary>Called while the boot scene is built, with the UI root "Canvas" (the layer is built beside it).</summary>
     public static void Build(Transform canvas)
     {
+        var layer = Ui.CreateObject(LayerName);
+        layer.AddComponent(new Canvas { SortingOrder = LayerOrder });
+        SceneObject.KeepOnSceneLoad(layer);
+        var l = layer.Transform;
+
+        var strip = PanelKit.Screen("ComplianceLinks", l);
+        var links = PanelKit.Fill("Links", strip.Transform);
+        Link<PrivacyPolicyButton>("PrivacyPolicyButton", links.Transform, "《隐私政策》", new Vector2(270f, 108f));
+        Link<UserAgreementButton>("UserAgreementButton", links.Transform, "《用户协议》", new Vector2(450f, 108f));
+        Helper(links.Transform);
+        // Hidden until the start panel is in front; the strip's own component keeps watching.
+        links.SetActive(false);
+
+        strip.AddComponent(new ComplianceLinks { Links = links });
+
+        // After the strip, so an open screen covers the links and the help panel.
+        Screen<UiCanvas_PrivacyPolicy>("UiCanvas_PrivacyPolicy", l, "隐私政策",
+            UiCanvas_PrivacyPolicy.ContentName, UiCanvas_PrivacyPolicy.CloseName);
+        Screen<UiCanvas_UserAgreement>("UiCanvas_UserAgreement", l, "用户协议",
+            UiCanvas_UserAgreement.ContentName, UiCanvas_UserAgreement.CloseName);
+    }
+
+    // A small text link that takes presses over a comfortable area around its text.
+    private static void Link<T>(string name, Transform parent, string label, Vector2 position) where T : Component, new()
+    {
+        var text = PanelKit.Label(name, parent, label, 22, position, new Vector2(170f, 40f), color: LinkColor, bold: false);
+        text.RaycastTarget = true;
+        text.SceneObject.AddComponent(new Button { TargetGraphic = text });
+        text.SceneObject.AddComponent<T>();
+    }
+
+    // The help button in the top-left corner (across from the gold display) and its panel.
+    private static void Helper(Transform parent)
+    {
+        var helper = PanelKit.Fill("Helper", parent);
+        var h = helper.Transform;
+        PanelKit.IconButton("BtnHelp", h, "help", new Vector2(56f, 1220f), 68f);
+
+        var panel = PanelKit.Fill("Panel", h);
+        PanelKit.Dim(panel.Transform, 0.72f);
+        var size = new Vector2(620f, 480f);
+        var window = PanelKit.Node("Image", panel.Transform, new Vector2(360f, 680f), size);
+        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
+        var w = window.Transform;
+        var centre = new Vector2(0.5f, 0.5f);
+        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, size.Y / 2f), new Vector2(500f, 108f), centre);
+        PanelKit.Picture(ribbon, "UI/ribbon");
+        PanelKit.Label("Title", ribbon.Transform, "游戏帮助", 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
+        var text = PanelKit.Label("HelpText", w, HelpText, 26, new Vector2(0f, -10f), new Vector2(size.X - 80f, size.Y - 180f),
+            alignment: TextAnchor.UpperLeft, bold: false, anchor: centre);
+        text.WrapLines = true;
+        text.LineSpacing = 1.3f;
+        PanelKit.IconButton("BtnReturn", w, "close", new Vector2(size.X - 20f, size.Y - 20f), 80f);
+        helper.AddComponent<HelperPanel>();
+    }
+
+    // A full-screen screen: dimmed background that takes every press, the window with its title ribbon, the paper
+    // with the scrolled text and the close button.
+    private static void Screen<T>(string name, Transform layer, string title, string textName, string closeName)
+        where T : Component, new()
+    {
+        var root = PanelKit.Screen(name, layer);
+        var t = root.Transform;
+        root.AddComponent<CanvasGroup>();
+        PanelKit.Dim(t, 0.8f);
+
+        var window = PanelKit.Node("Window", t, WindowCentre, WindowSize);
+        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
+        var w = window.Transform;
+        var centre = new Vector2(0.5f, 0.5f);
+        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, WindowSize.Y / 2f), new Vector2(500f, 108f), centre);
+        PanelKit.Picture(ribbon, "UI/ribbon");
+        PanelKit.Label("Title", ribbon.Transform, title, 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
+
+        // The paper under the text; the viewport on it clips the text and takes the drags that scroll it.
+        var paper = PanelKit.Node("Paper", w, new Vector2(WindowSize.X / 2f, 555f), ViewportSize + new Vector2(24f, 24f));
+        PanelKit.Sliced(paper, "UI/panel_light", PanelKit.PanelBorder);
+        var viewport = PanelKit.Node("Viewport", w, new Vector2(WindowSize.X / 2f, 555f), ViewportSize);
+        PanelKit.Picture(viewport, "UI/white", raycast: true, color: new Color(1f, 1f, 1f, 0f));
+        viewport.AddComponent<RectMask>();
+
+        var content = Ui.CreateObject("Content", viewport.Transform);
+        var contentRect = content.RectTransform();
+        contentRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        contentRect.Pivot = new Vector2(0.5f, 1f);
+        contentRect.AnchoredPosition = Vector2.Zero;
+        contentRect.SizeDelta = Vector2.Zero;
+
+        var textObj = Ui.CreateObject(textName, content.Transform);
+        var textRect = textObj.RectTransform();
+        textRect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        textRect.Pivot = new Vector2(0.5f, 1f);
+        textRect.AnchoredPosition = new Vector2(0f, -ComplianceScreen.Margin);
+        textRect.SizeDelta = new Vector2(ComplianceScreen.TextWidth, 0f);
+        var text = textObj.AddComponent<Text>();
+        text.FontSize = 24;
+        text.LineSpacing = 1.35f;
+        text.WrapLines = true;
+        text.Alignment = TextAnchor.UpperLeft;
+        text.Color = Ink;
+
+        viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.RectTransform(), Horizontal = false });
+
+        PanelKit.ChunkyButton(closeName, w, "UI/button_primary", new Vector2(WindowSize.X / 2f, 85f), new Vector2(300f, 100f), "关闭", 40);
+
+        root.AddComponent<T>();
     }
 }

@@ -1,0 +1,52 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The help button and its panel, shown only on the channels that ask for them: the button "BtnHelp" opens the
+/// child "Panel", whose button "Panel/Image/BtnReturn" closes it. On other channels the whole object is hidden.
+/// </summary>
+public sealed class HelperPanel : Component
+{
+    /// <summary>Whether this build's channel has the help button; tests replace it to play another channel.</summary>
+    internal static Func<bool> ChannelHasHelp = DefaultChannelHasHelp;
+
+    /// <summary>The help button.</summary>
+    public Button m_btnHelp;
+
+    /// <summary>The close button inside the help panel.</summary>
+    public Button m_btnReturn;
+
+    /// <summary>The help panel.</summary>
+    public SceneObject m_objPanel;
+
+    static HelperPanel()
+    {
+        Engine.RegisterStaticReset(() => ChannelHasHelp = DefaultChannelHasHelp);
+    }
+
+    private static bool DefaultChannelHasHelp() => Version.IsOppo() || Version.IsVeda();
+
+    /// <summary>Hides everything on channels without help; otherwise finds and binds both buttons and hides the panel.</summary>
+    protected override void OnCreate()
+    {
+        if (!ChannelHasHelp())
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        m_btnHelp = Transform.Find("BtnHelp")!.SceneObject.GetComponent<Button>()!;
+        m_btnReturn = Transform.Find("Panel/Image/BtnReturn")!.SceneObject.GetComponent<Button>()!;
+        m_objPanel = Transform.Find("Panel")!.SceneObject;
+        m_btnHelp.onClick.AddListener(() => OnClickBtn(m_btnHelp));
+        m_btnReturn.onClick.AddListener(() => OnClickBtn(m_btnReturn));
+        m_objPanel.SetActive(false);
+    }
+
+    /// <summary>The help button shows the panel, the return button hides it; any other button does nothing.</summary>
+    public void OnClickBtn(Button btn)
+    {
+        if (ReferenceEquals(btn, m_btnHelp)) m_objPanel.SetActive(true);
+        else if (ReferenceEquals(btn, m_btnReturn)) m_objPanel.SetActive(false);
+    }
+}
