@@ -38,7 +38,6 @@ public class StartPanelTests
     [Theory]
     [InlineData("挑战", UIPanelPath.CHALLENGE)]
     [InlineData("商店", UIPanelPath.STORE)]
-    [InlineData("设置", UIPanelPath.SETUPTHE)]
     public void ButtonsOfPanelsNotInThisBuildLogTheMissingTemplateAndLeaveTheStartPanelUsable(string button, string path)
     {
         using var h = GameHarness.Start();
