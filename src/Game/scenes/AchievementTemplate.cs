@@ -39,7 +39,8 @@ public static class AchievementTemplate
         var entries = new List<Transform>();
         for (int i = 0; i < EntryCount; i++) entries.Add(Entry(list.Transform, i, new Vector2(360f, 760f - 140f * i)));
 
-        PanelKit.IconButton("AchievementBack", t, "back", new Vector2(360f, 130f), 100f, "返回");
+        // High enough that its caption stays clear of the host's banner strip.
+        PanelKit.IconButton("AchievementBack", t, "back", new Vector2(360f, 195f), 100f, "返回");
 
         root.AddComponent(new m_AchievementPanel
         {

@@ -12,10 +12,10 @@ namespace Feijian.Game;
 public static class BuyInterfaceTemplate
 {
     /// <summary>Size of an offer card.</summary>
-    public static readonly Vector2 CardSize = new(620f, 250f);
+    public static readonly Vector2 CardSize = new(620f, 240f);
 
     /// <summary>Places of the three cards from the screen's centre while rewarded videos are available.</summary>
-    public static readonly Vector2[] CardPositions = { new(0f, 330f), new(0f, 40f), new(0f, -250f) };
+    public static readonly Vector2[] CardPositions = { new(0f, 330f), new(0f, 50f), new(0f, -230f) };
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Pale = new(0.8f, 0.76f, 0.95f, 1f);
@@ -58,7 +58,8 @@ public static class BuyInterfaceTemplate
         var hit = PanelKit.Node("Hit", three.Transform, new Vector2(190f, 0f), CardSize, Centre);
         PanelKit.Picture(hit, "UI/white", raycast: true, color: new Color(1f, 1f, 1f, 0f));
 
-        PanelKit.IconButton("backReturn", t, "back", new Vector2(360f, 130f), 100f, "返回");
+        // High enough that its caption stays clear of the host's banner strip.
+        PanelKit.IconButton("backReturn", t, "back", new Vector2(360f, 195f), 100f, "返回");
 
         var popup = Popup(t, out var one, out var nothing, out var bundleGet, out var amount);
 
