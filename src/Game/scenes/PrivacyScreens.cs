@@ -52,7 +52,7 @@ public static class PrivacyScreens
         var links = PanelKit.Fill("Links", strip.Transform);
         Link<PrivacyPolicyButton>("PrivacyPolicyButton", links.Transform, "《隐私政策》", new Vector2(270f, 108f));
         Link<UserAgreementButton>("UserAgreementButton", links.Transform, "《用户协议》", new Vector2(450f, 108f));
-        Helper(links.Transform);
+        BuildHelper(links.Transform);
         // Hidden until the start panel is in front; the strip's own component keeps watching.
         links.SetActive(false);
 
@@ -74,8 +74,8 @@ public static class PrivacyScreens
         text.SceneObject.AddComponent<T>();
     }
 
-    // The help button in the top-left corner (across from the gold display) and its panel.
-    private static void Helper(Transform parent)
+    /// <summary>The help button in the top-left corner (across from the gold display) and its panel, under <paramref name="parent"/>.</summary>
+    internal static SceneObject BuildHelper(Transform parent)
     {
         var helper = PanelKit.Fill("Helper", parent);
         var h = helper.Transform;
@@ -97,6 +97,7 @@ public static class PrivacyScreens
         text.LineSpacing = 1.3f;
         PanelKit.IconButton("BtnReturn", w, "close", new Vector2(size.X - 20f, size.Y - 20f), 80f);
         helper.AddComponent<HelperPanel>();
+        return helper;
     }
 
     // A full-screen screen: dimmed background that takes every press, the window with its title ribbon, the paper
