@@ -223,12 +223,15 @@ public class ResultPanelTests
     }
 
     [Fact]
-    public void CloseAfterAChallengeRunAsksForTheChallengePanel()
+    public void CloseAfterAChallengeRunOpensTheChallengePanel()
     {
         using var h = StartAndLose(6, GamePattern.CHALLENGE);
         RunFlowKit.WaitForResultButtons(h);
         h.PressButton("X");
-        Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.CHALLENGE}\""));
+        var challenge = RunFlowKit.Panel<m_ChallengePanel>(UIPanelPath.CHALLENGE);
+        Assert.NotNull(challenge);
+        Assert.Same(challenge, UIManager.Instance.panelStack.Peek());
         Assert.Null(RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL));
+        Assert.Empty(h.UnexpectedErrors());
     }
 }

@@ -36,7 +36,6 @@ public class StartPanelTests
     }
 
     [Theory]
-    [InlineData("挑战", UIPanelPath.CHALLENGE)]
     [InlineData("商店", UIPanelPath.STORE)]
     public void ButtonsOfPanelsNotInThisBuildLogTheMissingTemplateAndLeaveTheStartPanelUsable(string button, string path)
     {
