@@ -42,7 +42,16 @@ internal static class ComplianceScreen
         float height = content.Length == 0 ? 0f : MathF.Ceiling(text.PreferredHeight);
         textRect.SizeDelta = new Vector2(TextWidth, height);
         if (textRect.Parent is RectTransform contentRect)
+        {
             contentRect.SizeDelta = new Vector2(0f, height == 0f ? 0f : height + 2f * Margin);
+            // The scrollbar only shows when there is something to scroll.
+            var scroll = contentRect.SceneObject.GetComponentInParent<ScrollRect>();
+            if (scroll?.VerticalScrollbar is Scrollbar bar)
+            {
+                var view = (scroll.Viewport ?? scroll.RectTransform()).Size.Y;
+                bar.SceneObject.SetActive(contentRect.Size.Y > view + 0.5f);
+            }
+        }
 
         var button = screen.Transform.FindDeep(closeName)?.SceneObject.GetComponent<Button>();
         if (button == null)

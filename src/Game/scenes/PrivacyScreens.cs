@@ -145,7 +145,18 @@ public static class PrivacyScreens
         text.Alignment = TextAnchor.UpperLeft;
         text.Color = Ink;
 
-        viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.RectTransform(), Horizontal = false });
+        // A thin bar at the paper's right edge shows how far the text goes and can be dragged too.
+        var barSize = new Vector2(10f, ViewportSize.Y - 40f);
+        var track = PanelKit.Node("Scrollbar", w, new Vector2(WindowSize.X / 2f + ViewportSize.X / 2f - 14f, 555f), barSize);
+        PanelKit.Picture(track, "UI/white", raycast: true, color: new Color(0.45f, 0.32f, 0.2f, 0.18f));
+        var handle = PanelKit.Fill("Handle", track.Transform);
+        PanelKit.Picture(handle, "UI/white", color: new Color(0.55f, 0.36f, 0.18f, 0.75f));
+        var bar = track.AddComponent(new Scrollbar { Direction = ScrollbarDirection.BottomToTop, HandleRect = handle.RectTransform() });
+
+        viewport.AddComponent(new ScrollRect
+        {
+            Content = contentRect, Viewport = viewport.RectTransform(), Horizontal = false, VerticalScrollbar = bar,
+        });
 
         PanelKit.ChunkyButton(closeName, w, "UI/button_primary", new Vector2(WindowSize.X / 2f, 85f), new Vector2(300f, 100f), "关闭", 40);
 

@@ -150,6 +150,11 @@ public class PrivacyScreenTests
         h.PressButton(s.Link);
         var scroll = ScrollOf(s);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        // The agreement is longer than its window: the scrollbar shows a handle shorter than its track.
+        var bar = scroll.VerticalScrollbar!;
+        Assert.True(bar.SceneObject.ActiveInHierarchy);
+        h.Step();
+        Assert.InRange(bar.Size, 0.05f, 0.95f);
 
         // Drag the text upward to read further down.
         var from = Centre(scroll.SceneObject);
@@ -170,6 +175,7 @@ public class PrivacyScreenTests
         h.Step();
         Assert.True(Root(s).ActiveSelf);
         Assert.Equal(scrolled, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(scrolled, bar.Value, 3);
     }
 
     [Fact]
