@@ -255,6 +255,27 @@ public class ChallengePanelTests
     }
 
     [Fact]
+    public void TheBackKeyOverTheRewardOffersClosesOnlyTheOffers()
+    {
+        var (h, panel) = Open();
+        using var _ = h;
+        h.PressButton(h.Manage._Money!.Name);
+        h.Step();
+        var offers = UIManager.Instance.panelStack.Peek();
+        Assert.NotSame(panel, offers);
+
+        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.Escape, false);
+        h.Step(2);
+
+        Assert.False(SceneObject.Exists(offers.SceneObject));
+        Assert.True(SceneObject.Exists(panel.SceneObject));
+        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.False(RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ClosingAChallengeRunReturnsToAFreshChallengePanelThatSeesTheNewHighScore()
     {
         var (h, panel) = Open(p => p.SetInt(UIPanelPath.HighScores, 250));
