@@ -43,13 +43,16 @@ public static class StorePanelTemplate
         PanelKit.Label("Title", t, "飞剑商店", 46, new Vector2(290f, 1212f), new Vector2(300f, 70f), color: PanelKit.Gold);
 
         // The preview: light, knife, then the status label and the buy button in the same place under it.
-        var lights = PanelKit.Node("Lights", t, PreviewCentre, new Vector2(330f, 330f));
+        var lights = PanelKit.Node("Lights", t, PreviewCentre, new Vector2(420f, 420f));
         PanelKit.Picture(lights, "UI/glow");
         lights.AddComponent(new TweenAnimation
         {
             Kind = TweenAnimationKind.Rotate, To = new Vector4(0f, 0f, -120f, 0f), Duration = 5f, Ease = Ease.Linear,
             Loops = -1, LoopType = LoopType.Incremental, Relative = true,
         });
+        // A case like the slots', so the dark silhouette of a knife not owned still shows in the preview.
+        var previewCase = PanelKit.Node("PreviewCase", t, PreviewCentre, new Vector2(250f, 250f));
+        PanelKit.Picture(previewCase, "UI/store/slot");
         var selected = PanelKit.Node("SelectedImage", t, PreviewCentre, new Vector2(230f, 230f));
         var selectedImage = PanelKit.Picture(selected, "knife_UI/feijian_1");
         selectedImage.PreserveAspect = true;
@@ -228,10 +231,8 @@ public static class StorePanelTemplate
             color: PanelKit.Gold, anchor: centre);
         goldPart.SetActive(false);
 
-        var close = PanelKit.IconButton("X", card.Transform, "close", Vector2.Zero, 84f);
-        var crt = close.RectTransform();
-        crt.SetAnchors(Vector2.One, Vector2.One);
-        crt.AnchoredPosition = new Vector2(-30f, -30f);
+        // On the screen rather than on the card, so it stands still (and takes a tap) while the card pops in.
+        PanelKit.IconButton("X", popup.Transform, "close", new Vector2(600f, 970f), 84f);
 
         popup.SetActive(false);
         return popup;
