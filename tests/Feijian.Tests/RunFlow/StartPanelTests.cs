@@ -35,24 +35,19 @@ public class StartPanelTests
         Assert.Empty(h.UnexpectedErrors());
     }
 
-    [Theory]
-    [InlineData("商店", UIPanelPath.STORE)]
-    public void ButtonsOfPanelsNotInThisBuildLogTheMissingTemplateAndLeaveTheStartPanelUsable(string button, string path)
+    [Fact]
+    public void StoreButtonOpensTheStoreInPlaceOfTheStartPanel()
     {
         using var h = GameHarness.Start();
         h.Step(2);
-        h.PressButton(button);
+        h.PressButton("商店");
 
         var panel = StartPanel();
-        Assert.True(panel.SceneObject.ActiveInHierarchy);
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.True(SceneObject.Exists(panel.SceneObject));
+        Assert.IsType<LotteryDraw>(UIManager.Instance.panelStack.Peek());
         Assert.Single(UIManager.Instance.panelStack);
-        Assert.Contains(h.Errors(), e => e.Contains("no panel template at") && e.Contains(path));
         Assert.Empty(h.UnexpectedErrors());
-        Assert.Empty(h.UnexpectedErrors());
-
-        h.PressButton("开始");
-        Assert.Equal(gameStute.GAME_CONDUCT, h.Manage.GameState);
     }
 
     [Theory]
