@@ -22,7 +22,8 @@ public static class AchievementTemplate
         var t = root.Transform;
         PanelKit.Dim(t, 0.85f);
 
-        var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1150f), new Vector2(560f, 120f));
+        // A little lower than on other panels: the gold display stays on screen above this one.
+        var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1125f), new Vector2(560f, 120f));
         PanelKit.Picture(ribbon, "UI/ribbon");
         PanelKit.Label("Title", ribbon.Transform, "成就", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
 
@@ -54,7 +55,7 @@ public static class AchievementTemplate
     private static Slider LevelBar(Transform card)
     {
         var bar = PanelKit.Node("LeveSlider", card, new Vector2(0f, -35f), new Vector2(540f, 30f), Centre);
-        PanelKit.Picture(bar, "UI/white", color: new Color(0.02f, 0.01f, 0.06f, 0.7f));
+        PanelKit.Picture(bar, "UI/white", color: new Color(0.16f, 0.12f, 0.3f, 1f));
         var area = PanelKit.Fill("Fill Area", bar.Transform);
         var fill = PanelKit.Fill("Fill", area.Transform);
         PanelKit.Picture(fill, "UI/white", color: PanelKit.Gold);

@@ -121,6 +121,9 @@ public static class BuyInterfaceTemplate
     {
         var popup = PanelKit.Node("panel", parent, new Vector2(360f, 660f), new Vector2(520f, 400f));
         var pt = popup.Transform;
+        // Fades the offers behind the result; presses go through it, so a press beside the box still closes.
+        var shade = PanelKit.Node("Shade", pt, Vector2.Zero, new Vector2(720f, 1280f), Centre);
+        PanelKit.Picture(shade, "UI/white", color: new Color(0.03f, 0.01f, 0.08f, 0.55f));
         var glow = PanelKit.Node("Glow", pt, Vector2.Zero, new Vector2(640f, 640f), Centre);
         PanelKit.Picture(glow, "UI/glow", color: new Color(1f, 1f, 1f, 0.7f));
         var box = PanelKit.Node("Box", pt, Vector2.Zero, new Vector2(520f, 400f), Centre);
