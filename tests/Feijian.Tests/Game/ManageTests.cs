@@ -252,7 +252,7 @@ public class ManageTests
         h.PressButton("Money(Clone)");
         Assert.Equal(after, m.GameState);
         Assert.False(m._Money!.ActiveSelf);
-        Assert.Contains(h.Errors(), e => e.Contains($"\"{UIPanelPath.BUYINTERRFACE}\""));
+        Assert.IsType<m_BuyInterface>(UIManager.Instance.panelStack.Peek());
         // The press landed on the display, so no knife was thrown.
         Assert.Equal(0, m.Score);
         if (inRun) Assert.Equal(0, m.m_Game!.num);
