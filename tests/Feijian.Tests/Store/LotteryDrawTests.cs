@@ -235,6 +235,23 @@ public class LotteryDrawTests
     }
 
     [Theory]
+    [InlineData("1", 700)]
+    [InlineData("0", 500)]
+    public void WithTheBuildFlagOffFreeGoldWaitsForAWatchedVideo(string code, int gold)
+    {
+        using var h = GameHarness.Start();
+        h.Manage.IsPlateNumber = false;
+        var store = StoreKit.Open(h);
+        h.PressButton("ADS");
+        Assert.Equal(500, h.Preferences.GetInt("Money"));
+        Assert.False(store.GoldDraw.ActiveSelf);
+
+        OrvikSDK.OrvikSDKInterface.Instance.OnRewardVideo!(code);
+        Assert.Equal(gold, h.Preferences.GetInt("Money"));
+        Assert.Equal(gold > 500, store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("button")]
     [InlineData("key")]
     public void LeavingHidesTheStoreForTheStartPanelAndReopeningShowsTheSameStore(string how)

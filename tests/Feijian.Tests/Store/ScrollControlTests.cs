@@ -62,6 +62,23 @@ public class ScrollControlTests
     }
 
     [Fact]
+    public void SwipesInQuickSuccessionStopAtTheLastPageAndTheSnapSettles()
+    {
+        using var h = GameHarness.Start();
+        var store = StoreKit.Open(h);
+        var scroll = StoreKit.Scroll(store);
+        var right = new Vector2(600f, StoreKit.GridCentre.Y);
+        // Each swipe starts while the snap of the one before is still under way.
+        StoreKit.Swipe(h, right, -400f, frames: 4, settle: false);
+        StoreKit.Swipe(h, right, -400f, frames: 4, settle: false);
+        StoreKit.Swipe(h, right, -400f, frames: 4, settle: false);
+        h.RunUntil(() => !scroll.mCanMove, 3f);
+        Assert.Equal(3, scroll.mTargetIndex);
+        Assert.Equal(1f, scroll.m_HScrollBar.Value, 4);
+        Assert.Equal(2, store.PageNum);
+    }
+
+    [Fact]
     public void ASwipeThatStartsOffTheGridOrWhileTheStoreBlocksInputChangesNothing()
     {
         using var h = GameHarness.Start();

@@ -31,9 +31,9 @@ internal static class StoreKit
 
     /// <summary>
     /// A horizontal swipe of <paramref name="dx"/> pixels from <paramref name="from"/> in <paramref name="frames"/>
-    /// equal steps, then the release; steps until the snap has settled.
+    /// equal steps, then the release; steps until the snap has settled unless <paramref name="settle"/> is false.
     /// </summary>
-    public static void Swipe(GameHarness h, Vector2 from, float dx, int frames = 10, float dy = 0f)
+    public static void Swipe(GameHarness h, Vector2 from, float dx, int frames = 10, float dy = 0f, bool settle = true)
     {
         var input = h.Engine.Input;
         input.Press(from);
@@ -45,6 +45,7 @@ internal static class StoreKit
         }
         input.Release();
         h.Step();
+        if (!settle) return;
         var scroll = Scroll(Store()!);
         h.RunUntil(() => !scroll.mCanMove, 3f);
         h.Step();
