@@ -117,6 +117,7 @@ public sealed class LotteryDraw : BasePanel
 
         lotterText.text = "X" + LotteryCost();
         OnBackpackBtnClicks(SceneObject.Find(Prefs.GetString(UIPanelPath.KINFENAMEKEY)));
+        ShowPageOf(_object);
         if (IsOnAllison()) LotteryBtn.SetActive(false);
     }
 
@@ -264,6 +265,7 @@ public sealed class LotteryDraw : BasePanel
         {
             ShowOwned(slot);
             OnBackpackBtnClicks(slot);
+            ShowPageOf(slot);
         }
         if (IsOnAllison()) LotteryBtn.SetActive(false);
     }
@@ -396,6 +398,18 @@ public sealed class LotteryDraw : BasePanel
         var manage = Manage.Instance!;
         manage.GetNowMoney(VideoGold);
         manage.PlayAudio(8);
+    }
+
+    // Turns the grid to the page of a slot, so the selection frame is in sight (the current knife at opening,
+    // the prize of a draw). The slots are spread evenly over the pages in list order.
+    private void ShowPageOf(SceneObject? slot)
+    {
+        var scroll = GetComponentInChildren<ScrollControl>(includeInactive: true);
+        if (slot == null || scroll == null || GridStoreList.Count == 0) return;
+        int index = GridStoreList.FindIndex(b => b.SceneObject == slot);
+        if (index < 0) return;
+        int page = index * scroll.m_Num / GridStoreList.Count + 1;
+        if (page != scroll.mTargetIndex) scroll.SetNextIndex(page);
     }
 
     private void ShowPrompt(string childName)

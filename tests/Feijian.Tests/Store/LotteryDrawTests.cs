@@ -154,6 +154,9 @@ public class LotteryDrawTests
         h.PressButton("X");
         Assert.False(store.GoldDraw.ActiveSelf || store.GoldDraw_R.ActiveSelf);
         Assert.True(store.Lights.ActiveSelf);
+        // The grid has turned to the prize's page.
+        h.RunUntil(() => !StoreKit.Scroll(store).mCanMove, 3f);
+        Assert.Equal((won[0] - 1) / 12, store.PageNum);
         Assert.Empty(h.UnexpectedErrors());
     }
 
@@ -232,6 +235,26 @@ public class LotteryDrawTests
         Assert.True(store.SceneObject.ActiveSelf);
         h.PressButton("X");
         Assert.False(store.GoldDraw.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("feijian_1", 0)]
+    [InlineData("feijian_12", 0)]
+    [InlineData("feijian_13", 1)]
+    [InlineData("feijian_30", 2)]
+    public void TheStoreOpensOnThePageOfTheCurrentKnife(string id, int page)
+    {
+        using var h = GameHarness.Start(presetPrefs: p =>
+        {
+            p.SetString(id, "1");
+            p.SetString(UIPanelPath.KINFENAMEKEY, id);
+        });
+        var store = StoreKit.Open(h);
+        var scroll = StoreKit.Scroll(store);
+        h.RunUntil(() => !scroll.mCanMove, 3f);
+        Assert.Equal(id, store._object!.Name);
+        Assert.Equal(page, store.PageNum);
+        Assert.Equal(page * 0.5f, scroll.m_HScrollBar.Value, 4);
     }
 
     [Theory]
