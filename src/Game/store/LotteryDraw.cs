@@ -121,10 +121,16 @@ public sealed class LotteryDraw : BasePanel
         if (IsOnAllison()) LotteryBtn.SetActive(false);
     }
 
-    /// <summary>The back key leaves the store for the start panel, unless the result pop-up is showing.</summary>
+    /// <summary>
+    /// The back key leaves the store for the start panel, unless the result pop-up is showing. Only while the store
+    /// is the top of the stack, so the key that closes a panel opened over the store (the reward offers) closes
+    /// that panel alone.
+    /// </summary>
     protected override void OnUpdate()
     {
         if (!Input.GetKeyUp(Key.Escape) || GoldDraw.ActiveSelf) return;
+        var stack = UIManager.Instance.panelStack;
+        if (stack.Count > 0 && !ReferenceEquals(stack.Peek(), this)) return;
         UIManager.Instance.PopPanel(false);
         UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
     }

@@ -274,6 +274,30 @@ public class LotteryDrawTests
         Assert.Equal(gold > 500, store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf);
     }
 
+    [Fact]
+    public void TheBackKeyOverTheRewardOffersClosesOnlyTheOffers()
+    {
+        using var h = GameHarness.Start();
+        var store = StoreKit.Open(h);
+        h.PressButton("Money(Clone)");
+        Assert.NotSame(store, UIManager.Instance.panelStack.Peek());
+
+        PressBack(h);
+        Assert.Same(store, UIManager.Instance.panelStack.Peek());
+        Assert.True(store.SceneObject.ActiveSelf);
+        PressBack(h);
+        Assert.IsType<m_StartPanel>(UIManager.Instance.panelStack.Peek());
+        Assert.False(store.SceneObject.ActiveSelf);
+    }
+
+    private static void PressBack(GameHarness h)
+    {
+        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Step();
+        h.Engine.Input.SetKey(Key.Escape, false);
+        h.Step();
+    }
+
     [Theory]
     [InlineData("button")]
     [InlineData("key")]
