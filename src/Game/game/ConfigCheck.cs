@@ -84,6 +84,18 @@ internal static class ConfigCheck
             return $"{file}: field 'whole' holds {whole.whole?.Count ?? 0} rows, five are needed";
         for (int i = 0; i < whole.whole.Count; i++)
             if (whole.whole[i] == null || whole.whole[i].value == null) return $"{file}: whole[{i}] has no value";
+        // The shapes the panels read: the gift cooldown in minutes, three stage thresholds, three stage prices,
+        // the gift bag's range "a|b", the lottery price.
+        return WholeNumbers(file, whole, 0, ',', 1) ?? WholeNumbers(file, whole, 1, ',', 3) ?? WholeNumbers(file, whole, 2, ',', 3)
+            ?? WholeNumbers(file, whole, 3, '|', 1) ?? WholeNumbers(file, whole, 4, ',', 1);
+    }
+
+    private static string? WholeNumbers(string file, wholeRoot whole, int row, char separator, int atLeast)
+    {
+        var value = whole.whole[row].value;
+        var pieces = value.Split(separator);
+        if (pieces.Length < atLeast || !pieces.All(p => int.TryParse(p, out _)))
+            return $"{file}: whole[{row}].value is \"{value}\", not {(atLeast > 1 ? $"{atLeast} whole numbers separated by '{separator}'" : "whole numbers")}";
         return null;
     }
 }

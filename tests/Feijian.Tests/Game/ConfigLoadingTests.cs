@@ -38,6 +38,8 @@ public class ConfigLoadingTests
         { "whole.json", "four rows", "holds 4 rows" },
         { "Checkpoint.json", "level without row", "cardModel \"2\"" },
         { "Knife.json", "no thrown knife", "propID \"1\"" },
+        { "whole.json", "two thresholds", "whole[1].value" },
+        { "whole.json", "range not numbers", "whole[3].value" },
     };
 
     [Theory]
@@ -59,6 +61,8 @@ public class ConfigLoadingTests
                 case "four rows": File.WriteAllText(path, text[..text.LastIndexOf(",\n    {")] + "\n  ]\n}"); break;
                 case "level without row": File.WriteAllText(path, text.Replace("\"cardModel\": \"2\"", "\"cardModel\": \"02\"")); break;
                 case "no thrown knife": File.WriteAllText(path, text.Replace("\"propID\": \"1\",", "\"propID\": \"100\",")); break;
+                case "two thresholds": File.WriteAllText(path, text.Replace("\"100,250,500\"", "\"100,250\"")); break;
+                case "range not numbers": File.WriteAllText(path, text.Replace("\"50|200\"", "\"50|many\"")); break;
             }
 
             using var h = GameHarness.Start(streamingAssets: folder);
