@@ -231,10 +231,12 @@ public sealed class Text : Graphic
             }
             float a = m.Advance(c, _fontSize);
             bool wide = HeadlessTextMeasurer.IsWide(c);
-            if (wide && i > lineStart) lastBreak = i;
+            if (wide && i > lineStart && !NoLineStart(c)) lastBreak = i;
             if (_wrap && c != ' ' && i > lineStart && width + a > maxWidth + 0.001f)
             {
                 int breakAt = lastBreak > lineStart ? lastBreak : i;
+                // Closing punctuation never starts a line: the character before it goes down with it.
+                if (breakAt == i && NoLineStart(c) && i - 1 > lineStart) breakAt = i - 1;
                 float head = 0;
                 for (int k = lineStart; k < breakAt; k++) head += m.Advance(_text[k], _fontSize);
                 _lineStarts.Add(lineStart); _lineWidths.Add(head);
@@ -242,8 +244,11 @@ public sealed class Text : Graphic
                 lineStart = breakAt; lastBreak = -1;
             }
             width += a;
-            if (c == ' ' || wide) lastBreak = i + 1;
+            if ((c == ' ' || wide) && !(i + 1 < _text.Length && NoLineStart(_text[i + 1]))) lastBreak = i + 1;
         }
         _lineStarts.Add(lineStart); _lineWidths.Add(width);
     }
+
+    /// <summary>Punctuation that closes a phrase and so may not begin a wrapped line.</summary>
+    private static bool NoLineStart(char c) => "，。、；：？！）》」』”’,.;:?!)".IndexOf(c) >= 0;
 }
