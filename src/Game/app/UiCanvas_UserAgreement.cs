@@ -1,13 +1,7 @@
-using Feijian.Platform;
-
 namespace Feijian.Game;
 
-/// <summary>
-/// The user agreement screen, on the root of its screen. Hidden from creation; shows itself with the loaded
-/// user agreement when a user agreement button dispatches <see cref="ClientEventType.OpenUserAgreementPanel"/>,
-/// and hides again on its close button.
-/// </summary>
-public sealed class UiCanvas_UserAgreement : Component, IClientEventListener
+/// <summary>The user agreement screen: opened by <see cref="ClientEventType.OpenUserAgreementPanel"/>, showing <see cref="PrivacyPolicyTool.UserAgreementContent"/>.</summary>
+public sealed class UiCanvas_UserAgreement : ComplianceCanvas
 {
     /// <summary>Name of the text object inside the scrolled content.</summary>
     public const string ContentName = "UserContent_UserAgreement";
@@ -15,37 +9,8 @@ public sealed class UiCanvas_UserAgreement : Component, IClientEventListener
     /// <summary>Name of the close button.</summary>
     public const string CloseName = "CloseButton_UserAgreement";
 
-    private Action? _close;
-
-    /// <summary>Registers for its event, makes the screen fully opaque and hides it.</summary>
-    protected override void OnCreate()
-    {
-        EventManager.Instance.RegisterClientEventListener(ClientEventType.OpenUserAgreementPanel, this);
-        var group = GetComponent<CanvasGroup>();
-        if (group != null) group.Alpha = 1f;
-        SceneObject.SetActive(false);
-    }
-
-    /// <summary>Fills the screen each time it is shown.</summary>
-    protected override void OnEnabled() => show();
-
-    /// <summary>Puts the user agreement into the text, sizes the scroll content to it and binds the close button.</summary>
-    public void show()
-    {
-        _close ??= OnClickClose;
-        ComplianceScreen.Show(this, ContentName, CloseName, PrivacyPolicyTool.UserAgreementContent, _close);
-    }
-
-    /// <summary>The close button: hides the screen.</summary>
-    public void OnClickClose() => SceneObject.SetActive(false);
-
-    /// <summary>Shows the screen on its event; an open screen stays as it is (its scroll position included).</summary>
-    public void OnClientEventHandler(ClientEventType type, List<object> param)
-    {
-        if (type == ClientEventType.OpenUserAgreementPanel) SceneObject.SetActive(true);
-    }
-
-    /// <summary>Leaves the event bus.</summary>
-    protected override void OnDestroyed()
-        => EventManager.Instance.UnRegisterClientEventListener(ClientEventType.OpenUserAgreementPanel, this);
+    protected override ClientEventType OpenEvent => ClientEventType.OpenUserAgreementPanel;
+    protected override string ContentObjectName => ContentName;
+    protected override string CloseObjectName => CloseName;
+    protected override string Content => PrivacyPolicyTool.UserAgreementContent;
 }

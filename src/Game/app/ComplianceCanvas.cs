@@ -1,0 +1,56 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// A compliance screen (privacy policy or user agreement) on the root of its screen. Hidden from creation; shows
+/// itself with its loaded text when a button dispatches its event, and hides again on its close button. The two
+/// screens differ only in their event, the names of their text and close objects and the text they show.
+/// </summary>
+public abstract class ComplianceCanvas : Component, IClientEventListener
+{
+    private Action? _close;
+
+    /// <summary>The event that opens this screen.</summary>
+    protected abstract ClientEventType OpenEvent { get; }
+
+    /// <summary>Name of the text object inside the scrolled content.</summary>
+    protected abstract string ContentObjectName { get; }
+
+    /// <summary>Name of the close button.</summary>
+    protected abstract string CloseObjectName { get; }
+
+    /// <summary>The text to show, as loaded at start-up.</summary>
+    protected abstract string Content { get; }
+
+    /// <summary>Registers for its event, makes the screen fully opaque and hides it.</summary>
+    protected override void OnCreate()
+    {
+        EventManager.Instance.RegisterClientEventListener(OpenEvent, this);
+        var group = GetComponent<CanvasGroup>();
+        if (group != null) group.Alpha = 1f;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Fills the screen each time it is shown.</summary>
+    protected override void OnEnabled() => show();
+
+    /// <summary>Puts the text in, sizes the scroll content to it and binds the close button.</summary>
+    public void show()
+    {
+        _close ??= OnClickClose;
+        ComplianceScreen.Show(this, ContentObjectName, CloseObjectName, Content, _close);
+    }
+
+    /// <summary>The close button: hides the screen.</summary>
+    public void OnClickClose() => SceneObject.SetActive(false);
+
+    /// <summary>Shows the screen on its event; an open screen stays as it is (its scroll position included).</summary>
+    public void OnClientEventHandler(ClientEventType type, List<object> param)
+    {
+        if (type == OpenEvent) SceneObject.SetActive(true);
+    }
+
+    /// <summary>Leaves the event bus.</summary>
+    protected override void OnDestroyed() => EventManager.Instance.UnRegisterClientEventListener(OpenEvent, this);
+}
