@@ -20,8 +20,8 @@ public sealed class DesktopOptions
         "  --screenshot FILE      save the last drawn frame as PNG before quitting\n" +
         "  --seed N               seed of the game's random numbers\n" +
         "  --autoplay             let the game play itself\n" +
-        "  --no-host              run without the desktop channel host\n" +
-        "  --video-seconds S      length of the host's stand-in rewarded video\n" +
+        "  --no-host              run without the desktop channel host (setting: FEIJIAN_NO_HOST=1)\n" +
+        "  --video-seconds S      length of the host's stand-in rewarded video (setting: FEIJIAN_VIDEO_SECONDS)\n" +
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
@@ -79,11 +79,31 @@ public sealed class DesktopOptions
 
     private readonly List<(int X, int Y, int Frame)> _clicks = new();
 
-    /// <summary>Parses the arguments of the executable.</summary>
+    /// <summary>Setting (environment variable) that selects the build without host, like <c>--no-host</c>: "1" or "true".</summary>
+    public const string NoHostVariable = "FEIJIAN_NO_HOST";
+
+    /// <summary>Setting (environment variable) for the length of the host's rewarded video, like <c>--video-seconds</c>.</summary>
+    public const string VideoSecondsVariable = "FEIJIAN_VIDEO_SECONDS";
+
+    /// <summary>Parses the arguments of the executable, with the settings of the process environment underneath.</summary>
     /// <exception cref="DesktopOptionsException">An unknown option, a missing value or a malformed value.</exception>
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    public static DesktopOptions Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable);
+
+    /// <summary>Parses the arguments; <paramref name="setting"/> reads the settings, which the command line overrides.</summary>
+    /// <exception cref="DesktopOptionsException">An unknown option, a missing value or a malformed value (also of a setting).</exception>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> setting)
     {
         var o = new DesktopOptions();
+        if (setting(NoHostVariable) is { Length: > 0 } noHost)
+        {
+            o.NoHost = noHost.Trim().ToLowerInvariant() switch
+            {
+                "1" or "true" or "yes" => true,
+                "0" or "false" or "no" => false,
+                _ => throw new DesktopOptionsException($"setting {NoHostVariable} needs 1 or 0, not '{noHost}'"),
+            };
+        }
+        if (setting(VideoSecondsVariable) is { Length: > 0 } video) o.VideoSeconds = ParseSeconds(VideoSecondsVariable, video);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];

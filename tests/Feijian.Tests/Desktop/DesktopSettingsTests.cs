@@ -1,0 +1,39 @@
+using Feijian.Desktop;
+
+namespace Feijian.Tests.Desktop;
+
+/// <summary>The settings (environment variables) under the command line: no host and the video length.</summary>
+public class DesktopSettingsTests
+{
+    private static Func<string, string?> Settings(params (string Key, string Value)[] pairs)
+    {
+        var map = pairs.ToDictionary(p => p.Key, p => p.Value);
+        return key => map.TryGetValue(key, out var v) ? v : null;
+    }
+
+    [Theory]
+    [InlineData("1", new string[0], true)]
+    [InlineData("true", new string[0], true)]
+    [InlineData("0", new string[0], false)]
+    [InlineData("0", new[] { "--no-host" }, true)]   // the command line wins
+    public void NoHostComesFromTheSettingUnlessTheCommandLineSaysSo(string value, string[] args, bool noHost)
+        => Assert.Equal(noHost, DesktopOptions.Parse(args, Settings((DesktopOptions.NoHostVariable, value))).NoHost);
+
+    [Fact]
+    public void VideoLengthComesFromTheSettingAndTheCommandLineOverridesIt()
+    {
+        var setting = Settings((DesktopOptions.VideoSecondsVariable, "2.5"));
+        Assert.Equal(2.5f, DesktopOptions.Parse(Array.Empty<string>(), setting).VideoSeconds);
+        Assert.Equal(8f, DesktopOptions.Parse(new[] { "--video-seconds", "8" }, setting).VideoSeconds);
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>(), Settings()).VideoSeconds);
+    }
+
+    [Theory]
+    [InlineData("FEIJIAN_NO_HOST", "maybe")]
+    [InlineData("FEIJIAN_VIDEO_SECONDS", "long")]
+    public void AMalformedSettingIsRefusedWithItsName(string key, string value)
+    {
+        var e = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(Array.Empty<string>(), Settings((key, value))));
+        Assert.Contains(key, e.Message);
+    }
+}
