@@ -105,6 +105,8 @@ public sealed class Autoplay : Component
     {
         var manage = Manage.Instance!;
         _readFor = 0f;
+        // Through the real button when the start panel shows it, so a demo plays the player's own path.
+        if (PressPanelButton(UIPanelPath.STARTPANEL, "开始")) { RunsStarted++; return; }
         ClosePanel(UIPanelPath.STARTPANEL);
         manage.gamePattern = GamePattern.COMMON;
         manage.GameState = gameStute.GAME_READ;
@@ -120,7 +122,9 @@ public sealed class Autoplay : Component
     {
         var manage = Manage.Instance!;
         _overFor = 0f;
-        ClosePanel(UIPanelPath.OVER);
+        if (PressPanelButton(UIPanelPath.OVER, "重玩")) { Replays++; return; }
+        // The result panel is still opening (its buttons are bound after the last frame): try again later.
+        if (UIManager.Instance.tryGetPanel(UIPanelPath.OVER) is { } over && Exists(over)) return;
         manage.GameState = gameStute.GAME_CONDUCT;
         manage.Prop();
         manage.isOnResurrection = true;
@@ -301,6 +305,19 @@ public sealed class Autoplay : Component
                     break;
             }
         }
+        return true;
+    }
+
+    /// <summary>Clicks the button <paramref name="buttonName"/> of the panel at <paramref name="path"/> when the panel is in
+    /// front, the button is shown and it has been bound; false when it cannot be pressed now.</summary>
+    private static bool PressPanelButton(string path, string buttonName)
+    {
+        var ui = UIManager.Instance;
+        var panel = ui.tryGetPanel(path);
+        if (panel == null || !Exists(panel) || ui.panelStack.Count == 0 || !ReferenceEquals(ui.panelStack.Peek(), panel)) return false;
+        var button = panel.Transform.FindDeep(buttonName)?.SceneObject.GetComponent<Button>();
+        if (button == null || !button.SceneObject.ActiveInHierarchy || button.onClick.ListenerCount == 0) return false;
+        button.onClick.Invoke();
         return true;
     }
 
