@@ -45,6 +45,7 @@ for rid in "${rids[@]}"; do
       tar -C "$out" -czf "$out/feijian-$rid.tar.gz" "feijian-$rid"
       archive="$out/feijian-$rid.tar.gz" ;;
     win-*)
+      command -v zip >/dev/null || { echo "build-release: packing the Windows archive needs zip (apt-get install zip)" >&2; exit 1; }
       (cd "$out" && zip -qr "feijian-$rid.zip" "feijian-$rid")
       archive="$out/feijian-$rid.zip" ;;
   esac
