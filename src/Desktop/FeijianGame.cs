@@ -327,7 +327,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private void OnVibrationRequested()
     {
         double now = _sinceStart.Elapsed.TotalSeconds;
-        _shake.Start(now);
+        // The comfort setting keeps the view still; a gamepad's rumble is felt, not seen, so it stays.
+        if (_engine == null || !_engine.ReducedMotion) _shake.Start(now);
         if (GamePad.GetCapabilities(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, 0.7f, 0.7f))
             _rumbleUntil = now + ViewShake.Duration;
     }

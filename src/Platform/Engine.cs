@@ -101,6 +101,12 @@ public sealed class Engine : IDisposable
 
     public void Vibrate() => VibrationRequested?.Invoke();
 
+    /// <summary>
+    /// Set by the game while the player asks for less motion on screen; the shell then answers a vibration
+    /// without shaking the drawn view (a gamepad still rumbles).
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     // ---- host side, callable from any thread ----
 
     /// <summary>Queues a message for a method of the named scene object; delivered at the start of the next frame.</summary>

@@ -20,6 +20,8 @@ public sealed class Boom : Component
     {
         var manage = Manage.Instance;
         manage.PlayAudio(2);
+        // With the comfort switch on the burst is heard, not shown; the next level comes at the same time.
+        if (ComfortSetting.IsOn) return;
         StartRoutine(Booms(manage.Level % 5 == 0 ? 1 : 0));
     }
 

@@ -104,6 +104,8 @@ public sealed partial class Manage
     /// <summary>Shows the full-screen flash overlay and restarts every "ShakeTexture" animation.</summary>
     public void ShakeTexture()
     {
+        // A full-screen flash is exactly what the comfort switch is for.
+        if (ComfortSetting.IsOn) return;
         if (ShakeTextures != null && SceneObject.Exists(ShakeTextures)) ShakeTextures.SetActive(true);
         Tweens.Restart("ShakeTexture");
     }

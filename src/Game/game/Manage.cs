@@ -119,6 +119,7 @@ public sealed partial class Manage : Component
         Instance = this;
         isOne = true;
         Allocation();
+        ComfortSetting.Apply(Engine);
         startPoint = SceneObject.Find("StartPoint")!.Transform;
         Readpoint = SceneObject.Find("ReadyrPoint")!.Transform;
         Targepoint = SceneObject.Find("Targepoint")!.Transform;

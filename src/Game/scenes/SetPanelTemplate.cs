@@ -18,7 +18,7 @@ public static class SetPanelTemplate
     public static readonly Vector2 WindowCentre = new(360f, 690f);
 
     /// <summary>Size of the settings window in canvas units.</summary>
-    public static readonly Vector2 WindowSize = new(560f, 540f);
+    public static readonly Vector2 WindowSize = new(560f, 640f);
 
     /// <summary>Background colour of the switch while on.</summary>
     public static readonly Color ToggleOnBack = new(0.33f, 0.78f, 0.42f, 1f);
@@ -45,8 +45,8 @@ public static class SetPanelTemplate
         PanelKit.Picture(ribbon, "UI/ribbon");
         PanelKit.Label("Title", ribbon.Transform, "设置", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
 
-        var sound = PanelKit.IconButton(m_SetPanel.SoundKey, w, "sound_on", new Vector2(-120f, 70f), 150f, "音效");
-        var shake = PanelKit.IconButton(m_SetPanel.ShakeKey, w, "vibration_off", new Vector2(120f, 70f), 150f, "震动");
+        var sound = PanelKit.IconButton(m_SetPanel.SoundKey, w, "sound_on", new Vector2(-120f, 100f), 150f, "音效");
+        var shake = PanelKit.IconButton(m_SetPanel.ShakeKey, w, "vibration_off", new Vector2(120f, 100f), 150f, "震动");
         foreach (var button in new[] { sound, shake })
         {
             var rt = button.RectTransform();
@@ -54,6 +54,16 @@ public static class SetPanelTemplate
             var caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
             caption.FontSize = 32;
         }
+
+        // The comfort row: its caption on the left, the animated switch on the right, showing the saved state.
+        PanelKit.Label("ComfortCaption", w, "减弱晃动与闪光", 32, new Vector2(-70f, -90f), new Vector2(320f, 56f),
+            alignment: TextAnchor.MiddleLeft, anchor: centre);
+        var toggle = Component.Instantiate(root.Engine.Resources.LoadTemplate(TogglePath)!, w);
+        toggle.Name = m_SetPanel.ComfortButton;
+        var toggleRt = toggle.RectTransform();
+        toggleRt.SetAnchors(centre, centre);
+        toggleRt.AnchoredPosition = new Vector2(170f, -90f);
+        toggle.GetComponent<MyToggle>()!.isOn = ComfortSetting.IsOn;
 
         PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(WindowSize.X / 2f, 100f), new Vector2(320f, 100f), "返回", 40);
 

@@ -5,7 +5,7 @@ namespace Feijian.Game;
 
 /// <summary>
 /// The settings panel, opened over the start panel: switches the sound ("Sound") and the vibration ("Shake") on
-/// and off, each on a button whose picture shows the saved state, and goes back to the start panel from its back
+/// and off, each on a button whose picture shows the saved state, and the comfort setting on an animated switch, and goes back to the start panel from its back
 /// button, a press outside its controls or the back key. Created on each opening and destroyed on each closing,
 /// so it always shows the saved state.
 /// </summary>
@@ -16,6 +16,9 @@ public sealed class m_SetPanel : BasePanel
 
     /// <summary>Preference key of the vibration switch (0 off, anything else on).</summary>
     public const string ShakeKey = "Shake";
+
+    /// <summary>Name of the comfort switch's object (an animated switch that keeps its own looks).</summary>
+    public const string ComfortButton = "Comfort";
 
     /// <summary>The button pictures: 0 sound on, 1 sound off, 2 vibration on, 3 vibration off.</summary>
     public Sprite?[] sprite = new Sprite?[4];
@@ -65,6 +68,12 @@ public sealed class m_SetPanel : BasePanel
     public void OnBtnClicks(Button button)
     {
         var manage = Manage.Instance!;
+        if (button.SceneObject.Name == ComfortButton)
+        {
+            // The switch slides and clicks by itself; the panel only saves the new state.
+            ComfortSetting.Set(Engine, !ComfortSetting.IsOn);
+            return;
+        }
         manage.PlayAudio(5);
         switch (button.SceneObject.Name)
         {
