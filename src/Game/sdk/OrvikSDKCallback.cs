@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Feijian.Platform;
 
@@ -75,50 +74,68 @@ public sealed class OrvikSDKCallback : Component
         catch (Exception e) { Log.Exception(e, $"SDK message {type}"); }
     }
 
-    /// <summary>Dispatches one decoded message by its <see cref="FromAndroid"/> code; unknown codes do nothing.</summary>
+    /// <summary>Dispatches one decoded message by its <see cref="FromAndroid"/> code; unknown codes do nothing.
+    /// A payload its code cannot read is dropped with an error line, before any log line or handler.</summary>
     public void Dowork(int Type, string msg)
     {
-        switch (Type)
+        if (!s_routes.TryGetValue(Type, out var route)) return;
+        if (!route.Read(this, msg, out var call, out string? error))
         {
-            case FromAndroid.InitSDKSuccessful:
-                Log.Info(nameof(FromAndroid.InitSDKSuccessful) + Rule + SdkName + Rule + "调用成功");
-                OnInitSDKSuccessful();
-                break;
-            case FromAndroid.InitSDKFail:
-                Log.Info(nameof(FromAndroid.InitSDKFail) + Rule + SdkName + Rule + "调用失败");
-                OnInitSDKFail();
-                break;
-            case FromAndroid.LoginSuccess:
-                Log.Info(nameof(FromAndroid.LoginSuccess) + Rule + SdkName + Rule + "调用成功");
-                OnLoginSuccess();
-                break;
-            case FromAndroid.LoginFail:
-                Log.Info(nameof(FromAndroid.LoginFail) + Rule + SdkName + Rule + "调用失败");
-                OnLoginFail();
-                break;
-            case FromAndroid.Exit:
-                break;
-            case FromAndroid.onRedeemResult:
-                if (!TryDecodeRedeem(msg, out int propNumber, out string propType, out string text, out string? error))
-                {
-                    Log.Error("SDK兑换结果无效，已丢弃：" + error);
-                    return;
-                }
-                OnRedeemResult(propNumber, propType, text);
-                break;
-            case FromAndroid.onResult:
-                OnRewardVideo(msg);
-                break;
-            case FromAndroid.onResourceResult:
-                OnResourceResult(msg);
-                break;
-            case FromAndroid.LogOut:
-                OnLoginOut();
-                break;
-            case FromAndroid.onSwitchAccount:
-                OnSwitchAccount();
-                break;
+            Log.Error("SDK消息内容无效，已丢弃：" + error);
+            return;
         }
+        if (route.Info != null) Log.Info(route.Info);
+        call();
+    }
+
+    // Reads the payload of one message code into the handler call it makes; false, with the reason, when the
+    // payload is malformed for that code.
+    private delegate bool PayloadReader(OrvikSDKCallback receiver, string msg, out Action call, out string? error);
+
+    // One row per message code the game acts on: the information line written before the handler (null for none)
+    // and how the payload becomes the handler call. A code without a row does nothing.
+    private sealed record Route(string? Info, PayloadReader Read);
+
+    private static readonly IReadOnlyDictionary<int, Route> s_routes = new Dictionary<int, Route>
+    {
+        [FromAndroid.InitSDKSuccessful] = new(Outcome(nameof(FromAndroid.InitSDKSuccessful), true), Bare(r => r.OnInitSDKSuccessful())),
+        [FromAndroid.InitSDKFail] = new(Outcome(nameof(FromAndroid.InitSDKFail), false), Bare(r => r.OnInitSDKFail())),
+        [FromAndroid.LoginSuccess] = new(Outcome(nameof(FromAndroid.LoginSuccess), true), Bare(r => r.OnLoginSuccess())),
+        [FromAndroid.LoginFail] = new(Outcome(nameof(FromAndroid.LoginFail), false), Bare(r => r.OnLoginFail())),
+        // The host runs its exit flow itself; the message only tells.
+        [FromAndroid.Exit] = new(null, Bare(_ => { })),
+        [FromAndroid.onRedeemResult] = new(null, ReadRedeem),
+        [FromAndroid.onResult] = new(null, Text((r, code) => r.OnRewardVideo(code))),
+        [FromAndroid.onResourceResult] = new(null, Text((r, msg) => r.OnResourceResult(msg))),
+        [FromAndroid.LogOut] = new(null, Bare(r => r.OnLoginOut())),
+        [FromAndroid.onSwitchAccount] = new(null, Bare(r => r.OnSwitchAccount())),
+    };
+
+    private static string Outcome(string name, bool success) => name + Rule + SdkName + Rule + (success ? "调用成功" : "调用失败");
+
+    // A code whose payload is not read.
+    private static PayloadReader Bare(Action<OrvikSDKCallback> handle) =>
+        (OrvikSDKCallback r, string _, out Action call, out string? error) =>
+        {
+            call = () => handle(r);
+            error = null;
+            return true;
+        };
+
+    // A code that passes its payload text on as it is.
+    private static PayloadReader Text(Action<OrvikSDKCallback, string> handle) =>
+        (OrvikSDKCallback r, string msg, out Action call, out string? error) =>
+        {
+            call = () => handle(r, msg);
+            error = null;
+            return true;
+        };
+
+    private static bool ReadRedeem(OrvikSDKCallback r, string msg, out Action call, out string? error)
+    {
+        bool ok = TryDecodeRedeem(msg, out int propNumber, out string propType, out string text, out error);
+        call = () => r.OnRedeemResult(propNumber, propType, text);
+        return ok;
     }
 
     /// <summary>Raises the slot of the same name, if it holds a handler.</summary>
@@ -169,7 +186,7 @@ public sealed class OrvikSDKCallback : Component
             if (root.ValueKind != JsonValueKind.Object) { error = "不是JSON对象"; return false; }
             if (!root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind == JsonValueKind.Null) { error = "缺少type"; return false; }
             if (!root.TryGetProperty("msg", out var msgEl) || msgEl.ValueKind == JsonValueKind.Null) { error = "缺少msg"; return false; }
-            if (!TryParseDecimal(TextForm(typeEl), out type)) { error = "type不是整数"; return false; }
+            if (!TryParseHostNumber(TextForm(typeEl), out type)) { error = "type不是整数"; return false; }
             msg = TextForm(msgEl);
             error = null;
             return true;
@@ -194,7 +211,8 @@ public sealed class OrvikSDKCallback : Component
             using var doc = JsonDocument.Parse(msg, s_jsonOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { error = "不是JSON对象"; return false; }
-            if (!root.TryGetProperty("propNumber", out var numEl) || numEl.ValueKind != JsonValueKind.Number || !numEl.TryGetInt32(out propNumber))
+            if (!root.TryGetProperty("propNumber", out var numEl) || numEl.ValueKind != JsonValueKind.Number
+                || !TryParseHostNumber(numEl.GetRawText(), out propNumber))
             {
                 error = "propNumber不是整数";
                 return false;
@@ -215,7 +233,31 @@ public sealed class OrvikSDKCallback : Component
     // The text form of a value: a string's content, otherwise the value's JSON text (numbers as written).
     private static string TextForm(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : e.GetRawText();
 
-    // A decimal integer: optional sign and digits only, no spaces, exponents or fractions.
-    private static bool TryParseDecimal(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    /// <summary>
+    /// Reads a number from host text: an optional minus sign followed by one or more ASCII digits, within the int
+    /// range, and nothing else. No spaces, plus sign, fraction, exponent, other digit sets or trailing characters
+    /// (the runtime's parser lets trailing NULs through, which would turn junk into a valid code).
+    /// </summary>
+    internal static bool TryParseHostNumber(string text, out int value)
+    {
+        value = 0;
+        int i = text.Length > 0 && text[0] == '-' ? 1 : 0;
+        if (i == text.Length) return false;
+        // Accumulated as a negative number so that int.MinValue, which has no positive twin, fits.
+        long n = 0;
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c < '0' || c > '9') return false;
+            n = n * 10 - (c - '0');
+            if (n < int.MinValue) return false;
+        }
+        if (text[0] != '-')
+        {
+            if (n < -int.MaxValue) return false;
+            n = -n;
+        }
+        value = (int)n;
+        return true;
+    }
 }

@@ -33,7 +33,8 @@ public class MessageDecodingTests
         { """{"type":7,"msg":"1"}""", "RewardVideo(1)", null },
         { """{"type":"7","msg":"1"}""", "RewardVideo(1)", null },
         { """{"type":7,"msg":0}""", "RewardVideo(0)", null },
-        { """{"type":"+7","msg":""}""", "RewardVideo()", null },
+        { """{"type":"007","msg":"1"}""", "RewardVideo(1)", null },
+        { """{"type":"-2147483648","msg":"1"}""", null, null },
         { """{"type":8,"msg":"data"}""", "ResourceResult(data)", null },
         { """{"type":8,"msg":{"a":[1,2]}}""", "ResourceResult({\"a\":[1,2]})", null },
         { """{"type":"8","msg":true}""", "ResourceResult(true)", null },
@@ -91,6 +92,79 @@ public class MessageDecodingTests
         Assert.Equal(1, Log.Count(LogLevel.Error));
         Assert.Equal(0, Log.Count(LogLevel.Info));
         Assert.False(receiver.IsLogin);
+    }
+
+    // Texts of "type" that are not an optional minus sign and ASCII digits within the int range. Each is tried as
+    // the login code and as the rewarded-video code, whose handlers would log the player in or pay.
+    public static TheoryData<string> JunkTypeTexts => new()
+    {
+        "{0}\\u0000", "\\u0000{0}", "{0}\\u0000\\u0000", "{0} ", " {0}", "{0}\\t", "{0}\\n", "{0}\\u00a0", "\\u3000{0}",
+        "+{0}", "{0}.0", "{0}.", "{0}e0", "0x{0}", "{0}-", "--{0}", "-", "+", "", "{0}\\u0660",
+        "\\uff10{0}", "\\u0660", "\\u0662", "\\u0667", "\\uff12", "\\uff17", "\\u0968", "\\ud835\\udfd0",
+        "99999999999", "2147483648", "-2147483649", "4294967298", "4294967303", "{0},", "{0}a", "1_{0}",
+    };
+
+    [Theory]
+    [MemberData(nameof(JunkTypeTexts))]
+    public void A_type_text_with_anything_but_a_minus_sign_and_digits_is_malformed(string pattern)
+    {
+        foreach (var code in new[] { "2", "7" })
+        {
+            var (bed, receiver, slots) = Start();
+            using var _bed = bed;
+            string message = "{\"type\":\"" + pattern.Replace("{0}", code) + "\",\"msg\":\"1\"}";
+            receiver.recieveMessageFromAndroid(message);
+
+            Assert.Empty(slots.Calls);
+            Assert.Equal(1, Log.Count(LogLevel.Error));
+            Assert.Equal(0, Log.Count(LogLevel.Info));
+            Assert.False(receiver.IsLogin);
+        }
+    }
+
+    // "propNumber" of a redemption result: JSON numbers whose text is more than a minus sign and digits.
+    [Theory]
+    [InlineData("3.0")]
+    [InlineData("-0.0")]
+    [InlineData("3e0")]
+    [InlineData("3E+0")]
+    [InlineData("30e-1")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483649")]
+    public void A_redeem_number_with_a_fraction_exponent_or_beyond_int_is_malformed(string number)
+    {
+        var (bed, receiver, slots) = Start();
+        using var _bed = bed;
+        string inner = "{\\\"propNumber\\\":" + number + ",\\\"propType\\\":\\\"gold\\\"}";
+        receiver.recieveMessageFromAndroid("{\"type\":6,\"msg\":\"" + inner + "\"}");
+
+        Assert.Empty(slots.Calls);
+        Assert.Equal(1, Log.Count(LogLevel.Error));
+    }
+
+
+    [Theory]
+    [InlineData("0", true, 0)]
+    [InlineData("7", true, 7)]
+    [InlineData("-7", true, -7)]
+    [InlineData("-0", true, 0)]
+    [InlineData("0042", true, 42)]
+    [InlineData("2147483647", true, int.MaxValue)]
+    [InlineData("-2147483648", true, int.MinValue)]
+    [InlineData("000000000000000000002147483647", true, int.MaxValue)]
+    [InlineData("2147483648", false, 0)]
+    [InlineData("-2147483649", false, 0)]
+    [InlineData("9999999999999999999999", false, 0)]
+    [InlineData("+7", false, 0)]
+    [InlineData("7\0", false, 0)]
+    [InlineData("", false, 0)]
+    [InlineData("-", false, 0)]
+    [InlineData("\u0667", false, 0)]
+    [InlineData("\uff17", false, 0)]
+    public void Host_numbers_are_an_optional_minus_sign_and_ascii_digits_within_int(string text, bool ok, int value)
+    {
+        Assert.Equal(ok, OrvikSDKCallback.TryParseHostNumber(text, out int parsed));
+        Assert.Equal(value, parsed);
     }
 
     [Fact]

@@ -116,10 +116,14 @@ public class MessageFuzzTests
     private static bool IsDecimalInt(string s, out int value)
     {
         value = 0;
-        int i = s.Length > 0 && (s[0] == '-' || s[0] == '+') ? 1 : 0;
+        // An optional minus sign, ASCII digits, and a value within int: checked here through a wider integer.
+        int i = s.Length > 0 && s[0] == '-' ? 1 : 0;
         if (i == s.Length) return false;
         for (int j = i; j < s.Length; j++) if (s[j] < '0' || s[j] > '9') return false;
-        return int.TryParse(s, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value);
+        if (!System.Numerics.BigInteger.TryParse(s, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var big)
+            || big < int.MinValue || big > int.MaxValue) return false;
+        value = (int)big;
+        return true;
     }
 
     // ---- the generator ----
