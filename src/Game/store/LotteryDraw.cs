@@ -335,15 +335,16 @@ public sealed class LotteryDraw : BasePanel
     }
 
     /// <summary>
-    /// The winner for a draw <paramref name="r"/> in 0 .. total − 1: the weights are taken off r in order, and the
-    /// first candidate after whose weight r is at most 0 wins.
+    /// The winner for a draw <paramref name="r"/> in 0 .. total − 1: the candidates share the values in file order,
+    /// each taking as many as its weight, so a candidate of weight w wins with probability w / total.
     /// </summary>
     public static string PickWinner(IReadOnlyList<(string Id, int Weight)> candidates, int r)
     {
         foreach (var (id, weight) in candidates)
         {
+            // r still below this weight lies in this candidate's share; otherwise it belongs to a later one.
+            if (r < weight) return id;
             r -= weight;
-            if (r <= 0) return id;
         }
         return candidates[^1].Id;
     }

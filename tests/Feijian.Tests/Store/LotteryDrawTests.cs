@@ -102,16 +102,75 @@ public class LotteryDrawTests
     }
 
     [Theory]
-    // Two candidates of weight 5: the first wins for r = 0..5, the second for 6..9.
-    [InlineData(new[] { 5, 5 }, new[] { 0, 0, 0, 0, 0, 0, 1, 1, 1, 1 })]
+    // Every value of the draw r in 0 .. total − 1 and its winner: each candidate wins for exactly as many values as
+    // its weight, in one run, in file order.
+    [InlineData(new[] { 5, 5 }, new[] { 0, 0, 0, 0, 0, 1, 1, 1, 1, 1 })]
     [InlineData(new[] { 7 }, new[] { 0, 0, 0, 0, 0, 0, 0 })]
-    [InlineData(new[] { 1, 1, 1 }, new[] { 0, 0, 1 })]
-    [InlineData(new[] { 2, 3, 1 }, new[] { 0, 0, 0, 1, 1, 1 })]
-    public void TheLotteryWinnerFollowsTheWeightsInFileOrder(int[] weights, int[] winnerForR)
+    [InlineData(new[] { 1 }, new[] { 0 })]
+    [InlineData(new[] { 1, 1, 1 }, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 2, 3, 1 }, new[] { 0, 0, 1, 1, 1, 2 })]
+    [InlineData(new[] { 4, 1 }, new[] { 0, 0, 0, 0, 1 })]
+    [InlineData(new[] { 1, 4 }, new[] { 0, 1, 1, 1, 1 })]
+    [InlineData(new[] { 3, 1, 1 }, new[] { 0, 0, 0, 1, 2 })]
+    [InlineData(new[] { 6, 3, 1, 1, 1 }, new[] { 0, 0, 0, 0, 0, 0, 1, 1, 1, 2, 3, 4 })]
+    public void EveryDrawValueGoesToOneCandidateAndEachWinsForExactlyItsWeight(int[] weights, int[] winnerForR)
     {
         var candidates = weights.Select((w, i) => ("k" + i, w)).ToList();
+        Assert.Equal(weights.Sum(), winnerForR.Length);
+        var wins = new int[weights.Length];
         for (int r = 0; r < weights.Sum(); r++)
-            Assert.Equal("k" + winnerForR[r], LotteryDraw.PickWinner(candidates, r));
+        {
+            string winner = LotteryDraw.PickWinner(candidates, r);
+            Assert.Equal("k" + winnerForR[r], winner);
+            wins[int.Parse(winner[1..])]++;
+        }
+        Assert.Equal(weights, wins);
+    }
+
+    [Fact]
+    public void ManySeededDrawsFromTheShippedKnivesFollowTheirWeights()
+    {
+        using var h = GameHarness.Start();
+        var candidates = LotteryDraw.Candidates(h.Manage.KnifeLinks!.links, _ => false);
+        int total = candidates.Sum(c => c.Weight);
+        // The shipped file ends its lottery with three knives of weight 1; the last of them must come out too.
+        Assert.Equal(("feijian_32", 1), candidates[^1]);
+
+        const int perWeight = 1000;
+        int draws = total * perWeight;
+        var chance = new Chance(20260301);
+        var counts = candidates.ToDictionary(c => c.Id, _ => 0);
+        for (int i = 0; i < draws; i++) counts[LotteryDraw.PickWinner(candidates, chance.Range(0, total))]++;
+
+        foreach (var (id, weight) in candidates)
+        {
+            // Expected weight × 1000; five standard deviations of a binomial count either side.
+            double expected = weight * perWeight;
+            double sigma = Math.Sqrt(draws * (weight / (double)total) * (1 - weight / (double)total));
+            Assert.InRange(counts[id], expected - 5 * sigma, expected + 5 * sigma);
+        }
+    }
+
+    [Fact]
+    public void WithTwoKnivesOfWeightOneLeftEitherCanBeWonFromTheStore()
+    {
+        var won = new HashSet<string>();
+        for (int seed = 1; seed <= 12 && won.Count < 2; seed++)
+        {
+            using var h = GameHarness.Start(seed: seed, presetPrefs: p =>
+            {
+                p.SetInt("Money", 300);
+                for (int i = 1; i <= 30; i++) p.SetString("feijian_" + i, "1");
+            });
+            var store = StoreKit.Open(h);
+            h.PressButton("LotteryBtn");
+            var winner = Assert.Single(new[] { "feijian_31", "feijian_32" }, h.Preferences.HasKey);
+            Assert.Equal(winner, h.Preferences.GetString(UIPanelPath.KINFENAMEKEY));
+            Assert.Equal(0, h.Preferences.GetInt("Money"));
+            Assert.Equal("knife_UI/" + winner, store.GoldDrawImage.Sprite!.Texture.ResourcePath);
+            won.Add(winner);
+        }
+        Assert.Equal(new[] { "feijian_31", "feijian_32" }, won.Order());
     }
 
     [Fact]
