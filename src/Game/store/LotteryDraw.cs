@@ -390,8 +390,12 @@ public sealed class LotteryDraw : BasePanel
             return;
         }
         if (!video) return;
+        // Each request pays at most once: the host's first answer settles it, a repeated one grants nothing more.
+        bool answered = false;
         OrvikSDKInterface.Instance.OnRewardVideo = code =>
         {
+            if (answered) return;
+            answered = true;
             // Only a video watched to its end ("1") pays; a result reaching a store already gone pays nothing.
             if (code == "1" && Exists(this) && !SceneObject.IsDestroying) GrantVideoGold();
         };
@@ -400,11 +404,14 @@ public sealed class LotteryDraw : BasePanel
 
     private void GrantVideoGold()
     {
-        GoldDraw.SetActive(true);
-        GoldDraw_M.SetActive(true);
         var manage = Manage.Instance!;
         manage.GetNowMoney(VideoGold);
         manage.PlayAudio(8);
+        // A video answered while the store is hidden still pays, but shows no pop-up: one left behind would greet
+        // the next opening with an old prize and hold the back key until closed.
+        if (!SceneObject.ActiveInHierarchy) return;
+        GoldDraw.SetActive(true);
+        GoldDraw_M.SetActive(true);
     }
 
     // Turns the grid to the page of a slot, so the selection frame is in sight (the current knife at opening,

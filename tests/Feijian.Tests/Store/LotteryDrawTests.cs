@@ -333,6 +333,63 @@ public class LotteryDrawTests
         Assert.Equal(gold > 500, store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf);
     }
 
+    [Theory]
+    // The host's answers to one request for free gold: the first settles it, later ones pay nothing.
+    [InlineData(new[] { "1" }, 700)]
+    [InlineData(new[] { "1", "1" }, 700)]
+    [InlineData(new[] { "1", "1", "1" }, 700)]
+    [InlineData(new[] { "1", "0" }, 700)]
+    [InlineData(new[] { "0", "1" }, 500)]
+    [InlineData(new[] { "0", "0" }, 500)]
+    public void OneVideoPaysTheFreeGoldAtMostOnce(string[] answers, int gold)
+    {
+        using var h = GameHarness.Start();
+        h.Manage.IsPlateNumber = false;
+        var store = StoreKit.Open(h);
+        h.PressButton("ADS");
+        foreach (var code in answers) AnswerVideo(code);
+
+        Assert.Equal(gold, h.Preferences.GetInt("Money"));
+        Assert.Equal(gold > 500, store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf);
+
+        // A new request is a new payment, once again.
+        if (store.GoldDraw.ActiveSelf) h.PressButton("X");
+        h.PressButton("ADS");
+        AnswerVideo("1");
+        AnswerVideo("1");
+        Assert.Equal(gold + 200, h.Preferences.GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("key")]
+    public void AVideoAnsweredWhileTheStoreIsHiddenPaysAndTheStoreComesBackFresh(string how)
+    {
+        using var h = GameHarness.Start();
+        h.Manage.IsPlateNumber = false;
+        var store = StoreKit.Open(h);
+        h.PressButton("ADS");
+        if (how == "button") h.PressButton("StoreBack");
+        else PressBack(h);
+        Assert.False(store.SceneObject.ActiveSelf);
+
+        AnswerVideo("1");
+        AnswerVideo("1");
+        Assert.Equal(700, h.Preferences.GetInt("Money"));
+
+        Assert.Same(store, StoreKit.Open(h));
+        Assert.False(store.GoldDraw.ActiveSelf || store.GoldDraw_M.ActiveSelf || store.GoldDraw_R.ActiveSelf);
+        // The current knife is owned: its light is behind it.
+        Assert.True(store.Lights.ActiveSelf);
+        PressBack(h);
+        Assert.False(store.SceneObject.ActiveSelf);
+        Assert.IsType<m_StartPanel>(UIManager.Instance.panelStack.Peek());
+    }
+
+    // The host's answer to the rewarded video, through the receiver as the host sends it.
+    private static void AnswerVideo(string code) =>
+        OrvikSDK.OrvikSDKCallback.InitCallback().recieveMessageFromAndroid("{\"type\":7,\"msg\":\"" + code + "\"}");
+
     [Fact]
     public void TheBackKeyOverTheRewardOffersClosesOnlyTheOffers()
     {
