@@ -173,22 +173,26 @@ public sealed class ScrollControl : Component
         float delta = m_HScrollBar.Value - mOldValue;
         if (MathF.Abs(delta / mPageWidth) > m_NextLimit)
         {
-            // Kept within the pages: a target past the end could never be reached and the snap would not settle.
-            mTargetIndex = Math.Clamp(mTargetIndex + (delta > 0 ? 1 : -1), 1, Math.Max(1, m_Num));
+            mTargetIndex = ClampPage(mTargetIndex + (delta > 0 ? 1 : -1));
             mTargetPosition = mPageWidth * (mTargetIndex - 1);
         }
         mCanMove = true;
     }
 
-    /// <summary>Snaps to page <paramref name="p"/> (from 1); ignored while the store blocks input.</summary>
+    /// <summary>Snaps to page <paramref name="p"/> (from 1), or to the nearest page that exists; ignored while the
+    /// store blocks input.</summary>
     public void SetNextIndex(int p)
     {
         if (lotteryDraw.IsLottery) return;
-        mTargetIndex = p;
+        mTargetIndex = ClampPage(p);
         mIsScollV = false;
-        mTargetPosition = mPageWidth * (p - 1);
+        mTargetPosition = mPageWidth * (mTargetIndex - 1);
         mCanMove = true;
     }
+
+    // Every page target stays within the pages: a value past either end is one the scrollbar cannot reach, so the
+    // snap would never settle and the page dots would never be told.
+    private int ClampPage(int p) => Math.Clamp(p, 1, Math.Max(1, m_Num));
 
     /// <summary>The page at scrollbar value <paramref name="v"/>: v / page width + 1, rounded to the nearest, ties to even.</summary>
     public int GetCurrentIndex(float v) => (int)MathF.Round(v / mPageWidth + 1f, MidpointRounding.ToEven);

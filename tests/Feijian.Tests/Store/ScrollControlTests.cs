@@ -100,6 +100,40 @@ public class ScrollControlTests
     }
 
     [Theory]
+    // Requested page, from the middle page: one that does not exist goes to the nearest page that does.
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(4, 3)]
+    [InlineData(9, 3)]
+    [InlineData(int.MaxValue, 3)]
+    public void APageRequestOutOfRangeSettlesOnTheNearestPageAndTheDotsFollow(int requested, int page)
+    {
+        using var h = GameHarness.Start();
+        var store = StoreKit.Open(h);
+        var scroll = StoreKit.Scroll(store);
+        scroll.SetNextIndex(2);
+        h.RunUntil(() => !scroll.mCanMove, 3f);
+        Assert.Equal(1, store.PageNum);
+
+        scroll.SetNextIndex(requested);
+        h.RunUntil(() => !scroll.mCanMove, 3f);
+        Assert.Equal(page, scroll.mTargetIndex);
+        Assert.Equal(page, scroll.mCurrentIndex);
+        Assert.Equal((page - 1) * 0.5f, scroll.m_HScrollBar.Value, 4);
+        Assert.Equal(page - 1, store.PageNum);
+        for (int i = 0; i < 3; i++) Assert.Same(store.sprites[i == page - 1 ? 0 : 1], store.images[i].Sprite);
+
+        // A swipe afterwards still moves one page from there.
+        var from = new Vector2(page == 3 ? 120f : 600f, StoreKit.GridCentre.Y);
+        StoreKit.Swipe(h, from, page == 3 ? 400f : -400f);
+        Assert.Equal(page == 3 ? 2 : page + 1, scroll.mCurrentIndex);
+    }
+
+    [Theory]
     [InlineData(0f, 1)]
     [InlineData(0.25f, 2)]
     [InlineData(0.26f, 2)]
