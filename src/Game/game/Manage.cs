@@ -144,13 +144,17 @@ public sealed partial class Manage : Component
 
     /// <summary>
     /// The gold accessor: for <paramref name="x"/> ≠ 0 adds it to the stored "Money" and raises
-    /// <see cref="Mymoney"/>; returns the stored balance. Never refuses or clamps; spenders test the balance first.
+    /// <see cref="Mymoney"/>; returns the stored balance. Never refuses, and lets a balance go below 0; spenders
+    /// test the balance first. A sum beyond the int range stops at its end.
     /// </summary>
     public int GetNowMoney(int x, bool ison = false)
     {
         if (x != 0)
         {
-            Prefs.SetInt("Money", Prefs.GetInt("Money") + x);
+            // Added in a wider integer: a rich player who earns more keeps the most there is instead of wrapping
+            // to a huge debt.
+            long sum = (long)Prefs.GetInt("Money") + x;
+            Prefs.SetInt("Money", (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
             Mymoney?.Invoke();
         }
         return Prefs.GetInt("Money");

@@ -195,6 +195,48 @@ public class ManageTests
         }
     }
 
+    [Theory]
+    // Stored balance, change, balance after: sums beyond the int range stop at its ends instead of wrapping;
+    // negative balances inside the range are kept as they are.
+    [InlineData(int.MaxValue - 100, 200, int.MaxValue)]
+    [InlineData(int.MaxValue - 100, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, -1, int.MaxValue - 1)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    [InlineData(int.MinValue + 5, -10, int.MinValue)]
+    [InlineData(int.MinValue, int.MinValue, int.MinValue)]
+    [InlineData(int.MinValue, 1, int.MinValue + 1)]
+    [InlineData(100, -300, -200)]
+    [InlineData(-75, -600, -675)]
+    [InlineData(-75, 5000, 4925)]
+    public void GoldStopsAtTheEndsOfTheIntRangeInsteadOfWrapping(int stored, int change, int after)
+    {
+        using var h = GameHarness.Start(presetPrefs: p => p.SetInt("Money", stored));
+        var m = h.Manage;
+        var text = m._Money!.GetComponent<Money>()!.Moneytext;
+
+        Assert.Equal(after, m.GetNowMoney(change, false));
+        Assert.Equal(after, h.Preferences.GetInt("Money"));
+        Assert.Equal(after.ToString(), text.text);
+    }
+
+    [Fact]
+    public void TheStoresFreeGoldStopsAtTheTopOfTheRangeAndAPriceIsTakenFromThere()
+    {
+        using var h = GameHarness.Start(presetPrefs: p => p.SetInt("Money", int.MaxValue - 150));
+        h.Step(2);
+        h.PressButton("商店");
+        h.Step(2);
+        // This build pays the store's free gold at once: 200 on top of a balance 150 short of the top.
+        h.PressButton("ADS");
+        Assert.Equal(int.MaxValue, h.Preferences.GetInt("Money"));
+        // Spending from the top takes off exactly the price.
+        h.PressButton("X");
+        h.PressButton("LotteryBtn");
+        Assert.Equal(int.MaxValue - 300, h.Preferences.GetInt("Money"));
+    }
+
     [Fact]
     public void ScoreAndTheCurrentLevelsShare()
     {
