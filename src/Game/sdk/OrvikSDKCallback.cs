@@ -61,7 +61,8 @@ public sealed class OrvikSDKCallback : Component
     /// <summary>
     /// Entry point of the host: decodes one JSON message and dispatches it. A message that is not a JSON object,
     /// lacks "type" or "msg", holds null there or has a "type" that is not a whole number (see
-    /// <see cref="TryParseHostNumber"/>) is dropped with one error line, and no handler runs. Nothing thrown here escapes: a failing handler is logged.
+    /// <see cref="TryParseHostNumber"/>) is dropped with one error line, and no handler runs. Nothing thrown here
+    /// escapes: a failing handler is logged.
     /// </summary>
     public void recieveMessageFromAndroid(string data)
     {
