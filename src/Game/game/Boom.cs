@@ -25,16 +25,27 @@ public sealed class Boom : Component
         StartRoutine(Booms(manage.Level % 5 == 0 ? 1 : 0));
     }
 
-    /// <summary>Routine: shows the frames of animation <paramref name="x"/> one per displayed frame, then clears the picture.</summary>
+    /// <summary>Seconds each picture of a burst is due after the previous one.</summary>
+    public const float FrameSeconds = 0.01f;
+
+    /// <summary>
+    /// Routine: shows the pictures of animation <paramref name="x"/> <see cref="FrameSeconds"/> apart, then clears
+    /// the picture one share after the last. Timed from the burst's start, so it lasts the same at any frame rate;
+    /// below 100 displayed frames a second some pictures fall between two frames and are not drawn.
+    /// </summary>
     public IEnumerator Booms(int x)
     {
         if (x >= Boom_Atlas.Count) yield break;
-        foreach (var frame in Boom_Atlas[x].Atlas)
+        var frames = Boom_Atlas[x].Atlas;
+        var clock = new FrameSequence(FrameSeconds);
+        int i = 0;
+        while (i < frames.Count)
         {
-            SR.Sprite = frame;
-            yield return Wait.Seconds(0.01f);
+            SR.Sprite = frames[i];
+            yield return clock.UntilShare(i + 1);
+            i = clock.SharesPassed(i + 1, frames.Count);
         }
-        yield return Wait.Seconds(0.01f);
+        if (!clock.Reached((frames.Count + 1) * (double)FrameSeconds)) yield return clock.UntilShare(frames.Count + 1);
         SR.Sprite = null;
     }
 }

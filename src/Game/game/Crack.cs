@@ -16,10 +16,14 @@ public sealed class Crack : Component
     public IEnumerator spriteStart(int x)
     {
         var renderer = GetComponent<SpriteRenderer>()!;
-        for (int i = 0; i < 3; i++)
+        // Timed from the hit, so the pictures come 0.05 s apart at any frame rate.
+        var clock = new FrameSequence(0.05f);
+        int i = 0;
+        while (i < 3)
         {
             renderer.Sprite = spriteAray[x].Array[i];
-            yield return Wait.Seconds(0.05f);
+            yield return clock.UntilShare(i + 1);
+            i = clock.SharesPassed(i + 1, 3);
         }
     }
 

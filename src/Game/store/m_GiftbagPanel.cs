@@ -73,14 +73,18 @@ public sealed class m_GiftbagPanel : BasePanel
 
     private IEnumerator Opening()
     {
-        int i = 0;
-        yield return Wait.Seconds(times);
-        while (i < spriteArray.Length)
+        // Frame i shows (i + 1) × times after the opening, the reward after the last frame's share and the
+        // close RewardSeconds after that, all timed from the opening so the waits do not add up.
+        int count = spriteArray.Length;
+        var clock = new FrameSequence(times);
+        yield return clock.UntilShare(1);
+        int i = clock.SharesPassed(1, count + 1) - 1;
+        while (i < count)
         {
             Giftbag.Sprite = spriteArray[i];
-            if (i == BackgroundFrame) Backgound.SetActive(true);
-            i++;
-            yield return Wait.Seconds(times);
+            if (i >= BackgroundFrame) Backgound.SetActive(true);
+            yield return clock.UntilShare(i + 2);
+            i = clock.SharesPassed(i + 2, count + 1) - 1;
         }
 
         Giftbag.SceneObject.SetActive(false);
@@ -95,7 +99,7 @@ public sealed class m_GiftbagPanel : BasePanel
         manage.PlayAudio(6);
         manage.GetNowMoney(amount, true);
 
-        yield return Wait.Seconds(RewardSeconds);
+        yield return clock.Until((count + 1) * (double)times + RewardSeconds);
         var registered = UIManager.Instance.tryGetPanel(UIPanelPath.GIFTBAG);
         if (registered != null && Exists(registered) && registered.SceneObject.Name == InstanceName)
             UIManager.Instance.PopPanel(true);

@@ -37,18 +37,21 @@ public sealed class TweenBossPanel : BasePanel
     }
 
     // Every frame shows for its share of TwiTweenTime and the last one holds for one share more, so the plate
-    // rests a moment before the level appears: the intro lasts TwiTweenTime × (N + 1) / N.
+    // rests a moment before the level appears: the intro lasts TwiTweenTime × (N + 1) / N. Each frame is timed
+    // from the intro's start, so waits that end on the next displayed frame do not add up.
     private IEnumerator Intro()
     {
         BossTween.SceneObject.SetActive(true);
         int count = spriteList.Count;
-        float share = TwiTweenTime / count;
-        for (int i = 0; i < count; i++)
+        var clock = new FrameSequence(TwiTweenTime / count);
+        int i = 0;
+        while (i < count)
         {
             BossTween.Sprite = spriteList[i];
-            yield return Wait.Seconds(share);
+            yield return clock.UntilShare(i + 1);
+            i = clock.SharesPassed(i + 1, count);
         }
-        yield return Wait.Seconds(share);
+        if (!clock.Reached((count + 1) * (double)clock.Share)) yield return clock.UntilShare(count + 1);
         Manage.Instance!.AnimOver();
         UIManager.Instance.PopPanel(true);
     }

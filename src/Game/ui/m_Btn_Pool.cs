@@ -52,11 +52,16 @@ public sealed class m_Btn_Pool : BasePanel
     {
         var manage = Manage.Instance!;
         int count = spriteList.Count;
-        for (int i = 0; i < count; i++)
+        // Frame i shows i shares after the start, so the buttons and the interstitial come at TotalTime.
+        var clock = new FrameSequence(count > 0 ? TotalTime / count : 0f);
+        int i = 0;
+        while (i < count)
         {
             OverTween.Sprite = spriteList[i];
-            yield return Wait.Seconds(TotalTime / count);
-            if (i >= TextFrame && !textobj.ActiveSelf)
+            yield return clock.UntilShare(i + 1);
+            int next = clock.SharesPassed(i + 1, count);
+            // The texts come once frame TextFrame has had its share (frame next - 1 is the last one whose share ended).
+            if (next - 1 >= TextFrame && !textobj.ActiveSelf)
             {
                 textobj.SetActive(true);
                 if (manage.Level <= manage.LevelCount)
@@ -65,6 +70,7 @@ public sealed class m_Btn_Pool : BasePanel
                     text[2].text = manage.Score.ToString();
                 }
             }
+            i = next;
         }
 
         bool videos = SDKManager.Instance.IsVideoFlag();

@@ -61,14 +61,13 @@ public class ResultPanelTests
             Assert.False(shareButton.ActiveInHierarchy);
         }
 
-        // Each frame's wait ends at the first frame after its share, so at 60 frames a second every share is
-        // rounded up to whole frames.
-        double share = Math.Ceiling(0.9 / frames / GameHarness.Dt - 1e-4) * GameHarness.Dt;
-        const double slack = 1.5 * GameHarness.Dt;
-        if (textsShow) Assert.InRange(textShown - opened, 14 * share - slack, 14 * share + slack);
+        // Every frame is timed from the opening's start: the texts come on the first displayed frame after frame
+        // 13's share, the buttons on the first one after the whole opening.
+        double share = 0.9 / frames;
+        const double tolerance = 1e-4;
+        if (textsShow) Assert.InRange(textShown - opened, 14 * share - tolerance, 14 * share + GameHarness.Dt + tolerance);
         else Assert.Equal(-1, textShown);
-        Assert.InRange(bound - opened, frames * share - slack, frames * share + slack);
-        Assert.InRange(frames * share, boundAt, boundAt + 0.2);
+        Assert.InRange(bound - opened, boundAt - tolerance, boundAt + GameHarness.Dt + tolerance);
         Assert.True(panel.objs[0].ActiveSelf);
         Assert.False(panel.objs[1].ActiveSelf);
         Assert.False(panel.objs[2].ActiveSelf);

@@ -227,8 +227,14 @@ public sealed class KnifeTests
             if (boom.SR.Sprite is { } sprite && (shown.Count == 0 || shown[^1] != sprite)) shown.Add(sprite);
             h.Step();
         }
-        Assert.Equal(boom.Boom_Atlas[atlas].Atlas, shown);
+        // Pictures of this level's animation only, from its first, in order (pictures whose 0.01 s share falls
+        // between two displayed frames are not drawn; the timing itself is the frame-sequence tests' matter).
+        var pictures = boom.Boom_Atlas[atlas].Atlas;
         Assert.NotEmpty(shown);
+        Assert.Same(pictures[0], shown[0]);
+        var indices = shown.Select(s => pictures.IndexOf(s)).ToList();
+        Assert.DoesNotContain(-1, indices);
+        Assert.Equal(indices.OrderBy(i => i), indices);
         Assert.Null(boom.SR.Sprite);
     }
 
