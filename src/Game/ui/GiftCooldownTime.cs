@@ -42,6 +42,20 @@ public static class GiftCooldownTime
         return cut.AddHours(minutes / 60);
     }
 
+    /// <summary>
+    /// True while the cooldown ending at <paramref name="end"/> still runs at <paramref name="now"/>: the end lies
+    /// ahead, but no further than one full cooldown of <paramref name="minutes"/> (its whole hours). An end further
+    /// ahead than that can only come from a clock set back after the grant, and counts as over, so a clock moved
+    /// back never locks the gift for longer than one cooldown. Without a known cooldown (configuration not loaded
+    /// yet) only the end is compared.
+    /// </summary>
+    public static bool IsCooling(DateTime end, DateTime now, int? minutes)
+    {
+        var left = end - now;
+        if (left <= TimeSpan.Zero) return false;
+        return minutes == null || left <= TimeSpan.FromHours(minutes.Value / 60);
+    }
+
     /// <summary>The countdown text "h:m:s" without leading zeros; the hours run 0 to 23 (whole days are not shown).</summary>
     public static string Countdown(TimeSpan span)
         => span.Hours.ToString(CultureInfo.InvariantCulture) + ":" + span.Minutes.ToString(CultureInfo.InvariantCulture) + ":"

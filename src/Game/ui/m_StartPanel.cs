@@ -75,7 +75,7 @@ public sealed class m_StartPanel : BasePanel
             dateTime = DateTime.MinValue;
         }
 
-        if (stored.Length > 0 && (dateTime - now).TotalSeconds > 0)
+        if (stored.Length > 0 && IsCooling(now))
         {
             TimeisOn = true;
             Light.SetActive(false);
@@ -95,21 +95,23 @@ public sealed class m_StartPanel : BasePanel
         CallLater(0.5f, TweenAnim);
     }
 
-    /// <summary>Counts the countdown down and refreshes its text once a second while the cooldown runs.</summary>
+    /// <summary>
+    /// Once a second: refreshes the countdown while the cooldown runs, ends it when it is over, and also looks at
+    /// the clock while the gift is available, so a clock set back into a cooldown shows it as cooling again,
+    /// just as a press would find it.
+    /// </summary>
     protected override void OnUpdate()
     {
-        if (!TimeisOn) return;
         times -= Engine.Time.DeltaTime;
         if (times > 0f) return;
         times = 1f;
-        var span = dateTime - GiftCooldownTime.Now;
-        Timetext.text = GiftCooldownTime.Countdown(span);
-        if (span.TotalSeconds <= 0)
+        var now = GiftCooldownTime.Now;
+        if (IsCooling(now))
         {
-            TimeisOn = false;
-            Timetext.text = "";
-            Light.SetActive(true);
+            ShowCooling(now);
+            return;
         }
+        if (TimeisOn) ShowAvailable();
     }
 
     /// <summary>Shows the panel with the chosen knife's picture.</summary>
@@ -211,8 +213,12 @@ public sealed class m_StartPanel : BasePanel
 
     private void Gift()
     {
-        if ((dateTime - GiftCooldownTime.Now).TotalSeconds > 0)
+        // The press goes by the same rule as the display, and brings the display up to date first, so what the
+        // panel shows and what the press does agree even right after the clock moved.
+        var now = GiftCooldownTime.Now;
+        if (IsCooling(now))
         {
+            ShowCooling(now);
             if (WaitForTheCooling.ActiveSelf) return;
             WaitForTheCooling.SetActive(true);
             var notice = WaitForTheCooling;
@@ -223,6 +229,7 @@ public sealed class m_StartPanel : BasePanel
             });
             return;
         }
+        ShowAvailable();
         if (Version.IsTest())
         {
             GrantGift();
@@ -246,6 +253,35 @@ public sealed class m_StartPanel : BasePanel
         UIManager.Instance.PushPanel(UIPanelPath.GIFTBAG);
         TimeisOn = true;
         Light.SetActive(false);
+        // The first countdown refresh comes one second after the grant.
+        times = 1f;
+    }
+
+    /// <summary>True while the stored cooldown still runs at <paramref name="now"/> (see <see cref="GiftCooldownTime.IsCooling"/>).</summary>
+    private bool IsCooling(DateTime now) => GiftCooldownTime.IsCooling(dateTime, now, CooldownMinutes());
+
+    // The cooldown of row 0 of whole.json in minutes; null while the configuration is not loaded or unreadable.
+    private static int? CooldownMinutes()
+    {
+        var rows = Manage.Instance?.WholeRoot?.whole;
+        if (rows == null || rows.Count == 0 || rows[0]?.value == null) return null;
+        return int.TryParse(rows[0].value, out int minutes) ? minutes : null;
+    }
+
+    // Cooling: the light hidden and the countdown showing what is left.
+    private void ShowCooling(DateTime now)
+    {
+        TimeisOn = true;
+        Light.SetActive(false);
+        Timetext.text = GiftCooldownTime.Countdown(dateTime - now);
+    }
+
+    // Available: the light on and no countdown.
+    private void ShowAvailable()
+    {
+        TimeisOn = false;
+        Timetext.text = "";
+        Light.SetActive(true);
     }
 
     private void ShowWithKnife()

@@ -142,6 +142,78 @@ public class StartPanelTests
         Assert.True(panel.Light.ActiveSelf);
     }
 
+    public static TheoryData<string, string[]> ClockMoves => new()
+    {
+        // how the cooldown began ("grant" at 12:00 with the shipped 4 hours, ends 16:00; "first" start at 12:00),
+        // then clock settings on 2026-01-01 and what the panel must show and a press must do there
+        { "grant", new[] { "16:00 available", "15:00 cooling", "16:00 available" } },
+        { "grant", new[] { "16:00 available", "11:00 available", "15:00 cooling", "17:00 available" } },
+        { "grant", new[] { "14:00 cooling", "11:00 available", "12:30 cooling", "16:00 available" } },
+        { "grant", new[] { "13:00 cooling", "20:00 available", "12:00 cooling" } },
+        { "first", new[] { "12:00 available", "11:00 cooling", "12:00 available" } },
+        { "first", new[] { "07:00 available", "09:00 cooling", "13:00 available" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockMoves))]
+    public void WhatThePanelShowsAndWhatAPressDoesAgreeWhereverTheClockMoves(string begin, string[] steps)
+    {
+        using var h = GameHarness.Start();
+        var clock = RunFlowKit.Clock(h);
+        h.Step(2);
+        if (begin == "grant")
+        {
+            PressGift(h, "1");
+            h.RunUntil(() => UIManager.Instance.tryGetPanel(UIPanelPath.GIFTBAG) == null, 5f);
+            Assert.Equal("2026-01-01T16:00:00.0000000", h.Preferences.GetString(m_StartPanel.AllNowTimeKey));
+        }
+        else Assert.Equal("2026-01-01T12:00:00.0000000", h.Preferences.GetString(m_StartPanel.AllNowTimeKey));
+        string stored = h.Preferences.GetString(m_StartPanel.AllNowTimeKey);
+        var end = DateTime.Parse(stored, CultureInfo.InvariantCulture);
+        var panel = StartPanel();
+
+        foreach (var step in steps)
+        {
+            var parts = step.Split(' ');
+            var at = DateTime.Parse("2026-01-01T" + parts[0], CultureInfo.InvariantCulture);
+            bool cooling = parts[1] == "cooling";
+            clock.UtcNow = DateTime.SpecifyKind(at, DateTimeKind.Utc);
+            h.RunFor(1.05f);   // one countdown refresh
+
+            // What the panel shows.
+            Assert.True(cooling == panel.TimeisOn, $"{step}: the panel shows the gift {(panel.TimeisOn ? "cooling" : "available")}");
+            Assert.Equal(!cooling, panel.Light.ActiveSelf);
+            Assert.Equal(cooling ? GiftCooldownTime.Countdown(end - at) : "", panel.Timetext.text);
+
+            // What a press does: the cooling notice, or a rewarded video asked for (left unanswered).
+            OrvikSDKInterface.Instance.OnRewardVideo = null;
+            h.PressButton("Gift");
+            Assert.True(cooling == panel.WaitForTheCooling.ActiveSelf, $"{step}: the press {(cooling ? "showed no" : "showed the")} cooling notice");
+            Assert.Equal(!cooling, OrvikSDKInterface.Instance.OnRewardVideo != null);
+            Assert.Equal(cooling, panel.TimeisOn);
+            h.RunFor(1.1f);    // the notice has gone
+            Assert.False(panel.WaitForTheCooling.ActiveSelf);
+            Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.GIFTBAG));
+            // Nothing of this rewrites the stored end.
+            Assert.Equal(stored, h.Preferences.GetString(m_StartPanel.AllNowTimeKey));
+        }
+    }
+
+    [Theory]
+    // end minus now, cooldown minutes, cooling
+    [InlineData(0, 240, false)]
+    [InlineData(1, 240, true)]
+    [InlineData(4 * 3600, 240, true)]
+    [InlineData(4 * 3600 + 1, 240, false)]
+    [InlineData(4 * 3600 + 1, 299, false)]
+    [InlineData(-60, 240, false)]
+    [InlineData(30, 59, false)]
+    public void AnEndFurtherAheadThanOneCooldownCountsAsOver(int secondsLeft, int minutes, bool cooling)
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0);
+        Assert.Equal(cooling, GiftCooldownTime.IsCooling(now.AddSeconds(secondsLeft), now, minutes));
+    }
+
     [Fact]
     public void GiftPressDuringTheCooldownShowsTheNoticeForOneSecond()
     {
