@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Feijian.Game;
 using Feijian.Platform;
 
@@ -89,6 +90,114 @@ public class ConfigLoadingTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>A value written in place of a key that is left out of the row.</summary>
+    private const string Missing = "(missing)";
+
+    public static TheoryData<string, int, string, string> RefusedValues => new()
+    {
+        // file, row, field, value written there (the rest of the shipped files unchanged)
+        // fields read as numbers: missing, empty or not whole
+        { "Knife.json", 0, "fraction", "" },
+        { "Knife.json", 36, "fraction", "1.5" },
+        { "Knife.json", 36, "currency", Missing },
+        { "Knife.json", 1, "weight", "many" },
+        { "Knife.json", 1, "price", "" },
+        { "Checkpoint.json", 0, "knivesNumber", Missing },
+        { "Checkpoint.json", 0, "rotationMode", "" },
+        { "whole.json", 0, "value", "240,5" },
+        { "whole.json", 4, "value", "" },
+        // counts beyond what the display shows or the rim holds
+        { "Checkpoint.json", 0, "knivesNumber", "100000" },
+        { "Checkpoint.json", 0, "knivesNumber", "26" },
+        { "Checkpoint.json", 9, "obstacleID", "1,2,3,4,5,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,22,23" },
+        { "Checkpoint.json", 0, "obstacleID", "25" },
+        { "Checkpoint.json", 0, "obstacleID", "-1" },
+        { "Checkpoint.json", 2, "integralID", "19,19" },
+        { "Checkpoint.json", 9, "integralID", "8" },
+        { "Checkpoint.json", 4, "integralID", "1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,22,23,24,1" },
+        // negative prices and a negative or reversed gift range
+        { "Knife.json", 1, "price", "-100" },
+        { "whole.json", 2, "value", "2000,-5000,10000" },
+        { "whole.json", 4, "value", "-300" },
+        { "whole.json", 3, "value", "-50|200" },
+        { "whole.json", 3, "value", "50|-1" },
+        { "whole.json", 3, "value", "200|50" },
+        // a level's integral naming no knife
+        { "Checkpoint.json", 0, "integral", "99" },
+        { "Checkpoint.json", 1, "integral", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedValues))]
+    public void ARefusedValueIsReportedWithItsFileRowAndFieldAndNoRunStarts(string file, int row, string field, string value)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "feijian-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var f in Manage.ConfigFiles) File.Copy(Path.Combine(GameHarness.StreamingAssets, f), Path.Combine(folder, f));
+            string path = Path.Combine(folder, file);
+            var root = JsonNode.Parse(File.ReadAllText(path))!;
+            string list = file switch { "Knife.json" => "links", "Checkpoint.json" => "Checkpointlinks", _ => "whole" };
+            var item = root[list]![row]!.AsObject();
+            if (value == Missing) item.Remove(field);
+            else item[field] = value;
+            File.WriteAllText(path, root.ToJsonString());
+
+            using var h = GameHarness.Start(streamingAssets: folder);
+            var m = h.Manage;
+            Assert.False(m.IsLoaded);
+            Assert.NotNull(m.LoadError);
+            Assert.StartsWith(file + ":", m.LoadError);
+            Assert.Contains($"{list}[{row}]", m.LoadError);
+            Assert.Contains(field, m.LoadError);
+            Assert.Contains(h.Errors(), e => e.Contains(m.LoadError!));
+            Assert.Contains(file, SceneObject.Find("Canvas/LoadError")!.GetComponent<Text>()!.text);
+
+            h.EnterRun(1);
+            h.RunFor(0.5f);
+            Assert.NotEqual(gameStute.GAME_CONDUCT, m.GameState);
+            Assert.Null(m.Sphere);
+            Assert.Empty(h.Engine.Scene.FindComponents<Shoot>());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheShippedFilesPassTheCheck()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        Assert.Null(ConfigCheck.Check(m.Checkpointlinks!, m.KnifeLinks!, m.WholeRoot!));
+        Assert.True(m.IsLoaded);
+    }
+
+    [Fact]
+    public void TheMostKnivesALevelMayHaveAllShowBelowTheScore()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        foreach (var row in m.Checkpointlinks!.Checkpointlinks)
+        {
+            row.knivesNumber = ConfigCheck.MaxKnives.ToString();
+            row.obstacleID = "0";
+        }
+        UIManager.Instance.PopPanel(true);
+        h.EnterRun(1);
+        h.Step(2);
+
+        var icons = m.m_Game!.KinfeList;
+        Assert.Equal(ConfigCheck.MaxKnives, icons.Count);
+        var score = m.m_Game.ScoreText.RectTransform().GetWorldRect();
+        var top = icons.Select(i => i.RectTransform().GetWorldRect()).MaxBy(r => r.YMax)!;
+        // The highest icon ends below the score; one more, a spacing higher, would reach into it.
+        Assert.True(top.YMax <= score.Y, $"the {ConfigCheck.MaxKnives}th knife icon reaches {top.YMax}, the score starts at {score.Y}");
+        Assert.True(top.YMax + GameIngTemplate.KnifeIconSpacing > score.Y, "a further knife icon would still fit below the score");
     }
 
     [Fact]
