@@ -17,7 +17,7 @@ public sealed class DesktopBoot
     public Engine Engine { get; private set; } = null!;
     public MonoGameAudioBackend? Audio { get; private set; }
     public DesktopChannelHost? Host { get; private set; }
-    public FontRenderer? Fonts { get; private set; }
+    public FontRenderer Fonts { get; private set; } = null!;
     public PictureDecoder Pictures { get; private set; } = null!;
 
     /// <summary>The clip of <c>--play-clip</c>, started at boot; null without the option.</summary>
@@ -27,10 +27,14 @@ public sealed class DesktopBoot
     public double ReadyMs { get; private set; }
 
     /// <summary>Starts the boot on a thread of its own.</summary>
-    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, Stopwatch sinceStart) =>
-        Task.Factory.StartNew(() => Run(options, dataDir, sinceStart), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    /// <param name="options">The parsed command line.</param>
+    /// <param name="dataDir">The data directory, already claimed by this process.</param>
+    /// <param name="sinceStart">Started when the process began.</param>
+    /// <param name="font">The game's font, already checked.</param>
+    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, Stopwatch sinceStart, FontFile font) =>
+        Task.Factory.StartNew(() => Run(options, dataDir, sinceStart, font), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    private static DesktopBoot Run(DesktopOptions options, string dataDir, Stopwatch sinceStart)
+    private static DesktopBoot Run(DesktopOptions options, string dataDir, Stopwatch sinceStart, FontFile font)
     {
         var boot = new DesktopBoot();
         var clock = new StopwatchRealClock();
@@ -39,7 +43,7 @@ public sealed class DesktopBoot
         if (boot.Audio == null) Log.Warning($"No sound device ({failure}); the game plays silently");
 
         var exeDir = AppContext.BaseDirectory;
-        var fontTask = Task.Run(() => FontRenderer.Load(Path.Combine(exeDir, "assets", "Fonts")));
+        var fontTask = Task.Run(() => FontRenderer.Create(font));
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.DefaultFileName));
         if (!options.NoHost && !options.Demo)
         {
@@ -84,12 +88,9 @@ public sealed class DesktopBoot
         boot.Pictures = new PictureDecoder();
         boot.Pictures.DecodeSceneAhead(engine);
 
-        if (options.PlayClip is { } clipPath)
-        {
-            var clip = AudioClip.ReadWavLength(clipPath) is float len ? new AudioClip(Path.GetFileNameWithoutExtension(clipPath), Path.GetFullPath(clipPath), len) : null;
-            if (clip == null) Log.Error($"--play-clip: \"{clipPath}\" is not a readable WAV file");
-            else boot.TestClip = engine.Audio.Play(clip, 1f);
-        }
+        // The program has checked the clip before start-up; a file changed since then plays silent like any sound.
+        if (options.PlayClip is { } clipPath && AudioClip.ReadWavLength(clipPath) is float len)
+            boot.TestClip = engine.Audio.Play(new AudioClip(Path.GetFileNameWithoutExtension(clipPath), Path.GetFullPath(clipPath), len), 1f);
         boot.Fonts = fontTask.Result;
         boot.ReadyMs = sinceStart.Elapsed.TotalMilliseconds;
         return boot;

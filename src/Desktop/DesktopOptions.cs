@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Feijian.Platform;
 
 namespace Feijian.Desktop;
 
@@ -22,6 +24,7 @@ public sealed class DesktopOptions
         "  --autoplay             let the game play itself\n" +
         "  --no-host              run without the desktop channel host (setting: FEIJIAN_NO_HOST=1)\n" +
         "  --video-seconds S      length of the host's stand-in rewarded video (setting: FEIJIAN_VIDEO_SECONDS)\n" +
+        "  --offscreen            run without a display, drawing into memory only (screenshots, automated runs)\n" +
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
@@ -30,7 +33,9 @@ public sealed class DesktopOptions
         "  --click X,Y@F          press the left button at window pixel X,Y in frame F, released two\n" +
         "                         frames later (may be repeated)\n" +
         "Controls: left mouse button taps; Space, Enter or gamepad A throw; Escape or gamepad B go back;\n" +
-        "F11 or Alt+Enter toggle full screen; F12 saves a screenshot into the data directory.";
+        "F11 or Alt+Enter toggle full screen; F12 saves a screenshot into the data directory.\n" +
+        "Exit codes: 0 closed normally; 1 the game could not run (no display, damaged or missing font, a crash);\n" +
+        "2 a bad command line or setting; 3 another game is already running with the same data directory.";
 
     /// <summary>True when <c>--help</c> was given: print <see cref="HelpText"/> and exit.</summary>
     public bool Help { get; private set; }
@@ -61,6 +66,12 @@ public sealed class DesktopOptions
 
     /// <summary>Length of the host's stand-in rewarded video in seconds; null keeps the host's default.</summary>
     public float? VideoSeconds { get; private set; }
+
+    /// <summary>
+    /// Run on the offscreen video driver on purpose (<c>--offscreen</c>): nothing is shown, frames are drawn into
+    /// memory for screenshots and automated runs. Without it, a Linux session without a display is refused.
+    /// </summary>
+    public bool Offscreen { get; private set; }
 
     /// <summary>Game seconds per frame instead of the real time between frames (tests: with a seed, a run repeats exactly).</summary>
     public float? FixedStep { get; private set; }
@@ -100,7 +111,7 @@ public sealed class DesktopOptions
             {
                 "1" or "true" or "yes" => true,
                 "0" or "false" or "no" => false,
-                _ => throw new DesktopOptionsException($"setting {NoHostVariable} needs 1 or 0, not '{noHost}'"),
+                _ => throw new DesktopOptionsException($"setting {NoHostVariable} needs 1 or 0, not '{Printable(noHost)}'"),
             };
         }
         if (setting(VideoSecondsVariable) is { Length: > 0 } video) o.VideoSeconds = ParseSeconds(VideoSecondsVariable, video);
@@ -119,9 +130,9 @@ public sealed class DesktopOptions
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--window-size": o.WindowSize = ParseSize(a, Value()); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = ParsePath(a, Value()); break;
                 case "--frames": o.Frames = ParseInt(a, Value(), 1); break;
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot": o.Screenshot = ParsePath(a, Value()); break;
                 case "--seed": o.Seed = ParseInt(a, Value(), int.MinValue); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-host": o.NoHost = true; break;
@@ -134,28 +145,74 @@ public sealed class DesktopOptions
                         throw new DesktopOptionsException($"option {a} needs a step above 0 and at most {FeijianGame.MaxStep.ToString(CultureInfo.InvariantCulture)} s");
                     break;
                 case "--demo": o.Demo = true; break;
-                case "--play-clip": o.PlayClip = Value(); break;
-                case "--draw-list": o.DrawList = Value(); break;
+                case "--play-clip": o.PlayClip = ParsePath(a, Value()); break;
+                case "--draw-list": o.DrawList = ParsePath(a, Value()); break;
+                case "--offscreen": o.Offscreen = true; break;
                 case "--click": o._clicks.Add(ParseClick(a, Value())); break;
-                default: throw new DesktopOptionsException($"unknown option '{a}' (try --help)");
+                default: throw new DesktopOptionsException($"unknown option '{Printable(a)}' (try --help)");
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// Checks the files the options name against the file system: the clip must be a readable WAV file, the
+    /// screenshot and the draw list must not name a folder, the data directory must not name a file. Called by
+    /// the program after <see cref="Parse(IReadOnlyList{string})"/>, before anything is opened.
+    /// </summary>
+    /// <exception cref="DesktopOptionsException">A path that cannot serve its option.</exception>
+    public void CheckFiles()
+    {
+        if (DataDir != null && File.Exists(DataDir))
+            throw new DesktopOptionsException($"option --data-dir needs a folder, not the file '{DataDir}'");
+        if (Screenshot != null && Directory.Exists(Screenshot))
+            throw new DesktopOptionsException($"option --screenshot needs a file name, not the folder '{Screenshot}'");
+        if (DrawList != null && Directory.Exists(DrawList))
+            throw new DesktopOptionsException($"option --draw-list needs a file name, not the folder '{DrawList}'");
+        if (PlayClip != null)
+        {
+            if (Directory.Exists(PlayClip))
+                throw new DesktopOptionsException($"option --play-clip needs a WAV file, not the folder '{PlayClip}'");
+            if (!File.Exists(PlayClip))
+                throw new DesktopOptionsException($"option --play-clip: no file '{PlayClip}'");
+            if (AudioClip.ReadWavLength(PlayClip) == null)
+                throw new DesktopOptionsException($"option --play-clip: '{PlayClip}' is not a readable PCM WAV file");
+        }
+    }
+
+    private static string ParsePath(string option, string text)
+    {
+        // Empty names and control characters (a NUL ends a name for the operating system) name no file.
+        if (text.Length == 0 || string.IsNullOrWhiteSpace(text) || text.Any(char.IsControl))
+            throw new DesktopOptionsException($"option {option} needs a file or folder name, not '{Printable(text)}'");
+        return text;
+    }
+
+    /// <summary>A value as it can be shown on one line: control characters as \uXXXX.</summary>
+    private static string Printable(string text)
+    {
+        var b = new StringBuilder(text.Length);
+        foreach (char c in text)
+        {
+            if (char.IsControl(c)) b.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else b.Append(c);
+        }
+        return b.ToString();
     }
 
     private static int ParseInt(string option, string text, int min)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
             throw new DesktopOptionsException(min > int.MinValue
-                ? $"option {option} needs a whole number of at least {min}, not '{text}'"
-                : $"option {option} needs a whole number, not '{text}'");
+                ? $"option {option} needs a whole number of at least {min}, not '{Printable(text)}'"
+                : $"option {option} needs a whole number, not '{Printable(text)}'");
         return v;
     }
 
     private static float ParseSeconds(string option, string text)
     {
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !(v >= 0) || float.IsInfinity(v))
-            throw new DesktopOptionsException($"option {option} needs a number of seconds, not '{text}'");
+            throw new DesktopOptionsException($"option {option} needs a number of seconds, not '{Printable(text)}'");
         return v;
     }
 
@@ -166,7 +223,7 @@ public sealed class DesktopOptions
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || w < 64 || h < 64 || w > 16384 || h > 16384)
-            throw new DesktopOptionsException($"option {option} needs WIDTHxHEIGHT (64 to 16384 pixels each), not '{text}'");
+            throw new DesktopOptionsException($"option {option} needs WIDTHxHEIGHT (64 to 16384 pixels each), not '{Printable(text)}'");
         return (w, h);
     }
 
@@ -178,7 +235,7 @@ public sealed class DesktopOptions
             || !int.TryParse(xy[0], NumberStyles.None, CultureInfo.InvariantCulture, out int x)
             || !int.TryParse(xy[1], NumberStyles.None, CultureInfo.InvariantCulture, out int y)
             || !int.TryParse(at[1], NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
-            throw new DesktopOptionsException($"option {option} needs X,Y@FRAME (window pixels, frame from 1), not '{text}'");
+            throw new DesktopOptionsException($"option {option} needs X,Y@FRAME (window pixels, frame from 1), not '{Printable(text)}'");
         return (x, y, f);
     }
 }

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using FontStashSharp;
-using Feijian.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVec2 = Microsoft.Xna.Framework.Vector2;
@@ -9,74 +7,57 @@ namespace Feijian.Desktop;
 
 /// <summary>
 /// The game's font through FontStashSharp: one font system (its glyph atlas is premultiplied, like every picture),
-/// sized fonts on demand, glyph advances cached for the text layout. Created once at start-up.
+/// sized fonts on demand, glyph advances cached for the text layout. Created once at start-up from the checked
+/// <see cref="FontFile"/>. A character the font lacks is drawn and measured as <see cref="ReplacementGlyph"/>,
+/// and so is every character outside the Basic Multilingual Plane (its low surrogate takes no room): the layout
+/// measures one UTF-16 unit at a time, and the rasteriser refuses a surrogate on its own.
 /// </summary>
 public sealed class FontRenderer : IDisposable
 {
+    /// <summary>Drawn for characters the font lacks: a white square where the font has one, else a question mark.</summary>
+    public char ReplacementGlyph { get; }
+
     private readonly FontSystem _system;
+    private readonly FontFile _file;
+    private readonly string _replacement;
     private readonly Dictionary<int, DynamicSpriteFont> _fonts = new();
     private readonly Dictionary<(char, int), float> _advances = new();
     private readonly Dictionary<int, float> _lineHeights = new();
 
-    private FontRenderer(FontSystem system, string path)
+    private FontRenderer(FontSystem system, FontFile file)
     {
         _system = system;
-        FontPath = path;
+        _file = file;
+        ReplacementGlyph = file.Covers('\u25A1') ? '\u25A1' : '?';
+        _replacement = ReplacementGlyph.ToString();
     }
 
     /// <summary>The font file in use.</summary>
-    public string FontPath { get; }
+    public string FontPath => _file.Path;
 
-    /// <summary>
-    /// Loads the bundled font (the first <c>*.ttf</c>/<c>*.otf</c> in <paramref name="fontsFolder"/>); without one,
-    /// the system's Chinese-capable font found by fontconfig. Null, with an error in the log, when none is found.
-    /// </summary>
-    public static FontRenderer? Load(string fontsFolder)
+    /// <summary>Hands a checked font file to the rasteriser.</summary>
+    public static FontRenderer Create(FontFile file)
     {
-        var path = FindFont(fontsFolder);
-        if (path == null)
-        {
-            Log.Error("No font found: texts are not drawn");
-            return null;
-        }
-        try
-        {
-            // Kerning off: the platform's layout adds up single advances, and drawing must agree with it.
-            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 }) { UseKernings = false };
-            system.AddFont(File.ReadAllBytes(path));
-            return new FontRenderer(system, path);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Font \"{path}\" could not be loaded: {e.Message}");
-            return null;
-        }
+        // Kerning off: the platform's layout adds up single advances, and drawing must agree with it.
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 }) { UseKernings = false };
+        system.AddFont(file.Bytes);
+        return new FontRenderer(system, file);
     }
 
-    private static string? FindFont(string folder)
+    /// <summary>How a character is drawn: as itself, as the replacement glyph, or not at all (a low surrogate).</summary>
+    private enum Glyph { Own, Replaced, None }
+
+    private Glyph Kind(char c)
     {
-        if (Directory.Exists(folder))
-        {
-            var files = Directory.GetFiles(folder, "*.ttf").Concat(Directory.GetFiles(folder, "*.otf")).OrderBy(f => f, StringComparer.Ordinal).ToArray();
-            if (files.Length > 0) return files[0];
-        }
-        Log.Warning($"No font in {folder}; asking fontconfig for a system font");
-        foreach (var pattern in new[] { "sans-serif:lang=zh-cn", "sans-serif" })
-        {
-            try
-            {
-                var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern }) { RedirectStandardOutput = true, UseShellExecute = false };
-                using var p = Process.Start(psi);
-                if (p == null) continue;
-                var file = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(3000);
-                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
-                    return file;
-            }
-            catch (Exception) { /* no fontconfig on this machine */ }
-        }
-        return null;
+        if (char.IsLowSurrogate(c)) return Glyph.None;
+        if (char.IsHighSurrogate(c)) return Glyph.Replaced;
+        // Control characters keep the font's own handling (no glyph, the width of a space), as line ends always had.
+        if (char.IsControl(c) || _file.Covers(c)) return Glyph.Own;
+        return Glyph.Replaced;
     }
+
+    /// <summary>True when <paramref name="c"/> is drawn as <see cref="ReplacementGlyph"/>.</summary>
+    public bool IsReplaced(char c) => Kind(c) == Glyph.Replaced;
 
     /// <summary>The font at a pixel size (at least 1).</summary>
     public DynamicSpriteFont Font(int size)
@@ -90,7 +71,12 @@ public sealed class FontRenderer : IDisposable
     public float Advance(char c, int size)
     {
         if (_advances.TryGetValue((c, size), out var a)) return a;
-        a = c == '\n' ? 0f : Font(size).MeasureString(c.ToString()).X;
+        a = c == '\n' ? 0f : Kind(c) switch
+        {
+            Glyph.None => 0f,
+            Glyph.Replaced => Font(size).MeasureString(_replacement).X,
+            _ => Font(size).MeasureString(c.ToString()).X,
+        };
         _advances[(c, size)] = a;
         return a;
     }
@@ -112,7 +98,7 @@ public sealed class FontRenderer : IDisposable
         float width = 0f;
         for (int i = 0; i < text.Length; i++) width += Advance(text[i], size);
         var pos = new XVec2(MathF.Round(center.X - width / 2f), MathF.Round(center.Y - LineHeight(size) / 2f));
-        font.DrawText(batch, text, pos, color);
+        font.DrawText(batch, Drawable(text), pos, color);
     }
 
     /// <summary>Draws <paramref name="length"/> characters of a text with their top-left at a render-target point.</summary>
@@ -120,7 +106,41 @@ public sealed class FontRenderer : IDisposable
     {
         if (length <= 0) return;
         var font = Font(size);
-        font.DrawText(batch, new StringSegment(text, start, length), topLeft, color, rotation, XVec2.Zero, scale == default ? XVec2.One : scale);
+        var s = scale == default ? XVec2.One : scale;
+        if (length == 1)
+        {
+            // One glyph of the laid-out text, the common case: no new string unless it is replaced.
+            switch (Kind(text[start]))
+            {
+                case Glyph.None: return;
+                case Glyph.Replaced: font.DrawText(batch, _replacement, topLeft, color, rotation, XVec2.Zero, s); return;
+            }
+            font.DrawText(batch, new StringSegment(text, start, length), topLeft, color, rotation, XVec2.Zero, s);
+            return;
+        }
+        font.DrawText(batch, Drawable(text.Substring(start, length)), topLeft, color, rotation, XVec2.Zero, s);
+    }
+
+    /// <summary>
+    /// The text as the rasteriser is given it: each character the font lacks replaced, low surrogates dropped.
+    /// The same string when nothing needs replacing, so steady drawing allocates nothing.
+    /// </summary>
+    public string Drawable(string text)
+    {
+        int i = 0;
+        while (i < text.Length && Kind(text[i]) == Glyph.Own) i++;
+        if (i == text.Length) return text;
+        var b = new System.Text.StringBuilder(text.Length);
+        b.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            switch (Kind(text[i]))
+            {
+                case Glyph.Own: b.Append(text[i]); break;
+                case Glyph.Replaced: b.Append(ReplacementGlyph); break;
+            }
+        }
+        return b.ToString();
     }
 
     public void Dispose() => _system.Dispose();

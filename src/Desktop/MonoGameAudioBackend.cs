@@ -33,6 +33,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             instance.Stop();
             return new MonoGameAudioBackend(clock);
         }
+        catch (NoAudioHardwareException)
+        {
+            // Its message points at console output that the start-up keeps quiet on purpose.
+            failure = SoundSetup.NoSoundCard ? "no sound card found" : "no sound output could be opened";
+            return null;
+        }
         catch (Exception e)
         {
             failure = $"{e.GetType().Name}: {e.Message}";
@@ -89,16 +95,24 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (clip.BackendHandle is SoundEffect s && !s.IsDisposed) return s;
         if (clip.BackendHandle is Exception) return null;
         if (clip.FilePath == null) return null;
+        WavData? wav;
+        try { wav = WavReader.Read(clip.FilePath); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or OutOfMemoryException)
+        {
+            // Counts as missing from now on: one line naming the file, and the clip's voices only keep time.
+            Log.Error($"Sound file \"{clip.FilePath}\" cannot be decoded ({e.Message}); it stays silent");
+            clip.BackendHandle = e;
+            return null;
+        }
         try
         {
-            var wav = WavReader.TryRead(clip.FilePath) ?? throw new InvalidDataException("not a readable PCM WAV file");
             s = new SoundEffect(wav.ToPcmBytes(), wav.SampleRate, wav.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
             clip.BackendHandle = s;
             return s;
         }
         catch (Exception e) when (e is not NoAudioHardwareException)
         {
-            Log.Error($"Sound \"{clip.Name}\" could not be loaded: {e.Message}");
+            Log.Error($"Sound file \"{clip.FilePath}\" cannot be played ({e.Message}); it stays silent");
             clip.BackendHandle = e;
             return null;
         }

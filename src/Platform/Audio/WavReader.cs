@@ -27,8 +27,47 @@ public static class WavReader
         }
     }
 
+    /// <summary>
+    /// Length in seconds of the PCM WAV file at <paramref name="path"/>, from its header and the data actually in
+    /// the file; null, with the reason in <paramref name="problem"/>, for a file that <see cref="Read"/> would
+    /// refuse or that cannot be opened. Never throws and logs nothing: the caller names the file once.
+    /// </summary>
+    public static float? TryReadLength(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var f = File.OpenRead(path);
+            var (sampleRate, channels, bits, size) = ReadHeader(f);
+            long available = Math.Min(size, f.Length - f.Position);
+            long frames = available / (bits / 8 * channels);
+            return (float)((double)frames / sampleRate);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Reads a WAV file.</summary>
+    /// <exception cref="InvalidDataException">Not a PCM WAV file this reader can play.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static WavData Read(string path)
+    {
+        using var f = File.OpenRead(path);
+        return Read(f);
+    }
+
     /// <summary>Reads a WAV stream from its current position.</summary>
     public static WavData Read(Stream stream)
+    {
+        var (sampleRate, channels, bits, size) = ReadHeader(stream);
+        return new WavData(sampleRate, channels, ReadSamples(stream, size, bits, channels));
+    }
+
+    /// <summary>Reads the chunks up to the data chunk's samples and checks the format; the stream is left at the first sample.</summary>
+    private static (int SampleRate, int Channels, int Bits, uint DataBytes) ReadHeader(Stream stream)
     {
         Span<byte> head = stackalloc byte[12];
         ReadExactly(stream, head);
@@ -63,7 +102,7 @@ public static class WavReader
             else if (id.SequenceEqual("data"u8))
             {
                 if (!haveFormat) throw new InvalidDataException("data before format");
-                return new WavData(sampleRate, channels, ReadSamples(stream, size, bits, channels));
+                return (sampleRate, channels, bits, size);
             }
             else Skip(stream, size + (size & 1));
         }

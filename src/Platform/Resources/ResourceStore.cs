@@ -78,15 +78,17 @@ public sealed class ResourceStore
         return t;
     }
 
-    /// <summary>The sound "path.wav", or null (with an error in the log).</summary>
+    /// <summary>The sound "path.wav", or null (with one error in the log) when it is missing or cannot be decoded.</summary>
     public AudioClip? LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var c)) return c;
         c = null;
         var file = FilePath(path, ".wav");
-        if (file != null && AudioClip.ReadWavLength(file) is float len)
+        if (file == null) Log.Error($"Resource not found: sound \"{path}\"");
+        else if (WavReader.TryReadLength(file, out var problem) is float len)
             c = new AudioClip(System.IO.Path.GetFileName(path), file, len);
-        else Log.Error($"Resource not found: sound \"{path}\"");
+        // A sound that cannot be decoded counts as missing: the game plays on without it.
+        else Log.Error($"Sound file \"{file}\" cannot be decoded ({problem}); it stays silent");
         _clips[path] = c;
         return c;
     }
