@@ -17,7 +17,7 @@ public sealed class DesktopBoot
     public Engine Engine { get; private set; } = null!;
     public MonoGameAudioBackend? Audio { get; private set; }
     public DesktopChannelHost? Host { get; private set; }
-    public FontRenderer Fonts { get; private set; } = null!;
+    public FontRenderer? Fonts { get; private set; }
     public PictureDecoder Pictures { get; private set; } = null!;
 
     /// <summary>The clip of <c>--play-clip</c>, started at boot; null without the option.</summary>
@@ -30,11 +30,11 @@ public sealed class DesktopBoot
     /// <param name="options">The parsed command line.</param>
     /// <param name="dataDir">The data directory, already claimed by this process.</param>
     /// <param name="sinceStart">Started when the process began.</param>
-    /// <param name="font">The game's font, already checked.</param>
-    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, Stopwatch sinceStart, FontFile font) =>
+    /// <param name="font">The check of the game's font, running; null when it failed (the program then stops before the window shows).</param>
+    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<FontFile?> font) =>
         Task.Factory.StartNew(() => Run(options, dataDir, sinceStart, font), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    private static DesktopBoot Run(DesktopOptions options, string dataDir, Stopwatch sinceStart, FontFile font)
+    private static DesktopBoot Run(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<FontFile?> font)
     {
         var boot = new DesktopBoot();
         var clock = new StopwatchRealClock();
@@ -43,7 +43,8 @@ public sealed class DesktopBoot
         if (boot.Audio == null) Log.Warning($"No sound device ({failure}); the game plays silently");
 
         var exeDir = AppContext.BaseDirectory;
-        var fontTask = Task.Run(() => FontRenderer.Create(font));
+        // The rasteriser gets only a font that passed its check.
+        var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.DefaultFileName));
         if (!options.NoHost && !options.Demo)
         {

@@ -175,7 +175,7 @@ public sealed class FontFile
             at += 2 + font.U16(at); // instructions
             Within(at, "the instructions");
             // Flags, each possibly repeated, then the x and y coordinates whose sizes the flags give.
-            var flags = new byte[points];
+            long coords = 0;
             for (int p = 0; p < points;)
             {
                 Within(at + 1L, "the point flags");
@@ -187,13 +187,9 @@ public sealed class FontFile
                     repeat = font.U8(at++);
                 }
                 if (p + 1 + repeat > points) throw new InvalidDataException($"glyph {glyph}: more point flags than points");
-                for (int r = 0; r <= repeat; r++) flags[p++] = flag;
-            }
-            long coords = 0;
-            foreach (byte flag in flags)
-            {
-                coords += (flag & 2) != 0 ? 1 : (flag & 16) != 0 ? 0 : 2;
-                coords += (flag & 4) != 0 ? 1 : (flag & 32) != 0 ? 0 : 2;
+                p += 1 + repeat;
+                int size = ((flag & 2) != 0 ? 1 : (flag & 16) != 0 ? 0 : 2) + ((flag & 4) != 0 ? 1 : (flag & 32) != 0 ? 0 : 2);
+                coords += size * (1L + repeat);
             }
             Within(at + coords, "the point coordinates");
             return null;

@@ -74,13 +74,10 @@ public static class Program
             try
             {
                 Log.Info($"Data directory: {dataDir}");
+                // The font is checked beside the window's creation and the boot; the window is shown only once it passed.
                 var fontsFolder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
-                if (FontFile.Find(fontsFolder, out var fontProblem) is not { } font)
-                {
-                    Log.Error($"The game cannot draw its texts: {fontProblem}. Reinstall the game to restore its font.");
-                    return FailureExitCode;
-                }
-                return Run(options, dataDir, sinceStart, font);
+                var fontCheck = Task.Run(() => (Font: FontFile.Find(fontsFolder, out var problem), Problem: problem));
+                return Run(options, dataDir, sinceStart, fontCheck);
             }
             finally
             {
@@ -89,17 +86,22 @@ public static class Program
         }
     }
 
-    private static int Run(DesktopOptions options, string dataDir, Stopwatch sinceStart, FontFile font)
+    private static int Run(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<(FontFile? Font, string? Problem)> fontCheck)
     {
         try
         {
             // The game boots on its own thread while the window and graphics device are created.
-            var boot = DesktopBoot.Start(options, dataDir, sinceStart, font);
+            var boot = DesktopBoot.Start(options, dataDir, sinceStart, fontCheck.ContinueWith(t => t.Result.Font, TaskScheduler.Default));
             using var game = new FeijianGame(options, dataDir, sinceStart, boot);
             // The window library has started: it may have found no display after all (DISPLAY names none that answers).
             if (DisplayCheck.FellBackToOffscreen(options.Offscreen, Environment.GetEnvironmentVariable) is { } noDisplay)
             {
                 Log.Error(noDisplay);
+                return FailureExitCode;
+            }
+            if (fontCheck.Result.Font == null)
+            {
+                Log.Error($"The game cannot draw its texts: {fontCheck.Result.Problem}. Reinstall the game to restore its font.");
                 return FailureExitCode;
             }
             game.Run();

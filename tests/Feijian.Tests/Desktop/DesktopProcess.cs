@@ -27,22 +27,46 @@ internal static class DesktopProcess
         }
     }
 
-    /// <summary>Runs the executable directly (no display needed: options that exit before the window opens).</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null) =>
-        Start("dotnet", new[] { ExecutablePath }.Concat(args), null, timeout ?? TimeSpan.FromSeconds(60));
+    /// <summary>Runs the executable directly (no display needed: options that exit before the window opens, or <c>--offscreen</c>).</summary>
+    /// <param name="executable">Another copy of the game (<see cref="GameCopy"/>); the built one when null.</param>
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null, string? executable = null) =>
+        Start("dotnet", new[] { executable ?? ExecutablePath }.Concat(args), environment, timeout ?? TimeSpan.FromSeconds(60));
 
     /// <summary>Runs the executable in a virtual X display of 1280 × 1024.</summary>
-    public static Result RunInWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
-        Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ExecutablePath }.Concat(args), environment, timeout ?? TimeSpan.FromSeconds(90));
+    /// <param name="executable">Another copy of the game (<see cref="GameCopy"/>); the built one when null.</param>
+    public static Result RunInWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null, string? executable = null) =>
+        Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", executable ?? ExecutablePath }.Concat(args),
+            environment?.ToDictionary(e => e.Key, e => (string?)e.Value), timeout ?? TimeSpan.FromSeconds(90));
 
-    private static Result Start(string file, IEnumerable<string> args, IDictionary<string, string>? environment, TimeSpan timeout)
+    /// <summary>Starts the executable directly and returns while it runs; the caller ends it.</summary>
+    public static Process Launch(IEnumerable<string> args)
+    {
+        var psi = StartInfo("dotnet", new[] { ExecutablePath }.Concat(args), null);
+        psi.RedirectStandardOutput = false;
+        psi.RedirectStandardError = false;
+        return Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+    }
+
+    /// <param name="environment">Settings for the child; a null value removes the setting.</param>
+    private static ProcessStartInfo StartInfo(string file, IEnumerable<string> args, IDictionary<string, string?>? environment)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The window must not pick up a sound setup of the machine unless a test asks for one.
         psi.Environment.Remove("ALSOFT_CONF");
         psi.Environment.Remove("ALSOFT_DRIVERS");
-        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        if (environment != null)
+            foreach (var (k, v) in environment)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        return psi;
+    }
+
+    private static Result Start(string file, IEnumerable<string> args, IDictionary<string, string?>? environment, TimeSpan timeout)
+    {
+        var psi = StartInfo(file, args, environment);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{file} did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
