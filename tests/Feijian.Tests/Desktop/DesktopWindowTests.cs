@@ -136,6 +136,10 @@ public class DesktopWindowTests
         Assert.Equal(0, r.ExitCode);
         var log = File.ReadAllLines(tmp.Combine("data", "feijian.log"));
         Assert.Single(log, l => l.Contains("No sound device"));
+        // The console has the same one line and nothing of the sound libraries' own.
+        Assert.Single(r.Output.Split('\n'), l => l.Contains("No sound device"));
+        Assert.DoesNotContain("ALSA lib", r.Output);
+        Assert.DoesNotContain("XDG_RUNTIME_DIR", r.Output);
         Assert.Contains(log, l => l.Contains("Quitting after"));
         Assert.True(Picture.Load(shot).DistinctColours() > 20, "frames were drawn after the failure");
     }

@@ -130,4 +130,43 @@ public class StartupWindowTests
         if (noCard) Assert.Equal(new[] { "No sound device (no sound card found); the game plays silently" }, soundLines.Select(l => l[(l.IndexOf("No sound", StringComparison.Ordinal))..].Trim()));
         else Assert.Empty(soundLines);
     }
+
+    [WindowFact]
+    public void A_configuration_refusal_quoting_an_emoji_is_drawn_with_a_box_for_it()
+    {
+        using var tmp = new TempDirectory();
+        var game = GameCopy.Make(tmp.Combine("game"), "StreamingAssets");
+        var knives = Path.Combine(tmp.Combine("game"), "assets", "StreamingAssets", "Knife.json");
+        var json = File.ReadAllText(knives);
+        int at = json.IndexOf("\"fraction\": \"1\"", StringComparison.Ordinal);
+        Assert.True(at >= 0, "the first knife's fraction");
+        File.WriteAllText(knives, json[..at] + "\"fraction\": \"😀\"" + json[(at + "\"fraction\": \"1\"".Length)..]);
+
+        var shot = tmp.Combine("refusal.png");
+        var r = DesktopProcess.RunInWindow(new[] { "--frames", "20", "--screenshot", shot, "--data-dir", tmp.Combine("data") }, executable: game);
+        Assert.False(r.TimedOut, r.Output);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var log = File.ReadAllText(tmp.Combine("data", "feijian.log"));
+        Assert.Contains("links[0].fraction is \"😀\"", log);
+        Assert.Contains("Quitting after 20 frames", log);
+        Assert.DoesNotContain("Exception", log);
+        Assert.True(Picture.Load(shot).DistinctColours() > 20, "the refusal was drawn");
+    }
+
+    [WindowFact]
+    public void A_sound_that_cannot_be_decoded_plays_silent_and_the_game_plays_on()
+    {
+        using var tmp = new TempDirectory();
+        var game = GameCopy.Make(tmp.Combine("game"), "Resources/Audio");
+        // Sound 0 is the knife sticking, heard at every throw of the autoplay.
+        var clip = Path.Combine(tmp.Combine("game"), "assets", "Resources", "Audio", "clip_0.wav");
+        File.WriteAllBytes(clip, System.Text.Encoding.ASCII.GetBytes("RIFF\u0010\u0000\u0000\u0000WAVEfmt \u00ff\u00ff\u00ff\u00ff garbage"));
+        var r = DesktopProcess.RunInWindow(new[] { "--autoplay", "--seed", "3", "--fixed-step", "0.05", "--frames", "200", "--data-dir", tmp.Combine("data") }, executable: game);
+        Assert.False(r.TimedOut, r.Output);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var log = File.ReadAllLines(tmp.Combine("data", "feijian.log"));
+        Assert.Single(log, l => l.Contains(clip, StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("Quitting after 200 frames", StringComparison.Ordinal));
+    }
 }

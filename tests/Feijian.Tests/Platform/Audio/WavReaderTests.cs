@@ -81,4 +81,66 @@ public class WavReaderTests
         Assert.Throws<InvalidDataException>(() => WavReader.Read(new MemoryStream(Encoding.ASCII.GetBytes("RIFF1234WAVEfmt "))));
         Assert.Equal(1, Log.Count(LogLevel.Error));
     }
+
+    /// <summary>Sound files that are there but cannot be decoded, as bytes.</summary>
+    public static TheoryData<string> Undecodable => new() { "garbage", "header only", "negative chunk size", "24-bit", "no data chunk", "empty" };
+
+    private static byte[] UndecodableBytes(string kind)
+    {
+        var good = Wav(1, 1, 22050, 16, Pcm16(1, 2, 3, 4), false);
+        switch (kind)
+        {
+            case "garbage": return Encoding.ASCII.GetBytes("this is not a sound at all, only some words in a file");
+            case "header only": return good[..10];
+            case "negative chunk size":
+                BitConverter.GetBytes(-8).CopyTo(good, 16); // the format chunk's size
+                return good;
+            case "24-bit": return Wav(1, 1, 22050, 24, new byte[12], false);
+            case "no data chunk": return good[..36];
+            case "empty": return Array.Empty<byte>();
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public void A_sound_that_cannot_be_decoded_counts_as_missing_with_one_line_naming_the_file(string kind)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "feijian-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Audio"));
+            var file = Path.Combine(dir, "Audio", "clip_3.wav");
+            File.WriteAllBytes(file, UndecodableBytes(kind));
+            Assert.Null(WavReader.TryReadLength(file, out var problem));
+            Assert.False(string.IsNullOrEmpty(problem));
+
+            Log.Clear();
+            var store = new ResourceStore(dir);
+            Assert.Null(store.LoadClip("Audio/clip_3"));
+            Assert.Null(store.LoadClip("Audio/clip_3")); // asked again: no second line
+            var line = Assert.Single(Log.Entries);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Contains(file, line.Text);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_length_of_a_good_file_counts_the_samples_actually_there()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "feijian-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, "a.wav");
+            var wav = Wav(1, 2, 1000, 16, new byte[4 * 250], false); // 250 stereo frames at 1000 Hz
+            File.WriteAllBytes(file, wav);
+            Assert.Equal(0.25f, WavReader.TryReadLength(file, out _));
+            File.WriteAllBytes(file, wav[..(wav.Length - 4 * 50)]); // the data chunk cut short by 50 frames
+            Assert.Equal(0.2f, WavReader.TryReadLength(file, out _)!.Value, 4);
+            Assert.Equal(0.2f, AudioClip.ReadWavLength(file)!.Value, 4);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
