@@ -54,8 +54,12 @@ internal sealed class PreferenceFiles : IPreferenceFiles
     {
         if (Directory.Exists(path)) return;
         if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(path); return; }
-        // The mode applies to every directory created on the way, so no parent is briefly open to others.
-        Directory.CreateDirectory(path, UserOnlyDirectory);
+        // Directory.CreateDirectory(path, mode) gives the mode to the last directory only; create the missing parents
+        // one by one, outermost first, each with the mode from the start so none is ever open to others.
+        var missing = new Stack<string>();
+        for (string? dir = Path.GetFullPath(path); !string.IsNullOrEmpty(dir) && !Directory.Exists(dir); dir = Path.GetDirectoryName(dir))
+            missing.Push(dir);
+        while (missing.Count > 0) Directory.CreateDirectory(missing.Pop(), UserOnlyDirectory);
     }
 
     /// <summary>Options of a file stream for writing that, when it creates the file, creates it for the user alone.</summary>
