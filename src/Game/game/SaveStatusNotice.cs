@@ -14,13 +14,19 @@ public sealed class SaveStatusNotice : Component
     /// <summary>Name of the notice's interface layer.</summary>
     public const string LayerName = "SaveStatusNotice";
 
-    /// <summary>Name of the object that carries the notice's text.</summary>
+    /// <summary>Name of the object that carries the notice's text (on the plate).</summary>
     public const string TextName = "SaveStatusText";
 
     /// <summary>Draw order of the layer among canvases: above the UI root (0) and the compliance layer (10).</summary>
     public const int LayerOrder = 20;
 
-    /// <summary>The notice's text, set by <see cref="Build"/>; its object is inactive while all is well.</summary>
+    /// <summary>Name of the plate behind the text, the object shown and hidden.</summary>
+    public const string PlateName = "SaveStatusPlate";
+
+    /// <summary>The plate behind the text, set by <see cref="Build"/>; inactive while all is well.</summary>
+    public SceneObject? plate;
+
+    /// <summary>The notice's text, set by <see cref="Build"/>.</summary>
     public Text? text;
 
     private PreferenceStoreStatus? _shown;
@@ -32,22 +38,28 @@ public sealed class SaveStatusNotice : Component
         layer.AddComponent(new Canvas { SortingOrder = LayerOrder });
         SceneObject.KeepOnSceneLoad(layer);
 
-        // A strip below the gold display and the level line, above the target, so it hides no control.
-        var obj = Ui.CreateObject(TextName, layer.Transform);
-        var rect = obj.RectTransform();
-        rect.SetAnchors(new Vector2(0.04f, 0.74f), new Vector2(0.96f, 0.86f));
+        // A panel plate across the top, below the gold display and the help button, so it hides no control.
+        var plateObj = Ui.CreateObject(PlateName, layer.Transform);
+        var rect = plateObj.RectTransform();
+        rect.SetAnchors(new Vector2(0.03f, 0.775f), new Vector2(0.97f, 0.905f));
         rect.SizeDelta = Vector2.Zero;
         rect.AnchoredPosition = Vector2.Zero;
-        var label = obj.AddComponent<Text>();
+        PanelKit.Sliced(plateObj, "UI/panel", PanelKit.PanelBorder);
+
+        var textObj = Ui.CreateObject(TextName, plateObj.Transform);
+        var textRect = textObj.RectTransform();
+        textRect.Stretch();
+        textRect.SizeDelta = new Vector2(-48f, -24f);
+        var label = textObj.AddComponent<Text>();
         label.FontSize = 26;
         label.Alignment = TextAnchor.MiddleCenter;
         label.WrapLines = true;
         label.Color = new Color(1f, 0.85f, 0.3f, 1f);
         label.Outline = new Color(0f, 0f, 0f, 1f);
         label.RaycastTarget = false;
-        obj.SetActive(false);
+        plateObj.SetActive(false);
 
-        return layer.AddComponent(new SaveStatusNotice { text = label });
+        return layer.AddComponent(new SaveStatusNotice { plate = plateObj, text = label });
     }
 
     /// <summary>The text the player reads for <paramref name="status"/>; empty when all is well.</summary>
@@ -61,11 +73,11 @@ public sealed class SaveStatusNotice : Component
     /// <summary>Follows the store's status; the text changes only when the status does.</summary>
     protected override void OnUpdate()
     {
-        if (text == null) return;
+        if (text == null || plate == null) return;
         var status = Engine.Preferences?.Status ?? PreferenceStoreStatus.Ok;
         if (ReferenceEquals(status, _shown)) return;
         _shown = status;
         text.text = Message(status);
-        text.SceneObject.SetActive(status.State != PreferenceStoreState.Ok);
+        plate.SetActive(status.State != PreferenceStoreState.Ok);
     }
 }
