@@ -53,7 +53,7 @@ public static class Program
         try
         {
             dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : PreferenceStore.DefaultDirectory();
-            Directory.CreateDirectory(dataDir);
+            PreferenceStore.CreateDataDirectory(dataDir);
             claim = DataDirectoryLock.TryAcquire(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

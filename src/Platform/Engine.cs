@@ -12,6 +12,7 @@ public sealed class EngineOptions
     public IRealClock? RealClock { get; init; }
     /// <summary>Seed of the random numbers; null seeds from the clock.</summary>
     public int? Seed { get; init; }
+    /// <summary>The player's saved data; the engine holds it (reached through <see cref="Prefs"/>). Null for none.</summary>
     public PreferenceStore? Preferences { get; init; }
     public IHostBridge? Host { get; init; }
     public int ScreenWidth { get; init; } = 720;
@@ -32,6 +33,7 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, Action> _scenes = new(StringComparer.Ordinal);
     private string? _pendingScene;
     private double _physicsAccumulator;
+    private ITextMeasurer _textMeasurer = HeadlessTextMeasurer.Instance;
 
     /// <summary>The engine that game code talks to through the static facades.</summary>
     public static Engine? Current { get; private set; }
@@ -64,7 +66,7 @@ public sealed class Engine : IDisposable
         Resources = new ResourceStore(options.ResourcesFolder);
         Audio = options.Audio ?? new SilentAudioBackend(() => Time.Now);
         Host = options.Host;
-        if (options.Preferences != null) Prefs.Store = options.Preferences;
+        Preferences = options.Preferences;
     }
 
     public int ScreenWidth { get; }
@@ -81,6 +83,17 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public ResourceStore Resources { get; }
     public IAudioBackend Audio { get; }
+
+    /// <summary>The player's saved data that <see cref="Prefs"/> forwards to; null when the engine was built without one.</summary>
+    public PreferenceStore? Preferences { get; set; }
+
+    /// <summary>Glyph metrics of this engine's text layout (<see cref="Text.Measurer"/>): the headless approximation
+    /// unless the desktop installs the real font's. Setting null puts the headless one back.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set => _textMeasurer = value ?? HeadlessTextMeasurer.Instance;
+    }
 
     /// <summary>The host bridge; null for a build without host.</summary>
     public IHostBridge? Host { get; set; }

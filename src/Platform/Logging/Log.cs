@@ -5,7 +5,8 @@ namespace Feijian.Platform;
 /// <summary>
 /// The program's log: information, warning and error lines, kept in memory (so a test can read what was
 /// logged), echoed to the console and, when <see cref="FilePath"/> is set, appended to a log file.
-/// Lines are written as <c>2026-12-23 08:00:00.123 [INFO] text</c> with the time in UTC.
+/// Lines are written as <c>2026-12-23 08:00:00.123 [INFO] text</c> with the time in UTC, control characters of
+/// the text escaped (<see cref="LogEntry.Escape"/>); the entries in memory keep the text as it was given.
 /// Safe to call from any thread; logging never throws into the caller.
 /// </summary>
 public static class Log
@@ -37,6 +38,8 @@ public static class Log
     /// The log file every line is appended to, or null for none. Setting a path creates its directory and
     /// opens the file for appending; setting another path closes the old file; null closes it.
     /// A file that cannot be opened or written is reported once on the console and then left alone.
+    /// The file is for the user alone (0600 on Linux and macOS, a directory it creates 0700); a symbolic link at the
+    /// path is refused, not followed: it is removed, with a message on the console, and a real file created instead.
     /// </summary>
     public static string? FilePath
     {
@@ -129,8 +132,18 @@ public static class Log
         {
             string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            if (!string.IsNullOrEmpty(dir)) PreferenceFiles.CreateUserDirectory(dir);
+            if (PreferenceFiles.KindOf(full) == PreferenceFileKind.Link)
+            {
+                // Appending through a link would write into (and, when created, set the mode of) whatever it points at.
+                TryConsole($"log file '{full}' is a symbolic link; it is not followed: the link is removed and a real file written in its place");
+                File.Delete(full);
+            }
+            var options = PreferenceFiles.NewFileOptions(FileMode.Append);
+            options.Share = FileShare.ReadWrite | FileShare.Delete;
+            var stream = new FileStream(full, options);
+            // A log left by an older version may be readable by others; it holds paths and the player's actions.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, PreferenceFiles.UserOnlyFile);
             _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e)

@@ -7,9 +7,11 @@ namespace Feijian.Platform;
 /// <summary>
 /// The player's saved data: integers and texts by case-sensitive key, each key holding one or the other.
 /// Every change is written through to a JSON file before the call returns, by writing a temporary file,
-/// flushing it to disk and renaming it over the old one, with the previous file kept as <c>.bak</c>;
+/// flushing it to disk and renaming it over the old one, with the previous good file kept as <c>.bak</c>;
 /// a crash at any moment loses at most the change being written and never leaves a half-written file.
-/// A store is opened once at start-up (<see cref="Open(string)"/>) and reached through <see cref="Prefs"/>.
+/// Every file and directory it creates is for the user alone, and it never writes through a symbolic link.
+/// When the file cannot be read or written, <see cref="Status"/> says so (the game shows it) and the values live
+/// on in memory. A store is opened once at start-up (<see cref="Open(string)"/>) and reached through <see cref="Prefs"/>.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -18,9 +20,6 @@ public sealed class PreferenceStore
 
     /// <summary>Environment variable that points the data directory elsewhere (tests use a temporary one).</summary>
     public const string DataDirVariable = "FEIJIAN_DATA_DIR";
-
-    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode UserOnlyDirectory = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     private static readonly JsonWriterOptions _writerOptions = new()
     {
@@ -33,13 +32,20 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly object _lock = new();
     private readonly IWallClock _clock;
-    // Whether the file on disk is known to be a good store; only a good file may become the backup.
-    private bool _fileTrusted;
+    private readonly IPreferenceFiles _files;
+    // The content of the file on disk when it is known to be a good store (it loaded cleanly or the store wrote it);
+    // null otherwise. Only these bytes ever become the backup.
+    private byte[]? _diskBytes;
+    // Set when the files could not be read: nothing is written for the rest of the session.
+    private bool _readOnly;
+    // Whether the last attempt to refresh the backup failed (said once in the log until it works again).
+    private bool _backupFailing;
 
-    private PreferenceStore(string filePath, IWallClock clock)
+    private PreferenceStore(string filePath, IWallClock clock, IPreferenceFiles files)
     {
         FilePath = filePath;
         _clock = clock;
+        _files = files;
     }
 
     /// <summary>The absolute path of the file the store is written to.</summary>
@@ -48,7 +54,16 @@ public sealed class PreferenceStore
     /// <summary>The backup file: the previous version of <see cref="FilePath"/>.</summary>
     public string BackupPath => FilePath + ".bak";
 
-    /// <summary>Whether the last write reached the file; false after a failed write until the next one succeeds.</summary>
+    private string TempPath => FilePath + ".tmp";
+
+    /// <summary>
+    /// Whether the data is safe on disk: <see cref="PreferenceStoreState.ReadFailed"/> for the whole session after
+    /// the file could not be read, <see cref="PreferenceStoreState.SaveFailing"/> from a failed write until the next
+    /// one succeeds. A new instance at every change, so the game can watch it cheaply.
+    /// </summary>
+    public PreferenceStoreStatus Status { get; private set; } = PreferenceStoreStatus.Ok;
+
+    /// <summary>Whether the last write reached the file; false after a failed write until the next one succeeds, and for the whole session after the file could not be read.</summary>
     public bool LastWriteSucceeded { get; private set; } = true;
 
     /// <summary>Every key in the store, of either type, in ordinal order.</summary>
@@ -69,20 +84,32 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Opens the store kept in <paramref name="filePath"/>, creating its directory if needed. A missing file gives
-    /// an empty store. A file that cannot be read or parsed is set aside as <c>&lt;file&gt;.corrupt-&lt;time&gt;</c>
-    /// and the store is recovered from the backup, or started empty if the backup is bad too; both cases log a
-    /// warning. Never throws for the file's content.
+    /// an empty store. A file that is read but is not a good store (bad JSON, another layout) is set aside as
+    /// <c>&lt;file&gt;.corrupt-&lt;time&gt;</c> and the store is recovered from the backup, or started empty if
+    /// the backup is bad too; both cases log a warning. A file that cannot be read at all (permission denied, an
+    /// I/O error) is not corrupt: every file is left as it is, <see cref="Status"/> says
+    /// <see cref="PreferenceStoreState.ReadFailed"/> and the session keeps its values in memory only.
+    /// Never throws for the files' content or state.
     /// </summary>
     public static PreferenceStore Open(string filePath) => Open(filePath, new SystemWallClock());
 
     /// <summary>As <see cref="Open(string)"/>, with the clock that stamps the names of set-aside files.</summary>
-    public static PreferenceStore Open(string filePath, IWallClock clock)
+    public static PreferenceStore Open(string filePath, IWallClock clock) => Open(filePath, clock, PreferenceFiles.Instance);
+
+    /// <summary>As <see cref="Open(string, IWallClock)"/>, through <paramref name="files"/> (tests inject failures there).</summary>
+    internal static PreferenceStore Open(string filePath, IWallClock clock, IPreferenceFiles files)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        var store = new PreferenceStore(Path.GetFullPath(filePath), clock);
+        var store = new PreferenceStore(Path.GetFullPath(filePath), clock, files);
         store.Load();
         return store;
     }
+
+    /// <summary>
+    /// Creates the data directory <paramref name="path"/> and its missing parents, every one it creates for the user
+    /// alone (0700 on Linux and macOS). An existing directory is left as it is.
+    /// </summary>
+    public static void CreateDataDirectory(string path) => PreferenceFiles.CreateUserDirectory(path);
 
     /// <summary>
     /// The user's data directory for the game, created with user-only permissions if missing:
@@ -93,7 +120,7 @@ public sealed class PreferenceStore
     public static string DefaultDirectory()
     {
         string dir = ResolveDefaultDirectory();
-        CreateDirectory(dir);
+        PreferenceFiles.CreateUserDirectory(dir);
         return dir;
     }
 
@@ -165,46 +192,57 @@ public sealed class PreferenceStore
 
     // ---- loading ----
 
+    private enum ReadOutcome { Missing, Good, Unreadable, Corrupt }
+
     private void Load()
     {
-        try { CreateDirectory(Path.GetDirectoryName(FilePath)!); }
-        catch (Exception e) { Log.Warning($"preferences: cannot create the directory of {FilePath}: {e.Message}"); }
+        string dir = Path.GetDirectoryName(FilePath)!;
+        try { _files.CreateDirectory(dir); }
+        catch (Exception e) { Log.Warning($"preferences: cannot create the directory {dir}: {e.Message}"); }
 
-        bool mainExists = File.Exists(FilePath);
-        string error = "";
-        if (mainExists && TryRead(FilePath, out var ints, out var strings, out error))
+        var main = TryRead(FilePath, out var ints, out var strings, out byte[]? mainBytes, out string mainError);
+        if (main == ReadOutcome.Good)
         {
             Fill(ints, strings);
-            _fileTrusted = true;
+            _diskBytes = mainBytes;
+            return;
+        }
+        if (main == ReadOutcome.Unreadable)
+        {
+            ReadFailed(FilePath, mainError);
             return;
         }
 
-        bool backupExists = File.Exists(BackupPath);
-        if (!mainExists && !backupExists) return; // first start
-
-        string problem = mainExists ? $"{FilePath} is unreadable or corrupt ({error})" : $"{FilePath} is missing";
-        if (backupExists && TryRead(BackupPath, out ints, out strings, out string backupError))
+        var backup = TryRead(BackupPath, out ints, out strings, out _, out string backupError);
+        if (backup == ReadOutcome.Unreadable)
         {
-            if (mainExists) SetAside(FilePath);
+            // The backup may hold the player's progress: touch neither file.
+            ReadFailed(BackupPath, backupError);
+            return;
+        }
+        if (main == ReadOutcome.Missing && backup == ReadOutcome.Missing) return; // first start
+
+        string problem = main == ReadOutcome.Corrupt ? $"{FilePath} is corrupt ({mainError})" : $"{FilePath} is missing";
+        string? aside = main == ReadOutcome.Corrupt ? SetAside(FilePath) : null;
+        if (backup == ReadOutcome.Good)
+        {
             Fill(ints, strings);
-            Log.Warning($"preferences: {problem}; recovered {ints.Count + strings.Count} keys from the backup {BackupPath}");
-            // Put the recovered data back in place at once so the next start reads it directly.
+            string asideNote = aside != null ? $"; set the file aside as {aside}" : "";
+            Log.Warning($"preferences: {problem}; recovered {ints.Count + strings.Count} keys from the backup {BackupPath}{asideNote}");
+            // Put the recovered data back in place at once so the next start reads it directly. The backup is not
+            // refreshed from the bad file: it stays as it is until a good file has been written.
             Save();
             return;
         }
 
-        if (!mainExists)
+        if (backup == ReadOutcome.Missing)
         {
-            // Only a bad backup is left: keep it for inspection and start empty.
-            string? asideBackup = SetAside(BackupPath);
-            Log.Warning($"preferences: {problem} and the backup is unreadable or corrupt; set it aside as {asideBackup ?? BackupPath} and started empty");
+            Log.Warning($"preferences: {problem}; there is no backup; set the file aside as {aside ?? FilePath} and started empty");
             return;
         }
-
-        string? aside = SetAside(FilePath);
-        string backupNote = backupExists ? "the backup is unreadable or corrupt too" : "there is no backup";
-        if (backupExists) SetAside(BackupPath);
-        Log.Warning($"preferences: {problem}; {backupNote}; set the file aside as {aside ?? FilePath} and started empty");
+        string? asideBackup = SetAside(BackupPath);
+        string mainNote = aside != null ? $"set the file aside as {aside}, " : "";
+        Log.Warning($"preferences: {problem} and the backup is corrupt too ({backupError}); {mainNote}set the backup aside as {asideBackup ?? BackupPath} and started empty");
     }
 
     private void Fill(Dictionary<string, int> ints, Dictionary<string, string> strings)
@@ -213,112 +251,203 @@ public sealed class PreferenceStore
         foreach (var (k, v) in strings) _strings[k] = v;
     }
 
-    /// <summary>Reads and checks one store file; any deviation from the expected shape counts as corrupt.</summary>
-    private static bool TryRead(string path, out Dictionary<string, int> ints, out Dictionary<string, string> strings, out string error)
+    // The files could not be read: keep the session in memory so that nothing the player had is written over.
+    private void ReadFailed(string path, string reason)
+    {
+        _readOnly = true;
+        LastWriteSucceeded = false;
+        Status = new PreferenceStoreStatus(PreferenceStoreState.ReadFailed, path, reason);
+        Log.Error($"preferences: cannot read {path} ({reason}); the files are left as they are and nothing is saved in this session");
+    }
+
+    /// <summary>
+    /// Reads and checks one store file. A file that cannot be read is <see cref="ReadOutcome.Unreadable"/>; one that
+    /// was read but is not a store (bad JSON, another layout, a value of the wrong type) is <see cref="ReadOutcome.Corrupt"/>.
+    /// </summary>
+    private ReadOutcome TryRead(string path, out Dictionary<string, int> ints, out Dictionary<string, string> strings, out byte[]? bytes, out string error)
     {
         ints = new Dictionary<string, int>(StringComparer.Ordinal);
         strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        bytes = null;
+        error = "";
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { error = "the root is not an object"; return false; }
-            foreach (var section in root.EnumerateObject())
-            {
-                if (section.Name == "ints")
-                {
-                    if (section.Value.ValueKind != JsonValueKind.Object) { error = "\"ints\" is not an object"; return false; }
-                    foreach (var p in section.Value.EnumerateObject())
-                    {
-                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
-                        {
-                            error = $"\"ints\".\"{p.Name}\" is not a 32-bit integer";
-                            return false;
-                        }
-                        ints[p.Name] = v;
-                    }
-                }
-                else if (section.Name == "strings")
-                {
-                    if (section.Value.ValueKind != JsonValueKind.Object) { error = "\"strings\" is not an object"; return false; }
-                    foreach (var p in section.Value.EnumerateObject())
-                    {
-                        if (p.Value.ValueKind != JsonValueKind.String) { error = $"\"strings\".\"{p.Name}\" is not a text"; return false; }
-                        strings[p.Name] = p.Value.GetString()!;
-                    }
-                }
-                // Other top-level members (a version number, say) are ignored so that later formats still open.
-            }
-            foreach (var key in ints.Keys)
-            {
-                if (strings.ContainsKey(key)) { error = $"key \"{key}\" is both an integer and a text"; return false; }
-            }
-            error = "";
-            return true;
+            if (_files.Kind(path) == PreferenceFileKind.None) return ReadOutcome.Missing;
+            bytes = _files.ReadAll(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or System.Security.SecurityException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ReadOutcome.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             error = e.Message;
-            return false;
+            return ReadOutcome.Unreadable;
+        }
+
+        try
+        {
+            error = CheckLayout(bytes, ints, strings);
+            return error.Length == 0 ? ReadOutcome.Good : ReadOutcome.Corrupt;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return ReadOutcome.Corrupt;
         }
     }
 
-    /// <summary>Renames a bad file to <c>&lt;path&gt;.corrupt-&lt;UTC time&gt;</c>; returns the new name, or null when the rename failed.</summary>
+    /// <summary>Fills the dictionaries from a store file's bytes; returns what is wrong with its layout, or "" when it is a store.</summary>
+    private static string CheckLayout(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, string> strings)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return "the root is not an object";
+        bool sawInts = false, sawStrings = false;
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Name == "ints")
+            {
+                sawInts = true;
+                if (section.Value.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
+                foreach (var p in section.Value.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                        return $"\"ints\".\"{p.Name}\" is not a 32-bit integer";
+                    ints[p.Name] = v;
+                }
+            }
+            else if (section.Name == "strings")
+            {
+                sawStrings = true;
+                if (section.Value.ValueKind != JsonValueKind.Object) return "\"strings\" is not an object";
+                foreach (var p in section.Value.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.String) return $"\"strings\".\"{p.Name}\" is not a text";
+                    strings[p.Name] = p.Value.GetString()!;
+                }
+            }
+            // Other top-level members (a version number, say) are ignored so that later formats still open.
+        }
+        // Every file the store writes has both sections: without them this is some other file, and taking it as an
+        // empty store would start the player over and then overwrite the good backup.
+        if (!sawInts || !sawStrings) return "it has no \"ints\" and \"strings\" sections";
+        foreach (var key in ints.Keys)
+        {
+            if (strings.ContainsKey(key)) return $"key \"{key}\" is both an integer and a text";
+        }
+        return "";
+    }
+
+    /// <summary>Renames a bad file to <c>&lt;path&gt;.corrupt-&lt;UTC time&gt;</c>, for the user alone; returns the new name, or null when the rename failed.</summary>
     private string? SetAside(string path)
     {
         string stamp = _clock.UtcNow.ToString("yyyyMMdd'-'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
-            return target;
+            for (int n = 1; _files.Kind(target) != PreferenceFileKind.None; n++) target = $"{path}.corrupt-{stamp}-{n}";
+            _files.Move(path, target, overwrite: false);
         }
         catch (Exception e)
         {
             Log.Error($"preferences: cannot set {path} aside as {target}: {e.Message}");
             return null;
         }
+        // The copy keeps the player's data, so it is theirs alone like the store itself.
+        try { _files.RestrictToUser(target); }
+        catch (Exception e) { Log.Warning($"preferences: cannot restrict the permissions of {target}: {e.Message}"); }
+        return target;
     }
 
     // ---- writing ----
 
     private void Save()
     {
-        string tmp = FilePath + ".tmp";
+        // After a read error the files on disk may hold the player's progress: they are never written over.
+        if (_readOnly) return;
+        string tmp = TempPath;
+        byte[] bytes;
         try
         {
-            byte[] bytes = Serialize();
-            // A left-over temporary file may carry wider permissions; start from a fresh one.
-            if (File.Exists(tmp)) File.Delete(tmp);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnlyFile;
-            using (var stream = new FileStream(tmp, options))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            if (_fileTrusted && File.Exists(FilePath))
-            {
-                // Copy rather than move, so that the real file exists at every moment; a crash during the
-                // copy can only spoil the backup, never the data.
-                File.Copy(FilePath, BackupPath, overwrite: true);
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(BackupPath, UserOnlyFile);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
-            _fileTrusted = true;
-            LastWriteSucceeded = true;
+            bytes = Serialize();
+            WriteFresh(tmp, bytes, flushToDisk: true);
         }
         catch (Exception e)
         {
-            // The value stays in memory and goes out with the next successful write of the whole file.
-            LastWriteSucceeded = false;
-            Log.Error($"preferences: cannot write {FilePath}, the change is kept in memory only: {e.GetType().Name}: {e.Message}");
-            try { if (File.Exists(tmp)) File.Delete(tmp); }
-            catch { /* the next write replaces it */ }
+            SaveFailed(e);
+            return;
         }
+
+        // The file about to be replaced becomes the backup, but only a file known to be a good store: never one that
+        // failed to load. The backup is written before the rename, so the real file exists at every moment; a
+        // crash here can only spoil the backup, never the data, and a backup that cannot be written never stops the save.
+        if (_diskBytes != null) RefreshBackup(_diskBytes);
+
+        try { _files.Move(tmp, FilePath, overwrite: true); }
+        catch (Exception e)
+        {
+            SaveFailed(e);
+            return;
+        }
+        _diskBytes = bytes;
+        LastWriteSucceeded = true;
+        if (Status.State == PreferenceStoreState.SaveFailing)
+        {
+            Log.Info($"preferences: {FilePath} is written again; every change is saved");
+            Status = PreferenceStoreStatus.Ok;
+        }
+    }
+
+    private void RefreshBackup(byte[] previous)
+    {
+        try
+        {
+            WriteFresh(BackupPath, previous, flushToDisk: false);
+            _backupFailing = false;
+        }
+        catch (Exception e)
+        {
+            if (_backupFailing) return; // said once; the main file is still saved at every change
+            _backupFailing = true;
+            Log.Warning($"preferences: cannot refresh the backup {BackupPath}; the file itself is still saved: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as a new file at <paramref name="path"/>: whatever file is there is removed
+    /// first, and a symbolic link there is refused (removed, its target untouched) rather than followed.
+    /// A new file never carries wider permissions left from an older one.
+    /// </summary>
+    private void WriteFresh(string path, byte[] bytes, bool flushToDisk)
+    {
+        switch (_files.Kind(path))
+        {
+            case PreferenceFileKind.Link:
+                Log.Warning($"preferences: {path} is a symbolic link; it is not followed: the link is removed and a real file written in its place");
+                _files.Delete(path);
+                break;
+            case PreferenceFileKind.File:
+                _files.Delete(path);
+                break;
+            // A directory there makes the write below fail, which is reported as a failed save.
+        }
+        _files.WriteNew(path, bytes, flushToDisk);
+    }
+
+    private void SaveFailed(Exception e)
+    {
+        // The value stays in memory and goes out with the next successful write of the whole file.
+        LastWriteSucceeded = false;
+        string reason = e.Message;
+        if (Status.State != PreferenceStoreState.SaveFailing || Status.Reason != reason)
+        {
+            // One line when saving starts failing (or fails for a new reason), not one per change.
+            Log.Error($"preferences: cannot write {FilePath}, changes are kept in memory and written at the next change: {e.GetType().Name}: {reason}");
+            Status = new PreferenceStoreStatus(PreferenceStoreState.SaveFailing, FilePath, reason);
+        }
+        try { if (_files.Kind(TempPath) == PreferenceFileKind.File) _files.Delete(TempPath); }
+        catch { /* the next write replaces it */ }
     }
 
     private byte[] Serialize()
@@ -380,11 +509,4 @@ public sealed class PreferenceStore
     }
 
     private static bool IsAbsolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path);
-
-    private static void CreateDirectory(string dir)
-    {
-        if (Directory.Exists(dir)) return;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-        else Directory.CreateDirectory(dir, UserOnlyDirectory);
-    }
 }

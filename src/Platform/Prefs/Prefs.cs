@@ -1,25 +1,26 @@
 namespace Feijian.Platform;
 
 /// <summary>
-/// The game's static access to the current <see cref="PreferenceStore"/>. The engine sets <see cref="Store"/>
-/// at start-up; tests set a store in a temporary directory. Every member forwards to <see cref="Store"/>.
+/// The game's static access to the preference store of the current engine (<see cref="Engine.Preferences"/>,
+/// given by <see cref="EngineOptions.Preferences"/>). The store belongs to the engine: an engine built without one
+/// has none, even when an earlier engine had. Every member forwards to <see cref="Store"/>.
 /// </summary>
 public static class Prefs
 {
-    private static PreferenceStore? _store;
-
-    /// <summary>The store the game reads and writes. Reading it before it was set throws, so a missing start-up step is found at once instead of losing saves.</summary>
+    /// <summary>The store the game reads and writes. Reading it while the current engine has none throws, so a missing start-up step is found at once instead of losing saves.</summary>
     public static PreferenceStore Store
     {
-        get => _store ?? throw new InvalidOperationException("No preference store is open: set Prefs.Store at start-up.");
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get => Engine.Current?.Preferences ?? throw new InvalidOperationException("No preference store is open: give the engine one in EngineOptions.Preferences.");
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running to hold the preference store.");
+            engine.Preferences = value;
+        }
     }
 
-    /// <summary>Whether a store has been set.</summary>
-    public static bool IsOpen => _store != null;
-
-    /// <summary>Forgets the current store (between two engine runs in tests).</summary>
-    public static void Reset() => _store = null;
+    /// <summary>Whether the current engine has a store.</summary>
+    public static bool IsOpen => Engine.Current?.Preferences != null;
 
     /// <inheritdoc cref="PreferenceStore.GetInt"/>
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -12,8 +12,6 @@ namespace Feijian.Platform;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private static ITextMeasurer s_measurer = HeadlessTextMeasurer.Instance;
-
     private readonly VertexHelper _vh = new();
     private readonly List<CharQuad> _quads = new();
     private readonly List<int> _lineStarts = new();
@@ -29,18 +27,20 @@ public sealed class Text : Graphic
     private int _builtModifiers = -1;
     private ITextMeasurer? _builtMeasurer;
 
-    static Text() => Engine.RegisterStaticReset(static () => s_measurer = HeadlessTextMeasurer.Instance);
-
     /// <summary>Creates a text that does not take pointer presses.</summary>
     public Text() : base(false) { }
 
-    /// <summary>Glyph metrics for layout: a headless approximation unless the desktop installs the real font's. Every new
-    /// engine starts with the headless one (so tests do not depend on each other); install the real one after creating the engine.</summary>
+    /// <summary>Glyph metrics for layout, those of the current engine (<see cref="Engine.TextMeasurer"/>): a headless
+    /// approximation unless the desktop installs the real font's. Every engine starts with the headless one (so tests
+    /// do not depend on each other); install the real one after creating the engine. Without an engine, the headless one.</summary>
     public static ITextMeasurer Measurer
     {
-        get => s_measurer;
-        set => s_measurer = value ?? HeadlessTextMeasurer.Instance;
+        get => Engine.Current?.TextMeasurer ?? HeadlessTextMeasurer.Instance;
+        set => (Engine.Current ?? throw new InvalidOperationException("No engine is running to hold the text measurer.")).TextMeasurer = value;
     }
+
+    // A text lays itself out with the metrics of the engine it belongs to.
+    private ITextMeasurer OwnMeasurer => SceneObject?.Engine.TextMeasurer ?? Measurer;
 
 #pragma warning disable IDE1006 // the content property keeps its lower-case name, which game code uses
     /// <summary>The content; null counts as empty.</summary>
@@ -101,14 +101,14 @@ public sealed class Text : Graphic
             foreach (var c in _text)
             {
                 if (c == '\n') { best = MathF.Max(best, w); w = 0; continue; }
-                w += s_measurer.Advance(c, _fontSize);
+                w += OwnMeasurer.Advance(c, _fontSize);
             }
             return MathF.Max(best, w);
         }
     }
 
     /// <summary>Height of the laid-out lines, canvas units.</summary>
-    public float PreferredHeight { get { EnsureBuilt(); return _lineStarts.Count * s_measurer.LineHeight(_fontSize) * _lineSpacing; } }
+    public float PreferredHeight { get { EnsureBuilt(); return _lineStarts.Count * OwnMeasurer.LineHeight(_fontSize) * _lineSpacing; } }
 
     /// <summary>Number of laid-out lines (wrapped lines count).</summary>
     public int LineCount { get { EnsureBuilt(); return _lineStarts.Count; } }
@@ -131,11 +131,11 @@ public sealed class Text : Graphic
     {
         var rect = Transform is RectTransform rt ? rt.Rect : default;
         int modifiers = CountModifiers();
-        if (!_dirty && rect == _builtRect && modifiers == _builtModifiers && ReferenceEquals(_builtMeasurer, s_measurer)) return;
+        if (!_dirty && rect == _builtRect && modifiers == _builtModifiers && ReferenceEquals(_builtMeasurer, OwnMeasurer)) return;
         _dirty = false;
         _builtRect = rect;
         _builtModifiers = modifiers;
-        _builtMeasurer = s_measurer;
+        _builtMeasurer = OwnMeasurer;
         Rebuild(rect);
     }
 
@@ -150,7 +150,7 @@ public sealed class Text : Graphic
 
     private void Rebuild(RectF rect)
     {
-        var m = s_measurer;
+        var m = OwnMeasurer;
         BreakLines(m, rect.Width);
 
         float cellHeight = m.LineHeight(_fontSize);

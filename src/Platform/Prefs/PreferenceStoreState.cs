@@ -1,0 +1,17 @@
+namespace Feijian.Platform;
+
+/// <summary>Whether the player's saved data is safe on disk, as the game shows it.</summary>
+public enum PreferenceStoreState
+{
+    /// <summary>The file was read (or there was none yet) and the last change reached it.</summary>
+    Ok,
+
+    /// <summary>
+    /// The file could not be read (permission denied, an I/O error): the files are left as they are, nothing is
+    /// written to them in this session and the values live in memory only.
+    /// </summary>
+    ReadFailed,
+
+    /// <summary>The last change could not be written; the values are kept in memory and written at the next change.</summary>
+    SaveFailing,
+}
