@@ -59,7 +59,7 @@ catalog.Picture(Kit, "UI/ribbon", UiScenery.Ribbon(), "title ribbon; the title t
 foreach (var (name, colour) in UiKit.ButtonColours)
     catalog.Picture(Kit, "UI/button_" + name, UiKit.Button(colour), $"chunky {name} button; 9-slice 70 px left/right");
 foreach (var icon in new[] { "back", "close", "settings", "store", "challenge", "gift", "sound_on", "sound_off",
-             "vibration_on", "vibration_off", "replay", "share", "video", "help" })
+             "vibration_on", "vibration_off", "replay", "share", "video", "help", "trophy" })
     catalog.Picture(Kit, "UI/icon_" + icon, UiKit.IconButton(icon), $"round icon button: {icon.Replace('_', ' ')}");
 catalog.Picture(Kit, "UI/hud/stage_reached", UiKit.StageDot(false, true), "in-game sprites[0]: stage reached");
 catalog.Picture(Kit, "UI/hud/stage_ahead", UiKit.StageDot(false, false), "in-game sprites[1]: stage ahead");

@@ -85,6 +85,7 @@ public sealed partial class Manage
         Sphere = target.Transform;
 
         int n = Level % 5 != 0 ? 1 : Engine.Random.Range(2, 9);
+        TargetPicture = n;
         var targetRenderer = target.GetComponent<SpriteRenderer>();
         if (targetRenderer != null) targetRenderer.Sprite = Engine.Resources.LoadSprite(UIPanelPath.DeadmanName + "Texture/" + n);
 
@@ -108,6 +109,7 @@ public sealed partial class Manage
         // Fills the display with one icon per knife before the first knife lowers KinfeNum.
         GameIngUI?.OnEnter();
         AfShoot();
+        LevelStarted?.Invoke(level, level == TheEntrance);
     }
 
     /// <summary>

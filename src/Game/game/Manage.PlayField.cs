@@ -48,6 +48,7 @@ public sealed partial class Manage
     public void SphereBomm()
     {
         if (GameState != gameStute.GAME_CONDUCT) return;
+        LevelCleared?.Invoke(Level, TargetPicture);
         if (Sphere != null && SceneObject.Exists(Sphere.SceneObject))
         {
             Vector3 centre = Sphere.Position;

@@ -59,6 +59,7 @@ public sealed class Shoot : Component
         if (input.IsPointerOverInterface() || manage.GameState != gameStute.GAME_CONDUCT || !isReach) return;
         isReach = false;
         manage.m_Game?.ShootUp();
+        manage.RaiseKnifeThrown();
         tweenmove = Transform.MoveTo(manage.Targepoint.Position, speedTime).SetEase(FlightEase).OnComplete(DGTweenlete);
     }
 
@@ -78,6 +79,7 @@ public sealed class Shoot : Component
         manage.ParticleEffect(Transform.Position);
         if (manage.Plan == 2) sphere.SceneObject.GetComponent<SphereRotate>()!.RotateTimes *= 1.25f;
         manage.PlayAudio(0);
+        manage.RaiseKnifeStuck();
         manage.AfShoot();
         manage.UpScore(int.Parse(manage.linksItemId(id)!.fraction));
         CompontEnd();

@@ -4,16 +4,20 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>
-/// The achievement panel template "Prefab/UI/AchievementPanel": a dimmed screen with the title ribbon, the level
-/// card (label and an empty level bar), a column of locked achievement entries and the back button at the bottom.
+/// The achievement panel template "Prefab/UI/AchievementPanel": a dimmed screen with the title ribbon, the card
+/// of unlocked achievements (label and bar), a page of achievement entries or of statistics, the page buttons
+/// and the back button at the bottom.
 /// </summary>
 public static class AchievementTemplate
 {
-    /// <summary>How many entry places the frame shows.</summary>
-    public const int EntryCount = 4;
+    /// <summary>How many achievement entries one page shows.</summary>
+    public const int EntryCount = 5;
+
+    /// <summary>How many lines the statistics page shows.</summary>
+    public const int StatCount = 8;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Color Pale = new(0.8f, 0.76f, 0.95f, 1f);
+    private static readonly Color Pale = new(0.86f, 0.83f, 0.97f, 1f);
 
     /// <summary>The template.</summary>
     public static Template Create() => new("AchievementPanel", parent =>
@@ -27,18 +31,37 @@ public static class AchievementTemplate
         PanelKit.Picture(ribbon, "UI/ribbon");
         PanelKit.Label("Title", ribbon.Transform, "成就", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
 
-        // The level card: caption, label and bar.
-        var levelCard = PanelKit.Node("Leve", t, new Vector2(360f, 960f), new Vector2(620f, 170f));
+        // The card of unlocked achievements: caption, count and bar.
+        var levelCard = PanelKit.Node("Leve", t, new Vector2(360f, 960f), new Vector2(620f, 150f));
         PanelKit.Sliced(levelCard, "UI/panel", PanelKit.PanelBorder);
         var lt = levelCard.Transform;
-        PanelKit.Label("Caption", lt, "等级", 30, new Vector2(-200f, 35f), new Vector2(160f, 44f), color: Pale, anchor: Centre);
-        var levelText = PanelKit.Label("Levetext", lt, "", 34, new Vector2(120f, 35f), new Vector2(300f, 44f), color: PanelKit.Gold,
+        PanelKit.Label("Caption", lt, "已解锁", 30, new Vector2(-170f, 28f), new Vector2(220f, 44f), color: Pale,
+            alignment: TextAnchor.MiddleLeft, anchor: Centre);
+        var levelText = PanelKit.Label("Levetext", lt, "", 34, new Vector2(120f, 28f), new Vector2(300f, 44f), color: PanelKit.Gold,
             alignment: TextAnchor.MiddleRight, anchor: Centre);
         var slider = LevelBar(lt);
 
         var list = PanelKit.Fill("AchievementList", t);
         var entries = new List<Transform>();
-        for (int i = 0; i < EntryCount; i++) entries.Add(Entry(list.Transform, i, new Vector2(360f, 760f - 140f * i)));
+        for (int i = 0; i < EntryCount; i++) entries.Add(Entry(list.Transform, i, new Vector2(360f, 800f - 116f * i)));
+
+        var stats = PanelKit.Node("Stats", t, new Vector2(360f, 570f), new Vector2(620f, 580f));
+        PanelKit.Sliced(stats, "UI/panel", PanelKit.PanelBorder);
+        var statNames = new List<Text>();
+        var statValues = new List<Text>();
+        for (int i = 0; i < StatCount; i++)
+        {
+            float y = 245f - 70f * i;
+            statNames.Add(PanelKit.Label("StatName" + i, stats.Transform, "", 30, new Vector2(-110f, y), new Vector2(340f, 50f),
+                color: Pale, alignment: TextAnchor.MiddleLeft, bold: false, anchor: Centre));
+            statValues.Add(PanelKit.Label("StatValue" + i, stats.Transform, "", 30, new Vector2(160f, y), new Vector2(220f, 50f),
+                color: PanelKit.Gold, alignment: TextAnchor.MiddleRight, anchor: Centre));
+        }
+        stats.SetActive(false);
+
+        var pageText = PanelKit.Label("PageText", t, "", 28, new Vector2(360f, 258f), new Vector2(300f, 40f), color: Pale, bold: false);
+        PanelKit.ChunkyButton("AchievementPrev", t, "UI/button_secondary", new Vector2(130f, 200f), new Vector2(190f, 84f), "上一页", 28);
+        PanelKit.ChunkyButton("AchievementNext", t, "UI/button_secondary", new Vector2(590f, 200f), new Vector2(190f, 84f), "下一页", 28);
 
         // High enough that its caption stays clear of the host's banner strip.
         PanelKit.IconButton("AchievementBack", t, "back", new Vector2(360f, 195f), 100f, "返回");
@@ -48,13 +71,17 @@ public static class AchievementTemplate
             LeveSlider = slider,
             Levetext = levelText,
             Achievement = entries,
+            Stats = stats,
+            StatNames = statNames,
+            StatValues = statValues,
+            PageText = pageText,
         });
         return root;
     });
 
     private static Slider LevelBar(Transform card)
     {
-        var bar = PanelKit.Node("LeveSlider", card, new Vector2(0f, -35f), new Vector2(540f, 30f), Centre);
+        var bar = PanelKit.Node("LeveSlider", card, new Vector2(0f, -32f), new Vector2(540f, 30f), Centre);
         PanelKit.Picture(bar, "UI/white", color: new Color(0.16f, 0.12f, 0.3f, 1f));
         var area = PanelKit.Fill("Fill Area", bar.Transform);
         var fill = PanelKit.Fill("Fill", area.Transform);
@@ -65,15 +92,21 @@ public static class AchievementTemplate
         return slider;
     }
 
-    // A locked place for an achievement still to come.
+    // One place for an achievement: picture with a lock over it while locked, name, condition and progress.
     private static Transform Entry(Transform parent, int index, Vector2 position)
     {
-        var entry = PanelKit.Node("Achievement" + index, parent, position, new Vector2(620f, 120f));
-        PanelKit.Sliced(entry, "UI/panel", PanelKit.PanelBorder, color: new Color(1f, 1f, 1f, 0.7f));
-        var icon = PanelKit.Node("Lock", entry.Transform, new Vector2(-240f, 0f), new Vector2(72f, 72f), Centre);
-        PanelKit.Picture(icon, "UI/lock");
-        PanelKit.Label("Name", entry.Transform, "敬请期待", 30, new Vector2(40f, 0f), new Vector2(440f, 50f), color: Pale, bold: false,
-            alignment: TextAnchor.MiddleLeft, anchor: Centre);
-        return entry.Transform;
+        var entry = PanelKit.Node("Achievement" + index, parent, position, new Vector2(620f, 104f));
+        PanelKit.Sliced(entry, "UI/panel", PanelKit.PanelBorder);
+        var e = entry.Transform;
+        var icon = PanelKit.Node("Icon", e, new Vector2(-250f, 0f), new Vector2(76f, 76f), Centre);
+        PanelKit.Picture(icon, null);
+        var lockIcon = PanelKit.Node("Lock", e, new Vector2(-274f, -26f), new Vector2(36f, 36f), Centre);
+        PanelKit.Picture(lockIcon, "UI/lock");
+        PanelKit.Label("Name", e, "", 30, new Vector2(-40f, 20f), new Vector2(340f, 42f), alignment: TextAnchor.MiddleLeft, anchor: Centre);
+        PanelKit.Label("Condition", e, "", 24, new Vector2(-40f, -22f), new Vector2(340f, 34f), color: Pale, bold: false,
+            alignment: TextAnchor.MiddleLeft, outline: false, anchor: Centre);
+        PanelKit.Label("Progress", e, "", 26, new Vector2(225f, 0f), new Vector2(130f, 40f), color: PanelKit.Gold,
+            alignment: TextAnchor.MiddleRight, anchor: Centre);
+        return e;
     }
 }

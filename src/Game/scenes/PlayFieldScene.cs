@@ -54,6 +54,8 @@ public static class PlayFieldScene
         for (int i = 0; i < ClipCount; i++) clips[i] = resources.LoadClip("Audio/clip_" + i);
         audio.AddComponent(new AudioManage { audioSourcesNum = AudioPlayers, Clips = clips });
 
+        new SceneObject(AchievementTracker.ObjectName).AddComponent<AchievementTracker>();
+
         manage.ShakeTextures = Flash(resources);
         manage.CrackObj = resources.LoadTemplate(PlayFieldTemplates.CrackPath);
         manage.particle = resources.LoadTemplate(PlayFieldTemplates.HitParticlePath);

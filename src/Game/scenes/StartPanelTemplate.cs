@@ -106,9 +106,11 @@ public static class StartPanelTemplate
             Duration = 0.7f, Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo,
         });
 
-        PanelKit.IconButton("挑战", t, "challenge", new Vector2(180f, 215f), 110f, "挑战");
-        PanelKit.IconButton("商店", t, "store", new Vector2(360f, 215f), 110f, "商店");
-        PanelKit.IconButton("设置", t, "settings", new Vector2(540f, 215f), 110f, "设置");
+        // Four round buttons spread evenly under the start button.
+        PanelKit.IconButton("挑战", t, "challenge", new Vector2(135f, 232f), 110f, "挑战");
+        PanelKit.IconButton("商店", t, "store", new Vector2(285f, 232f), 110f, "商店");
+        PanelKit.IconButton("成就", t, "trophy", new Vector2(435f, 232f), 110f, "成就");
+        PanelKit.IconButton("设置", t, "settings", new Vector2(585f, 232f), 110f, "设置");
 
         var counsel = PanelKit.Label("Counsel", t, CounselText, 17, new Vector2(360f, 50f), new Vector2(700f, 60f),
             color: new Color(0.85f, 0.82f, 0.95f, 0.9f), bold: false, outline: false);

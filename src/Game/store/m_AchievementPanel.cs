@@ -3,28 +3,46 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>
-/// The frame of the achievement screen: a level bar, a level label and the achievement entries, all still empty;
-/// it grants nothing. Its one working control, "AchievementBack", returns to the start panel. Nothing in the game
-/// opens it yet; it opens like any panel of the stack, at <see cref="PanelPath"/>.
+/// The achievement screen, opened from the start panel's "成就" button: the count of unlocked achievements with
+/// its bar, then pages of five achievements (picture, name, condition, progress; a lock while not reached) and a
+/// last page of statistics. "AchievementPrev"/"AchievementNext" turn the pages; "AchievementBack" and the back key
+/// return to the start panel.
 /// </summary>
 public sealed class m_AchievementPanel : BasePanel
 {
     /// <summary>Resource path of the achievement panel template.</summary>
     public const string PanelPath = "Prefab/UI/AchievementPanel";
 
-    /// <summary>Level progress; not filled yet.</summary>
+    /// <summary>Share of the achievements unlocked.</summary>
     public Slider LeveSlider = null!;
 
-    /// <summary>Level label; not filled yet.</summary>
+    /// <summary>"unlocked / all".</summary>
     public Text Levetext = null!;
 
-    /// <summary>One entry per achievement; not filled yet.</summary>
+    /// <summary>The entry places of one page, top to bottom.</summary>
     public List<Transform> Achievement = new();
 
-    /// <summary>Notes in the log that the level display and the achievements are still to come.</summary>
-    protected override void OnCreate() => Log.Info("待加入等级显示和成就点亮");
+    /// <summary>The statistics page.</summary>
+    public SceneObject? Stats;
 
-    /// <summary>Binds every button below the panel, inactive ones included.</summary>
+    /// <summary>Captions of the statistics lines.</summary>
+    public List<Text> StatNames = new();
+
+    /// <summary>Values of the statistics lines.</summary>
+    public List<Text> StatValues = new();
+
+    /// <summary>The page indicator.</summary>
+    public Text? PageText;
+
+    /// <summary>The page shown: 0 to <see cref="PageCount"/> − 1; the last one is the statistics.</summary>
+    public int Page { get; private set; }
+
+    /// <summary>Pages of achievements plus the statistics page.</summary>
+    public int PageCount => AchievementPages + 1;
+
+    private int AchievementPages => Math.Max(1, (AchievementCatalog.All.Count + Achievement.Count - 1) / Math.Max(1, Achievement.Count));
+
+    /// <summary>Binds every button below the panel, inactive ones included, and fills the first page.</summary>
     protected override void OnFirstActive()
     {
         foreach (var button in SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
@@ -32,13 +50,27 @@ public sealed class m_AchievementPanel : BasePanel
             var obj = button.SceneObject;
             button.onClick.AddListener(() => OnBtnClicks(obj));
         }
+        Refresh();
     }
 
-    /// <summary>Shows the panel.</summary>
-    public override void OnEnter() => SceneObject.SetActive(true);
+    /// <summary>Closes the panel on the back key while it is in front.</summary>
+    protected override void OnUpdate()
+    {
+        var stack = UIManager.Instance.panelStack;
+        if (stack.Count == 0 || !ReferenceEquals(stack.Peek(), this)) return;
+        // The dimmed screen takes every press beside the controls, so only the back key closes it here.
+        UIManager.Instance.TouchBlankOrEsc(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
+    }
 
-    /// <summary>Shows the panel.</summary>
-    public override void OnResume() => SceneObject.SetActive(true);
+    /// <summary>Shows the panel with fresh figures.</summary>
+    public override void OnEnter()
+    {
+        SceneObject.SetActive(true);
+        Refresh();
+    }
+
+    /// <summary>Shows the panel with fresh figures.</summary>
+    public override void OnResume() => OnEnter();
 
     /// <summary>True destroys the panel, false hides it.</summary>
     public override void OnExit(bool isOn)
@@ -47,11 +79,112 @@ public sealed class m_AchievementPanel : BasePanel
         else SceneObject.SetActive(false);
     }
 
-    /// <summary>The click handler of the panel's buttons: "AchievementBack" closes it and opens the start panel. No sound.</summary>
+    /// <summary>The click handler of the panel's buttons, by name. Back plays no sound; the page buttons click.</summary>
     public void OnBtnClicks(SceneObject button)
     {
-        if (button.Name != "AchievementBack") return;
+        switch (button.Name)
+        {
+            case "AchievementBack":
+                Back();
+                break;
+            case "AchievementPrev":
+                Manage.Instance?.PlayAudio(5);
+                ShowPage(Page - 1);
+                break;
+            case "AchievementNext":
+                Manage.Instance?.PlayAudio(5);
+                ShowPage(Page + 1);
+                break;
+        }
+    }
+
+    /// <summary>Shows page <paramref name="page"/>, wrapping around at both ends.</summary>
+    public void ShowPage(int page)
+    {
+        Page = ((page % PageCount) + PageCount) % PageCount;
+        Refresh();
+    }
+
+    private void Back()
+    {
         UIManager.Instance.PopPanel(true);
         UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
+    }
+
+    /// <summary>Fills the count, the bar and the page shown from the saved progress.</summary>
+    public void Refresh()
+    {
+        var manage = Manage.Instance;
+        var all = AchievementCatalog.All;
+        int unlocked = all.Count(a => a.IsUnlocked);
+        if (Levetext != null) Levetext.text = $"{unlocked} / {all.Count}";
+        LeveSlider?.SetValueWithoutNotify(all.Count == 0 ? 0f : (float)unlocked / all.Count);
+
+        bool statsPage = Page == PageCount - 1;
+        Stats?.SetActive(statsPage);
+        if (PageText != null) PageText.text = statsPage ? "统计" : $"{Page + 1} / {AchievementPages}";
+        for (int i = 0; i < Achievement.Count; i++)
+        {
+            int index = Page * Achievement.Count + i;
+            var entry = Achievement[i];
+            bool used = !statsPage && index < all.Count;
+            entry.SceneObject.SetActive(used);
+            if (used) FillEntry(entry, all[index], manage);
+        }
+        if (statsPage) FillStats();
+    }
+
+    private void FillEntry(Transform entry, Achievement achievement, Manage? manage)
+    {
+        bool done = achievement.IsUnlocked;
+        int goal = manage != null ? achievement.Goal(manage) : 0;
+        int progress = manage != null ? Math.Min(achievement.Progress(manage), Math.Max(goal, 0)) : 0;
+        var icon = entry.Find("Icon")?.SceneObject.GetComponent<Image>();
+        if (icon != null)
+        {
+            icon.Sprite = Engine.Resources.LoadSprite(achievement.Picture);
+            icon.PreserveAspect = true;
+            // A locked achievement shows its picture faded under the lock.
+            icon.Color = done ? Color.White : new Color(1f, 1f, 1f, 0.4f);
+        }
+        entry.Find("Lock")?.SceneObject.SetActive(!done);
+        SetText(entry, "Name", achievement.Name);
+        SetText(entry, "Condition", achievement.Condition);
+        SetText(entry, "Progress", done ? "已达成" : goal > 1 ? $"{progress}/{goal}" : "未达成");
+    }
+
+    private void FillStats()
+    {
+        int played = PlayStats.Get(PlayStats.SecondsPlayedKey) + (AchievementTracker.Instance?.UnsavedSeconds ?? 0);
+        var lines = new (string Name, string Value)[]
+        {
+            ("投掷飞剑", PlayStats.Get(PlayStats.KnivesThrownKey).ToString()),
+            ("命中靶子", PlayStats.Get(PlayStats.KnivesStuckKey).ToString()),
+            ("击碎道具", PlayStats.Get(PlayStats.PropsBrokenKey).ToString()),
+            ("击败首领", PlayStats.Get(PlayStats.BossesBeatenKey).ToString()),
+            ("游戏局数", PlayStats.Get(PlayStats.RunsPlayedKey).ToString()),
+            ("最高关卡", PlayStats.Get(PlayStats.BestLevelKey).ToString()),
+            ("最高得分", Prefs.GetInt(UIPanelPath.HighScores).ToString()),
+            ("游戏时长", FormatDuration(played)),
+        };
+        for (int i = 0; i < StatNames.Count && i < lines.Length; i++)
+        {
+            StatNames[i].text = lines[i].Name;
+            if (i < StatValues.Count) StatValues[i].text = lines[i].Value;
+        }
+    }
+
+    /// <summary>A duration in seconds as hours and minutes, or minutes and seconds under an hour.</summary>
+    public static string FormatDuration(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        int h = seconds / 3600, m = seconds / 60 % 60, s = seconds % 60;
+        return h > 0 ? $"{h}小时{m}分" : $"{m}分{s}秒";
+    }
+
+    private static void SetText(Transform entry, string child, string value)
+    {
+        var text = entry.Find(child)?.SceneObject.GetComponent<Text>();
+        if (text != null) text.text = value;
     }
 }

@@ -167,6 +167,10 @@ public sealed class m_StartPanel : BasePanel
                 manage.PlayAudio(4);
                 OpenInstead(UIPanelPath.STORE);
                 break;
+            case "成就":
+                manage.PlayAudio(4);
+                OpenInstead(m_AchievementPanel.PanelPath);
+                break;
             case "设置":
                 manage.PlayAudio(4);
                 UIManager.Instance.PushPanel(UIPanelPath.SETUPTHE);

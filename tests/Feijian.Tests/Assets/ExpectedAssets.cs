@@ -49,7 +49,7 @@ public static class ExpectedAssets
                  {
                      "background", "logo", "panel", "panel_light", "ribbon", "button_primary", "button_secondary", "button_green", "button_red",
                      "icon_back", "icon_close", "icon_settings", "icon_store", "icon_challenge", "icon_gift", "icon_sound_on", "icon_sound_off",
-                     "icon_vibration_on", "icon_vibration_off", "icon_replay", "icon_share", "icon_video", "icon_help",
+                     "icon_vibration_on", "icon_vibration_off", "icon_replay", "icon_share", "icon_video", "icon_help", "icon_trophy",
                      "hud/stage_reached", "hud/stage_ahead", "hud/knife_used", "hud/knife_available", "hud/boss_reached", "hud/boss_ahead",
                      "coin", "lock", "glow", "star", "white", "page_dot_on", "page_dot_off", "toggle/track", "toggle/knob", "label_cooling",
                      "store/slot", "store/slot_owned", "store/slot_selected", "store/label_owned", "store/label_lottery", "store/label_bundle",

@@ -27,6 +27,9 @@ internal sealed class GameHarness : IDisposable
     /// <summary>The running engine.</summary>
     public Engine Engine { get; }
 
+    /// <summary>The harness's own temporary folder (the preference file lives here).</summary>
+    public string TempFolder => _tempFolder;
+
     /// <summary>The temporary preference store the game writes.</summary>
     public PreferenceStore Preferences { get; }
 

@@ -26,9 +26,8 @@ public class AchievementPanelTests
         var panel = Achievements()!;
         Assert.Same(panel, UIManager.Instance.panelStack.Peek());
         Assert.Equal("AchievementPanel(Clone)", panel.SceneObject.Name);
-        Assert.Single(Log.Entries, e => e.Level == LogLevel.Info && e.Text == "待加入等级显示和成就点亮");
         Assert.Equal(AchievementTemplate.EntryCount, panel.Achievement.Count);
-        Assert.Equal("", panel.Levetext.text);
+        Assert.Equal($"0 / {AchievementCatalog.All.Count}", panel.Levetext.text);
         Assert.Equal(0f, panel.LeveSlider.Value);
 
         h.PressButton("AchievementBack");

@@ -112,6 +112,20 @@ public static class Glyphs
                 AssetGen.Draw.Shape(c, play, new SKColor(0xFF, 0xB0, 0x20), 0);
                 break;
             }
+            case "trophy":
+            {
+                // A cup with two handles on a short stem and a plinth.
+                using var cup = new SKPath();
+                cup.MoveTo(-30, -40); cup.LineTo(30, -40); cup.LineTo(26, -6);
+                cup.CubicTo(22, 14, 8, 20, 0, 20); cup.CubicTo(-8, 20, -22, 14, -26, -6); cup.Close();
+                Solid(c, cup);
+                Stroke(c, p => { p.AddArc(new SKRect(-48, -36, -20, -4), 90, 180); p.AddArc(new SKRect(20, -36, 48, -4), -90, 180); }, 7);
+                using var stem = AssetGen.Draw.RoundRect(-6, 18, 12, 14, 2);
+                Solid(c, stem);
+                using var plinth = AssetGen.Draw.RoundRect(-24, 30, 48, 12, 4);
+                Solid(c, plinth);
+                break;
+            }
             default:
                 AssetGen.Draw.Text(c, "?", 0, 30, 92, SKColors.White, 8);
                 break;

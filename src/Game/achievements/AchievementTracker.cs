@@ -1,0 +1,146 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// Counts the statistics from the controller's play events as they happen, unlocks achievements whose goal is
+/// reached and shows each new one in an <see cref="AchievementNotice"/> with the reward sound (clip 8, so the
+/// sound switch is honoured). Lives in the game scene beside the controller; it reads no panel.
+/// </summary>
+public sealed class AchievementTracker : Component
+{
+    /// <summary>Name of the tracker's scene object.</summary>
+    public const string ObjectName = "Achievements";
+
+    /// <summary>The tracker of the running game scene; null before it exists.</summary>
+    public static AchievementTracker? Instance;
+
+    static AchievementTracker()
+    {
+        Engine.RegisterStaticReset(() => Instance = null);
+    }
+
+    private Manage? _manage;
+    private int _streak;
+    private float _unsavedSeconds;
+    private float _sinceCheck;
+
+    /// <summary>Whole seconds played and not saved yet (saved every few seconds).</summary>
+    public int UnsavedSeconds => (int)_unsavedSeconds;
+
+    /// <summary>Achievements unlocked since the game started, in order (what the notices showed).</summary>
+    public List<Achievement> UnlockedThisSession { get; } = new();
+
+    /// <summary>Registers the instance.</summary>
+    protected override void OnCreate() => Instance = this;
+
+    /// <summary>Subscribes to the controller's play events.</summary>
+    protected override void OnFirstActive()
+    {
+        _manage = Manage.Instance;
+        if (_manage == null) return;
+        _manage.KnifeThrown += OnKnifeThrown;
+        _manage.KnifeStuck += OnKnifeStuck;
+        _manage.PropBroken += OnPropBroken;
+        _manage.LevelStarted += OnLevelStarted;
+        _manage.LevelCleared += OnLevelCleared;
+    }
+
+    /// <summary>Gathers played time and looks for achievements reached outside play (knives bought in the store) once a second.</summary>
+    protected override void OnUpdate()
+    {
+        float dt = Engine.Time.DeltaTime;
+        _unsavedSeconds += dt;
+        if (_unsavedSeconds >= PlayStats.TimeFlushSeconds) SavePlayedTime();
+        _sinceCheck += dt;
+        if (_sinceCheck >= 1f)
+        {
+            _sinceCheck = 0f;
+            Check();
+        }
+    }
+
+    /// <summary>Saves the played time gathered so far when the game goes to the background.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SavePlayedTime();
+    }
+
+    /// <summary>Unsubscribes from the controller.</summary>
+    protected override void OnDestroyed()
+    {
+        if (_manage != null)
+        {
+            _manage.KnifeThrown -= OnKnifeThrown;
+            _manage.KnifeStuck -= OnKnifeStuck;
+            _manage.PropBroken -= OnPropBroken;
+            _manage.LevelStarted -= OnLevelStarted;
+            _manage.LevelCleared -= OnLevelCleared;
+        }
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    private void SavePlayedTime()
+    {
+        int whole = (int)_unsavedSeconds;
+        if (whole <= 0) return;
+        _unsavedSeconds -= whole;
+        PlayStats.Add(PlayStats.SecondsPlayedKey, whole);
+    }
+
+    private void OnKnifeThrown() => PlayStats.Add(PlayStats.KnivesThrownKey);
+
+    private void OnKnifeStuck() => PlayStats.Add(PlayStats.KnivesStuckKey);
+
+    private void OnPropBroken()
+    {
+        PlayStats.Add(PlayStats.PropsBrokenKey);
+        Check();
+    }
+
+    private void OnLevelStarted(int level, bool newRun)
+    {
+        var manage = _manage!;
+        if (newRun)
+        {
+            _streak = 0;
+            PlayStats.Add(PlayStats.RunsPlayedKey);
+        }
+        PlayStats.Raise(PlayStats.BestLevelKey, level);
+        // The revive flag stays set until the run's one revive is used.
+        if (manage.gamePattern == GamePattern.COMMON && manage.isOnResurrection)
+            PlayStats.Raise(PlayStats.BestLevelNoReviveKey, level);
+        Check();
+    }
+
+    private void OnLevelCleared(int level, int targetPicture)
+    {
+        var manage = _manage!;
+        if (manage.isOnResurrection) PlayStats.Raise(PlayStats.BestStreakKey, ++_streak);
+        if (level % 5 == 0)
+        {
+            PlayStats.Add(PlayStats.BossesBeatenKey);
+            if (targetPicture is >= 2 and <= 8) PlayStats.SetBit(PlayStats.BossTargetsKey, targetPicture - 2);
+        }
+        // A challenge stage is its five levels from its entrance; beating the fifth clears the stage.
+        if (manage.gamePattern == GamePattern.CHALLENGE && level == manage.TheEntrance + 4 && manage.TheEntrance >= 1)
+            PlayStats.SetBit(PlayStats.ChallengeStagesKey, (manage.TheEntrance - 1) / 5);
+        Check();
+    }
+
+    /// <summary>Unlocks every achievement whose goal is reached and not yet saved as unlocked, each with its notice.</summary>
+    public void Check()
+    {
+        var manage = _manage ?? Manage.Instance;
+        if (manage == null || !manage.IsLoaded) return;
+        foreach (var achievement in AchievementCatalog.All)
+        {
+            if (achievement.IsUnlocked || !achievement.IsReached(manage)) continue;
+            Prefs.SetInt(achievement.UnlockKey, 1);
+            UnlockedThisSession.Add(achievement);
+            Log.Info($"Achievement unlocked: {achievement.Id}");
+            AchievementNotice.Show(achievement);
+            manage.PlayAudio(8);
+        }
+    }
+}
