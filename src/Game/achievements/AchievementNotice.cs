@@ -40,20 +40,20 @@ public sealed class AchievementNotice : Component
     /// <summary>Off-screen centre the card slides from and back to.</summary>
     public static Vector2 HiddenCentre => new(720f + Size.X / 2f + 20f, ShownCentre.Y);
 
-    /// <summary>Queues <paramref name="achievement"/> on the notice under the UI root, creating the notice on first use.</summary>
+    /// <summary>Queues <paramref name="achievement"/> on the notice under the UI root (made there if the boot scene had none).</summary>
     public static void Show(Achievement achievement)
     {
-        var notice = SceneObject.Find(ObjectName)?.GetComponent<AchievementNotice>() ?? Create();
+        var notice = SceneObject.Find(ObjectName)?.GetComponent<AchievementNotice>();
+        if (notice == null && SceneObject.Find("Canvas") is { } canvas) notice = Create(canvas.Transform);
         if (notice == null) return;
         notice._waiting.Enqueue(achievement);
         if (!notice._busy) notice.Next();
     }
 
-    private static AchievementNotice? Create()
+    /// <summary>Builds the card, out of sight, under the UI root <paramref name="canvas"/>; done once with the boot scene.</summary>
+    public static AchievementNotice Create(Transform canvas)
     {
-        var canvas = SceneObject.Find("Canvas");
-        if (canvas == null) return null;
-        var card = PanelKit.Node(ObjectName, canvas.Transform, HiddenCentre, Size);
+        var card = PanelKit.Node(ObjectName, canvas, HiddenCentre, Size);
         PanelKit.Sliced(card, "UI/panel", PanelKit.PanelBorder);
         var c = card.Transform;
         var centre = new Vector2(0.5f, 0.5f);

@@ -66,6 +66,9 @@ public sealed class AchievementTracker : Component
         if (paused) SavePlayedTime();
     }
 
+    /// <summary>Saves what has gathered when the game scene goes.</summary>
+    protected override void OnDisabled() => SavePlayedTime();
+
     /// <summary>Unsubscribes from the controller.</summary>
     protected override void OnDestroyed()
     {
@@ -83,9 +86,9 @@ public sealed class AchievementTracker : Component
     private void SavePlayedTime()
     {
         int whole = (int)_unsavedSeconds;
-        if (whole <= 0) return;
         _unsavedSeconds -= whole;
-        PlayStats.Add(PlayStats.SecondsPlayedKey, whole);
+        if (whole > 0) PlayStats.Add(PlayStats.SecondsPlayedKey, whole);
+        PlayStats.Flush();
     }
 
     private void OnKnifeThrown() => PlayStats.Add(PlayStats.KnivesThrownKey);
@@ -120,12 +123,14 @@ public sealed class AchievementTracker : Component
         if (level % 5 == 0)
         {
             PlayStats.Add(PlayStats.BossesBeatenKey);
+            PlayStats.Flush();
             if (targetPicture is >= 2 and <= 8) PlayStats.SetBit(PlayStats.BossTargetsKey, targetPicture - 2);
         }
         // A challenge stage is its five levels from its entrance; beating the fifth clears the stage.
         if (manage.gamePattern == GamePattern.CHALLENGE && level == manage.TheEntrance + 4 && manage.TheEntrance >= 1)
             PlayStats.SetBit(PlayStats.ChallengeStagesKey, (manage.TheEntrance - 1) / 5);
         Check();
+        SavePlayedTime();
     }
 
     /// <summary>Unlocks every achievement whose goal is reached and not yet saved as unlocked, each with its notice.</summary>

@@ -3,12 +3,21 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>
-/// The player's statistics, counted as play happens and saved in the preference store the moment they change
-/// (time played in steps of <see cref="TimeFlushSeconds"/>). Every key is new and absent in an older save, which
-/// reads as 0, so an old save starts every count at 0 and nothing stored before changes meaning.
+/// The player's statistics, saved in the preference store. Best values and sets are written the moment they
+/// change; the counts that grow with every throw (<see cref="Add"/>) gather in memory and are written by
+/// <see cref="Flush"/> at the end of each level, every <see cref="TimeFlushSeconds"/> seconds and when the game is
+/// paused, so a throw never waits for the disk. Every key is new and absent in an older save, which reads as 0, so
+/// an old save starts every count at 0 and nothing stored before changes meaning.
 /// </summary>
 public static class PlayStats
 {
+    private static readonly Dictionary<string, long> Pending = new();
+
+    static PlayStats()
+    {
+        Engine.RegisterStaticReset(Pending.Clear);
+    }
+
     /// <summary>Knives thrown, stuck or not.</summary>
     public const string KnivesThrownKey = "StatKnivesThrown";
 
@@ -42,17 +51,37 @@ public static class PlayStats
     /// <summary>Bit k set: challenge stage k + 1 has been cleared (its fifth level beaten).</summary>
     public const string ChallengeStagesKey = "StatChallengeStages";
 
-    /// <summary>Played time is saved each time this many whole seconds have gathered, and when the game is paused.</summary>
+    /// <summary>Counts and played time are saved at least this often, in seconds of play.</summary>
     public const int TimeFlushSeconds = 5;
 
-    /// <summary>The saved value of <paramref name="key"/>.</summary>
-    public static int Get(string key) => Prefs.GetInt(key);
+    /// <summary>The value of <paramref name="key"/>: what is saved plus what has gathered since the last save.</summary>
+    public static int Get(string key)
+    {
+        long value = Prefs.GetInt(key);
+        if (Pending.TryGetValue(key, out long more)) value += more;
+        return (int)Math.Clamp(value, 0, int.MaxValue);
+    }
 
-    /// <summary>Adds <paramref name="amount"/> to a count, saturating at the largest whole number.</summary>
+    /// <summary>Adds <paramref name="amount"/> to a count in memory; <see cref="Flush"/> saves it.</summary>
     public static void Add(string key, int amount = 1)
     {
-        long sum = (long)Prefs.GetInt(key) + amount;
-        Prefs.SetInt(key, (int)Math.Clamp(sum, 0, int.MaxValue));
+        Pending.TryGetValue(key, out long more);
+        Pending[key] = more + amount;
+    }
+
+    /// <summary>True while counts wait to be saved.</summary>
+    public static bool HasPending => Pending.Count > 0;
+
+    /// <summary>Saves every gathered count, saturating at the largest whole number.</summary>
+    public static void Flush()
+    {
+        if (Pending.Count == 0) return;
+        foreach (var (key, _) in Pending.ToArray())
+        {
+            int value = Get(key);
+            Pending.Remove(key);
+            if (Prefs.GetInt(key) != value || !Prefs.HasKey(key)) Prefs.SetInt(key, value);
+        }
     }
 
     /// <summary>Raises a best value to <paramref name="value"/> when that is higher; writes nothing otherwise.</summary>

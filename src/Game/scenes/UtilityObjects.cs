@@ -22,6 +22,7 @@ public static class UtilityObjects
         SceneObject.KeepOnSceneLoad(input);
 
         BuildTextPrompt(canvas);
+        AchievementNotice.Create(canvas);
     }
 
     /// <summary>The prompt: one wide line of light, outlined text anchored at the UI root's centre, transparent

@@ -109,6 +109,9 @@ public class AchievementTests
         {
             h.RunUntil(() => h.Manage.Level >= 6, 300f);
             h.RunFor(12f);
+            // The window loses focus: what has gathered is saved.
+            h.Engine.PostApplicationPause(true);
+            h.Step();
             thrown = PlayStats.Get(PlayStats.KnivesThrownKey);
             stuck = PlayStats.Get(PlayStats.KnivesStuckKey);
             runs = PlayStats.Get(PlayStats.RunsPlayedKey);
@@ -130,6 +133,19 @@ public class AchievementTests
         Assert.Equal(runs, reopened.GetInt(PlayStats.RunsPlayedKey));
         Assert.Equal(best, reopened.GetInt(PlayStats.BestLevelKey));
         Assert.Equal(seconds, reopened.GetInt(PlayStats.SecondsPlayedKey));
+    }
+
+    [Fact]
+    public void Counts_gathered_during_play_reach_the_file_within_a_few_seconds_and_at_every_level_end()
+    {
+        using var h = GameHarness.Start(autoplay: true);
+        h.RunUntil(() => PlayStats.Get(PlayStats.KnivesThrownKey) > 0, 30f);
+        h.RunFor(PlayStats.TimeFlushSeconds + 1f);
+        Assert.True(h.Preferences.GetInt(PlayStats.KnivesThrownKey) > 0);
+        // From the end of a level on, the file holds every knife that stuck in it.
+        int level = h.Manage.Level;
+        h.RunUntil(() => h.Manage.Level > level, 60f);
+        Assert.True(h.Preferences.GetInt(PlayStats.KnivesStuckKey) >= PlayStats.Get(PlayStats.KnivesStuckKey) - 1);
     }
 
     [Fact]
