@@ -24,6 +24,11 @@ public sealed class Autoplay : Component
     /// <summary>Seconds the player waits for a clear path before it throws anyway (a crowded target).</summary>
     public float GiveUpSeconds = 3f;
 
+    /// <summary>Seconds a fresh knife waits at the ready point before the player looks for a clear path, as a
+    /// player's reaction time. It also spaces the stuck knives: thrown the moment a knife is ready, they would
+    /// land closer together than a player puts them and leave no gap for the last knives of a long level.</summary>
+    public float ReactionSeconds = 1f / 30f;
+
     /// <summary>Seconds after a loss before the run is replayed (the lost knife is gone after 0.5 s).</summary>
     public float ReplayDelay = 0.6f;
 
@@ -147,6 +152,7 @@ public sealed class Autoplay : Component
         var knife = WaitingKnife();
         if (knife == null) { _waited = 0f; return; }
         _waited += dt;
+        if (_waited < ReactionSeconds - 1e-4f) return;
         bool clear = IsPathClear(manage, target, knife, dt);
         if (!clear && _waited < GiveUpSeconds) return;
         if (!clear) ForcedThrows++;
@@ -207,7 +213,7 @@ public sealed class Autoplay : Component
         var knifeBox = knife.GetComponent<BoxCollider>();
         if (rotate == null || knifeBox == null) return false;
         float flight = knife.speedTime;
-        // The tap lands next frame and throws; the flight tween moves from the frame after, for `flight` seconds.
+        // The tap lands next frame and throws; the flight tween moves in that same frame, for `flight` seconds.
         int arrival = Math.Max(1, (int)MathF.Ceiling(flight / dt - 1e-3f));
         int frames = arrival + 4;
         if (frames > MaxPredictedFrames || !PredictTurn(manage.Plan, rotate, dt, frames)) return false;
@@ -217,9 +223,10 @@ public sealed class Autoplay : Component
         var from = manage.Readpoint.Position;
         var to = manage.Targepoint.Position;
         var flyHalf = knifeBox.Size * 0.5f + new Vector2(Margin, Margin);
-        // Turns the target makes from now to the end of flight frame j: j + 2 when it turns after this player
-        // within a frame (it was created later), j + 1 when it has already turned this frame.
-        int late = SceneObject.Id < target.SceneObject.Id ? 2 : 1;
+        // Turns the target makes from now to the end of flight frame j (flight frame 1 is the frame of the tap):
+        // j + 1 when it turns after this player within a frame (it was created later), j when it has already
+        // turned this frame.
+        int late = SceneObject.Id < target.SceneObject.Id ? 1 : 0;
 
         int count = 0;
         float reach = 0f;

@@ -5,7 +5,8 @@ namespace Feijian.Platform;
 /// <summary>
 /// One running animation of a value towards a target over a duration of game time. Created by the
 /// <see cref="TweenExtensions"/> methods or <see cref="Tweens.To(SceneObject?, Func{float}, Action{float}, float, float)"/>,
-/// configured fluently right after creation, advanced by the engine once per frame after routines.
+/// configured fluently right after creation, advanced by the engine once per frame after routines, starting in
+/// the frame it is created in (see <see cref="TweenRunner"/>).
 /// The start value is read when the tween starts playing (after its delay); a tween whose owner object is
 /// destroyed dies without running its completion action.
 /// </summary>
@@ -34,8 +35,9 @@ public sealed class Tween
     private Action? _onComplete;
     private bool _relative, _autoKill = true, _paused, _complete, _killed;
 
-    /// <summary>Frame number in which the tween was created or restarted; it does not advance in that frame.</summary>
-    internal long SkipFrame;
+    /// <summary>Frame whose tween pass does not advance the tween: set when it is created or restarted during a
+    /// pass (which must neither play that frame's time twice nor reach it only by its place in the list); -1 otherwise.</summary>
+    internal long SkipFrame = -1;
 
     internal Tween(TweenRunner runner, SceneObject? owner, object? target, Func<Vector4>? get, Action<Vector4>? set,
         Vector4 to, float duration, bool shortestZ = false)
@@ -150,7 +152,7 @@ public sealed class Tween
         _completedLoops = 0;
         _complete = false;
         _paused = false;
-        SkipFrame = _runner.CurrentFrame;
+        SkipFrame = _runner.FrameToSkip;
         if (_captured)
         {
             _start = _firstStart;

@@ -4,9 +4,12 @@ namespace Feijian.Platform;
 
 /// <summary>
 /// The engine's list of tweens. Advanced once per frame after routines and delayed calls (frame phase 6):
-/// every tween that existed when the pass began advances in creation order and runs its completion there;
-/// tweens created during the pass (by a completion, say) start with the next frame. Dead tweens are dropped
-/// after the pass. No allocation per frame.
+/// every tween that existed when the pass began advances in creation order by the frame's time and runs its
+/// completion there. A tween created (or restarted) earlier in the frame, before the pass, already advances in
+/// that frame's pass, so a knife thrown by a tap read in the per-frame calls is on its way in the frame of the tap.
+/// A tween created or restarted during the pass (by a completion, say) is not advanced by it: the frame's time
+/// was already played by the tween that completed, so the new one first advances in the next frame's pass, once
+/// per frame from then on. Dead tweens are dropped after the pass. No allocation per frame.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -31,11 +34,15 @@ public sealed class TweenRunner
 
     internal long CurrentFrame => _engine.Time.FrameCount;
 
-    /// <summary>Creates and registers a tween; it first advances in the next frame's tween pass.</summary>
+    /// <summary>The frame whose tween pass a tween created or restarted now must not advance it in: this frame
+    /// while the pass runs, none otherwise (it advances in the next pass, the current frame's if one is still to come).</summary>
+    internal long FrameToSkip => _updating ? CurrentFrame : -1;
+
+    /// <summary>Creates and registers a tween; it first advances in the next tween pass that begins after this call.</summary>
     internal Tween Create(SceneObject? owner, object? target, Func<Vector4>? get, Action<Vector4>? set, Vector4 to, float duration,
         bool shortestZ = false)
     {
-        var t = new Tween(this, owner, target, get, set, to, duration, shortestZ) { SkipFrame = CurrentFrame };
+        var t = new Tween(this, owner, target, get, set, to, duration, shortestZ) { SkipFrame = FrameToSkip };
         _tweens.Add(t);
         return t;
     }

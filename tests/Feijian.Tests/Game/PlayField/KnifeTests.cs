@@ -33,6 +33,32 @@ public sealed class KnifeTests
         h.WaitForReadyKnife();
     }
 
+    [Theory]
+    [InlineData(false)]  // a pointer press
+    [InlineData(true)]   // the synthetic tap the demo player sends
+    public void The_knife_is_on_its_way_in_the_frame_that_reads_the_tap(bool synthetic)
+    {
+        using var h = GameHarness.Start();
+        h.EnterRun(1);
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        var knife = h.Engine.Scene.FindComponents<Shoot>().Single(s => s.isReach && s.Enabled);
+        var from = knife.Transform.Position;
+        var to = m.Targepoint.Position;
+
+        if (synthetic) h.Engine.Input.QueueSyntheticTap();
+        else h.Engine.Input.Press(new Vector2(360f, 500f));
+        h.Step();
+
+        // The tap is read in this frame's per-frame calls and the flight plays this frame's time at once:
+        // one frame of a linear flight of speedTime seconds.
+        Assert.False(knife.isReach);
+        var expected = Vector3.Lerp(from, to, GameHarness.Dt / knife.speedTime);
+        Assert.Equal(expected.X, knife.Transform.Position.X, 3);
+        Assert.Equal(expected.Y, knife.Transform.Position.Y, 3);
+        Assert.NotEqual(from, knife.Transform.Position);
+    }
+
     [Fact]
     public void A_second_tap_during_the_flight_throws_nothing()
     {

@@ -50,7 +50,7 @@ public class TweenAnimationTests
             Id = "Lightflicker", Kind = TweenAnimationKind.Fade, From = new Vector4(1, 0, 0, 0), To = new Vector4(0, 0, 0, 0),
             Duration = 0.2f, Delay = 0.25f, Ease = Ease.Linear, OnCompleteAction = () => plays++,
         });
-        engine.Run(1 + 15 + 6); // the first frame creates it; then the delay and half the fade
+        engine.Run(15 + 6); // the first frame creates it and plays in it: the delay, then half the fade
         Assert.Equal(0.5f, sprite.Color.A, 3);
         Assert.Equal(0, plays);
         engine.Run(6);
@@ -80,7 +80,7 @@ public class TweenAnimationTests
             Id = "ShakeTexture", Kind = TweenAnimationKind.Move, Target = sprite, To = new Vector4(2, 1, 0, 0), Duration = 0.5f,
             Loops = -1, LoopType = LoopType.Yoyo,
         });
-        engine.RunFor(1f / 60f + 0.5f);
+        engine.RunFor(0.5f); // built in the first frame, which already plays
         Assert.Equal(new Vector3(2, 1, 0), moved.Transform.Position);
         SceneObject.Destroy(holder);
         engine.Step(1f / 60f);
@@ -112,7 +112,7 @@ public class TweenAnimationTests
         });
         var inst = SceneObject.Instantiate(template);
         var light = inst.Transform.Find("Light")!;
-        engine.Run(1 + 15);
+        engine.Run(15); // restarted in the first frame, so that frame plays
         Assert.Equal(0.5f, light.LocalPosition.Y, 3);
         Assert.Equal(1, engine.Tweens.ActiveCount);
     }
@@ -128,7 +128,7 @@ public class TweenAnimationTests
         {
             Kind = TweenAnimationKind.AnchorMove, To = new Vector4(0, 200, 0, 0), Duration = 0.5f, Ease = Ease.Linear,
         });
-        engine.Run(1 + 15);
+        engine.Run(15); // built in the first frame, which already plays
         Assert.Equal(50f, rect.AnchoredPosition.Y, 3);
         engine.Run(15);
         Assert.Equal(new Vector2(0, 200), rect.AnchoredPosition);

@@ -34,6 +34,65 @@ public class TweenTests
         Assert.Equal(1, completions);
     }
 
+    /// <summary>Starts a linear 1-second tween of <see cref="Value"/> from 0 to 1 at one point of frame 2.</summary>
+    private sealed class StartsTweenInFrame : Component
+    {
+        public string When = "";
+        public float Value;
+        public Tween? Started;
+
+        protected internal override void OnUpdate()
+        {
+            if (Engine.Time.FrameCount != 2) return;
+            switch (When)
+            {
+                case "update": Start(); break;
+                case "routine": CallLater(0f, Start); break;
+                case "end of frame": StartRoutine(AtEndOfFrame()); break;
+            }
+        }
+
+        private System.Collections.IEnumerator AtEndOfFrame()
+        {
+            yield return Wait.EndOfFrame;
+            Start();
+        }
+
+        private void Start() => Started = Tweens.To(SceneObject, () => Value, v => Value = v, 1f, 1f).SetEase(Ease.Linear);
+    }
+
+    [Theory]
+    [InlineData("update", 1)]         // per-frame call, before the tween phase: plays this frame
+    [InlineData("routine", 1)]        // delayed call, before the tween phase: plays this frame
+    [InlineData("end of frame", 0)]   // after the tween phase: first plays next frame
+    public void ATweenPlaysFromTheFrameItIsCreatedInWhenThatFramesTweenPhaseIsStillToCome(string when, int framesPlayedInFrameTwo)
+    {
+        using var engine = TestEngine.Create();
+        var obj = new SceneObject("o");
+        var starter = obj.AddComponent(new StartsTweenInFrame { When = when });
+        engine.Run(2, 0.1f);
+        Assert.NotNull(starter.Started);
+        Assert.Equal(0.1f * framesPlayedInFrameTwo, starter.Value, 4);
+        engine.Step(0.1f);
+        Assert.Equal(0.1f * (framesPlayedInFrameTwo + 1), starter.Value, 4);
+    }
+
+    [Fact]
+    public void ATweenRestartedByACompletionDuringTheTweenPhaseIsNotAdvancedByThatPhase()
+    {
+        using var engine = TestEngine.Create();
+        var obj = new SceneObject("o");
+        float value = 0f;
+        // Created later, so it comes after the timer in the pass; restarted by the timer's completion.
+        Tween? later = null;
+        Tweens.Timer(obj, 0.3f).OnComplete(() => later!.Restart());
+        later = Tweens.To(obj, () => value, v => value = v, 1f, 1f).SetEase(Ease.Linear).SetAutoKill(false);
+        engine.Run(3, 0.1f);
+        Assert.Equal(0f, value, 4); // back at its start, and that frame's time was not played again
+        engine.Step(0.1f);
+        Assert.Equal(0.1f, value, 4);
+    }
+
     [Fact]
     public void DefaultEaseIsOutQuad()
     {
