@@ -17,7 +17,11 @@ namespace Feijian.Platform;
 /// the first box). It is not reported again while the pair keeps overlapping. Disabling or destroying a box
 /// forgets its pairs, so a box enabled again while overlapping reports again.</item>
 /// </list>
-/// The broad phase tests all pairs; arrays and sets are reused, so a step allocates nothing in steady state.
+/// Pairs are found by sort and sweep: the boxes' bounds (over the sweep, for fast movers) are sorted along the world
+/// axis on which the boxes are spread wider, and only boxes whose bounds overlap along it are tested, so the cost grows
+/// about linearly with the number of boxes when they are spread over the field. Contacts that began are reported in
+/// the order of an all-pairs pass over the boxes in registration order (first box, then second). Arrays and sets are
+/// reused, so a step allocates nothing in steady state.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -41,10 +45,15 @@ public sealed class PhysicsWorld
     private int[] _samples = new int[64];
     private bool[] _hasBody = new bool[64];
     private Vector4[] _bounds = new Vector4[64]; // axis-aligned bounds (min x, min y, max x, max y) of the way since the last step
+    // The sweep: snapshot indices sorted by the lower end of their bounds along the sweep axis.
+    private float[] _sweepKeys = new float[64];
+    private int[] _sweepOrder = new int[64];
+    // Pairs that began, as pair keys of snapshot indices (lower index high), sorted before delivery.
+    private long[] _begun = new long[64];
+    private int _begunCount;
     // Sized for a few hundred touching pairs so ordinary play never grows them.
-    private readonly List<(int A, int B)> _begun = new(64);
-    private HashSet<long> _previous = new(256);
-    private HashSet<long> _current = new(256);
+    private HashSet<long> _previous = new(256, PairKeyComparer.Instance);
+    private HashSet<long> _current = new(256, PairKeyComparer.Instance);
 
     internal PhysicsWorld(Engine engine) { _engine = engine; }
 
@@ -62,6 +71,10 @@ public sealed class PhysicsWorld
 
     /// <summary>Number of steps run so far.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>True: test every pair of boxes instead of sorting and sweeping. The reference the sweep is checked
+    /// against; the reports are the same either way.</summary>
+    internal bool TestAllPairs { get; set; }
 
     /// <summary>Adds a box to the trigger pass with a fresh registration number and no sweep history.</summary>
     internal void Add(BoxCollider box)
@@ -126,6 +139,8 @@ public sealed class PhysicsWorld
             Array.Resize(ref _samples, size);
             Array.Resize(ref _hasBody, size);
             Array.Resize(ref _bounds, size);
+            Array.Resize(ref _sweepKeys, size);
+            Array.Resize(ref _sweepOrder, size);
             _previous.EnsureCapacity(size * 4);
             _current.EnsureCapacity(size * 4);
         }
@@ -149,48 +164,96 @@ public sealed class PhysicsWorld
         }
 
         _current.Clear();
-        _begun.Clear();
-        for (int i = 0; i < n; i++)
+        _begunCount = 0;
+        if (TestAllPairs)
         {
-            var a = _snap[i];
-            if (a.SceneObject.IsDestroying) continue;
-            var ba = _bounds[i];
-            bool aBody = _hasBody[i];
-            for (int j = i + 1; j < n; j++)
+            for (int i = 0; i < n; i++)
+                for (int j = i + 1; j < n; j++) TestPair(i, j);
+        }
+        else Sweep(n);
+        // The sweep finds pairs in the order of the sorted bounds; reports go out in the order of the boxes.
+        Array.Sort(_begun, 0, _begunCount);
+        (_previous, _current) = (_current, _previous);
+    }
+
+    /// <summary>Sorts the boxes by the lower end of their bounds along the axis on which they are spread wider, then
+    /// pairs each box with the boxes that start before its upper end along that axis.</summary>
+    private void Sweep(int n)
+    {
+        bool alongX = SpreadX(n) >= SpreadY(n);
+        for (int k = 0; k < n; k++)
+        {
+            _sweepKeys[k] = alongX ? _bounds[k].X : _bounds[k].Y;
+            _sweepOrder[k] = k;
+        }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
+        for (int a = 0; a < n; a++)
+        {
+            int i = _sweepOrder[a];
+            float end = alongX ? _bounds[i].Z : _bounds[i].W;
+            // Touching bounds count, as in the narrow phase.
+            for (int b = a + 1; b < n && _sweepKeys[b] <= end; b++)
             {
-                if (!aBody && !_hasBody[j]) continue;
-                // Broad phase: bounds that do not touch cannot hold touching boxes, here or along the sweep.
-                var bb = _bounds[j];
-                if (ba.X > bb.Z || bb.X > ba.Z || ba.Y > bb.W || bb.Y > ba.W) continue;
-                var b = _snap[j];
-                if (b.SceneObject == a.SceneObject || b.SceneObject.IsDestroying) continue;
-                // A pair is in contact at this step when the boxes overlap where they are now. A pair not in
-                // contact at the last step also begins when the sweep finds them touching on the way, even if the
-                // mover has already passed through.
-                bool now = _pose[i].Overlaps(_pose[j]);
-                var key = PairKey(_snapIds[i], _snapIds[j]);
-                if (now) _current.Add(key);
-                if (_previous.Contains(key)) continue;
-                if (now || SweepTouches(i, j)) _begun.Add((i, j));
+                int j = _sweepOrder[b];
+                if (i < j) TestPair(i, j); else TestPair(j, i);
             }
         }
-        (_previous, _current) = (_current, _previous);
+    }
+
+    private float SpreadX(int n)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int k = 0; k < n; k++) { lo = MathF.Min(lo, _bounds[k].X); hi = MathF.Max(hi, _bounds[k].Z); }
+        return hi - lo;
+    }
+
+    private float SpreadY(int n)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int k = 0; k < n; k++) { lo = MathF.Min(lo, _bounds[k].Y); hi = MathF.Max(hi, _bounds[k].W); }
+        return hi - lo;
+    }
+
+    /// <summary>Tests the boxes at snapshot indices <paramref name="i"/> &lt; <paramref name="j"/>: records the pair as
+    /// in contact now, and as begun when it was not in contact at the last step.</summary>
+    private void TestPair(int i, int j)
+    {
+        if (!_hasBody[i] && !_hasBody[j]) return;
+        // Bounds that do not touch cannot hold touching boxes, here or along the sweep.
+        var ba = _bounds[i];
+        var bb = _bounds[j];
+        if (ba.X > bb.Z || bb.X > ba.Z || ba.Y > bb.W || bb.Y > ba.W) return;
+        var a = _snap[i];
+        var b = _snap[j];
+        if (b.SceneObject == a.SceneObject || a.SceneObject.IsDestroying || b.SceneObject.IsDestroying) return;
+        // A pair is in contact at this step when the boxes overlap where they are now. A pair not in contact at the
+        // last step also begins when the sweep finds them touching on the way, even if the mover has already passed through.
+        bool now = _pose[i].Overlaps(_pose[j]);
+        var key = PairKey(_snapIds[i], _snapIds[j]);
+        if (now) _current.Add(key);
+        if (_previous.Contains(key)) return;
+        if (now || SweepTouches(i, j))
+        {
+            if (_begunCount == _begun.Length) Array.Resize(ref _begun, _begun.Length * 2);
+            _begun[_begunCount++] = ((long)i << 32) | (uint)j;
+        }
     }
 
     /// <summary>Reports the pairs that began; a pair whose box was disabled or destroyed by an earlier report of this
     /// step is skipped, but a pair once started is delivered to both objects.</summary>
     private void DeliverBegun()
     {
-        for (int k = 0; k < _begun.Count; k++)
+        for (int k = 0; k < _begunCount; k++)
         {
-            var (i, j) = _begun[k];
+            int i = (int)(_begun[k] >> 32);
+            int j = (int)(uint)_begun[k];
             var a = _snap[i];
             var b = _snap[j];
             if (!IsStillRegistered(a, _snapIds[i]) || !IsStillRegistered(b, _snapIds[j])) continue;
             Notify(a.SceneObject, b);
             Notify(b.SceneObject, a);
         }
-        _begun.Clear();
+        _begunCount = 0;
         // Drop the references so destroyed boxes are not kept alive by the snapshot.
         Array.Clear(_snap, 0, _snapCount);
         _snapCount = 0;
@@ -264,6 +327,27 @@ public sealed class PhysicsWorld
     {
         if (a > b) (a, b) = (b, a);
         return ((long)a << 32) | (uint)b;
+    }
+
+    /// <summary>Hashes pair keys by mixing all 64 bits. The default hash of a long folds its halves together
+    /// (a ^ b), so the pairs of a few hundred boxes, whose numbers are all small, crowd into a few buckets.</summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key)
+        {
+            // The finaliser of a 64-bit mixing hash: every input bit reaches every output bit.
+            ulong h = (ulong)key;
+            h ^= h >> 33;
+            h *= 0xff51afd7ed558ccdUL;
+            h ^= h >> 33;
+            h *= 0xc4ceb9fe1a85ec53UL;
+            h ^= h >> 33;
+            return (int)h;
+        }
     }
 
     private static void Append<T>(ref T[] array, ref int count, T item)
