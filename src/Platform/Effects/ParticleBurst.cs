@@ -9,8 +9,9 @@ namespace Feijian.Platform;
 /// where the object was at <see cref="Play"/>, so moving the object afterwards leaves the burst in place.
 /// The particle array is allocated once; simulation runs in the per-frame call with the frame's game time.
 /// </summary>
-public sealed class ParticleBurst : Component
+public sealed class ParticleBurst : Component, IWorldDrawable
 {
+    private int _sortingOrder;
     private Particle[] _particles = Array.Empty<Particle>();
     private Random? _random;
     private int _alive;
@@ -41,7 +42,16 @@ public sealed class ParticleBurst : Component
     public float SpinMax = 180f;
 
     /// <summary>Drawing order among sprites (higher on top).</summary>
-    public int SortingOrder;
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (DrawListed) Engine.Scene.Drawables.OrderChanged(this);
+        }
+    }
 
     /// <summary>True: plays once when the object first becomes active.</summary>
     public bool PlayOnStart = true;

@@ -14,8 +14,46 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    /// <summary>Life state: a component is created once, started once, removed once.</summary>
-    internal bool IsCreated, IsStarted, IsEnabledInScene, IsRemoved, StartQueued;
+    private ComponentLife _life;
+
+    /// <summary>Where the component is in its life; it moves only along the transitions <see cref="ComponentLife"/>
+    /// names (a component is created once, first active once, removed once).</summary>
+    public ComponentLife Life => _life;
+
+    /// <summary>Place in the order components were added to the scene; the order of every per-frame pass.</summary>
+    internal long Sequence;
+
+    /// <summary>The lists of the scene this type of component takes part in.</summary>
+    internal ComponentKinds Kinds;
+
+    /// <summary>Listed in the scene's <see cref="WorldDrawList"/>, and the mark of its last rebuild.</summary>
+    internal bool DrawListed;
+    internal long DrawStamp;
+
+    internal bool IsCreated => _life is ComponentLife.Created or ComponentLife.Starting or ComponentLife.Running or ComponentLife.Stopped;
+    internal bool IsStarted => _life is ComponentLife.Running or ComponentLife.Stopped;
+    internal bool IsEnabledInScene => _life is ComponentLife.Starting or ComponentLife.Running;
+    internal bool IsRemoved => _life == ComponentLife.Removed;
+
+    /// <summary>Moves the life on, refusing a transition that cannot happen (a fault of the engine, not of the game).</summary>
+    internal void SetLife(ComponentLife to)
+    {
+        var from = _life;
+        bool allowed = (from, to) switch
+        {
+            (ComponentLife.Pending, ComponentLife.Attached) => true,
+            (ComponentLife.Attached, ComponentLife.Created) => true,
+            (ComponentLife.Created, ComponentLife.Starting) => true,
+            (ComponentLife.Starting, ComponentLife.Created) => true,
+            (ComponentLife.Starting, ComponentLife.Running) => true,
+            (ComponentLife.Running, ComponentLife.Stopped) => true,
+            (ComponentLife.Stopped, ComponentLife.Running) => true,
+            (_, ComponentLife.Removed) => from != ComponentLife.Removed,
+            _ => false,
+        };
+        if (!allowed) throw new InvalidOperationException($"{this}: no transition from {from} to {to}");
+        _life = to;
+    }
 
     public SceneObject SceneObject { get; private set; } = null!;
 

@@ -3,7 +3,10 @@ namespace Feijian.Platform;
 /// <summary>
 /// Every object and component of one engine: root order, creation order, the life hooks and the deferred
 /// destruction. Additions are committed in two passes (register the whole tree, then call hooks), so a hook that
-/// creates more objects sees a consistent world.
+/// creates more objects sees a consistent world. Besides the list of every component, the scene keeps lists by
+/// kind, maintained as components change their <see cref="ComponentLife"/>: the running components with a
+/// per-frame hook, those with a physics-step hook (both in creation order), and the play field's drawables
+/// (<see cref="Drawables"/>), so a frame calls and a renderer reads only what takes part.
 /// </summary>
 public sealed class SceneGraph
 {
@@ -14,8 +17,10 @@ public sealed class SceneGraph
     private readonly List<Component> _startQueue = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<Component> _iteration = new();
+    private readonly OrderedComponentList _updaters = new();
+    private readonly OrderedComponentList _physicsSteppers = new();
     private long _nextId;
+    private long _nextSequence;
     private int _constructionDepth;
     private int _removedSinceCompaction;
 
@@ -29,6 +34,15 @@ public sealed class SceneGraph
 
     /// <summary>Components alive, in creation order.</summary>
     public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>The play field's drawables enabled in the scene, in drawing order, and the main camera.</summary>
+    public WorldDrawList Drawables { get; } = new();
+
+    /// <summary>Number of running components with a per-frame hook (what the per-frame pass walks).</summary>
+    public int UpdateCount => _updaters.Count;
+
+    /// <summary>Number of running components with a physics-step hook.</summary>
+    public int PhysicsStepCount => _physicsSteppers.Count;
 
     internal long Register(SceneObject obj)
     {
@@ -54,6 +68,8 @@ public sealed class SceneGraph
 
     internal void ComponentAdded(Component c)
     {
+        c.Sequence = ++_nextSequence;
+        c.Kinds = ComponentKindCache.Of(c.GetType());
         _components.Add(c);
         _pendingCreate.Add(c);
         if (_constructionDepth == 0) FlushPendingCreates();
@@ -66,6 +82,7 @@ public sealed class SceneGraph
             // Two passes over a snapshot: a hook that adds components queues them for the next round.
             var batch = _pendingCreate.ToArray();
             _pendingCreate.Clear();
+            foreach (var c in batch) if (c.Life == ComponentLife.Pending) c.SetLife(ComponentLife.Attached);
             foreach (var c in batch) RefreshActivationFlag(c.SceneObject);
             foreach (var c in batch) RefreshComponent(c);
         }
@@ -81,33 +98,90 @@ public sealed class SceneGraph
     internal void RefreshActivation(SceneObject obj)
     {
         RefreshActivationFlag(obj);
-        foreach (var c in obj.Components.ToArray()) if (!_pendingCreate.Contains(c)) RefreshComponent(c);
+        foreach (var c in obj.Components.ToArray()) RefreshComponent(c);
         foreach (var child in obj.Transform.Children.ToArray()) RefreshActivation(child.SceneObject);
     }
 
     /// <summary>Brings one component's hooks in line with its object's activation and its own enabled flag.</summary>
     internal void RefreshComponent(Component c)
     {
-        if (c.IsRemoved || _pendingCreate.Contains(c)) return;
+        // A component of a construction still under way gets its hooks when the construction ends.
+        if (c.Life is ComponentLife.Removed or ComponentLife.Pending) return;
         var obj = c.SceneObject;
         if (!obj.ActiveInHierarchy)
         {
-            if (c.IsEnabledInScene) { c.IsEnabledInScene = false; Guard(c, c.OnDisabled); }
+            if (c.IsEnabledInScene) { Disable(c); Guard(c, c.OnDisabled); }
             return;
         }
-        if (!c.IsCreated) { c.IsCreated = true; Guard(c, c.OnCreate); if (c.IsRemoved || !obj.ActiveInHierarchy) return; }
+        if (c.Life == ComponentLife.Attached)
+        {
+            c.SetLife(ComponentLife.Created);
+            Guard(c, c.OnCreate);
+            if (c.IsRemoved || !obj.ActiveInHierarchy) return;
+        }
         bool shouldEnable = c.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed;
         if (shouldEnable && !c.IsEnabledInScene)
         {
-            c.IsEnabledInScene = true;
+            Enable(c);
             Guard(c, c.OnEnabled);
-            if (!c.IsStarted && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
         }
         else if (!shouldEnable && c.IsEnabledInScene)
         {
-            c.IsEnabledInScene = false;
+            Disable(c);
             Guard(c, c.OnDisabled);
         }
+    }
+
+    // Enabled in the scene: a component never first active waits for the next start pass; one that was goes on running.
+    private void Enable(Component c)
+    {
+        if (c.Life == ComponentLife.Created)
+        {
+            c.SetLife(ComponentLife.Starting);
+            // Queued at every enabling: an entry left from an earlier enabling in the same frame finds it started.
+            _startQueue.Add(c);
+        }
+        else
+        {
+            c.SetLife(ComponentLife.Running);
+            ListRunning(c);
+        }
+        ListEnabled(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (c.Life == ComponentLife.Running)
+        {
+            c.SetLife(ComponentLife.Stopped);
+            UnlistRunning(c);
+        }
+        else c.SetLife(ComponentLife.Created);
+        UnlistEnabled(c);
+    }
+
+    private void ListRunning(Component c)
+    {
+        if ((c.Kinds & ComponentKinds.Update) != 0) _updaters.Add(c);
+        if ((c.Kinds & ComponentKinds.PhysicsStep) != 0) _physicsSteppers.Add(c);
+    }
+
+    private void UnlistRunning(Component c)
+    {
+        if ((c.Kinds & ComponentKinds.Update) != 0) _updaters.Remove(c);
+        if ((c.Kinds & ComponentKinds.PhysicsStep) != 0) _physicsSteppers.Remove(c);
+    }
+
+    private void ListEnabled(Component c)
+    {
+        if ((c.Kinds & ComponentKinds.WorldDrawable) != 0) Drawables.Add(c);
+        if ((c.Kinds & ComponentKinds.Camera) != 0) Drawables.AddCamera((Camera)c);
+    }
+
+    private void UnlistEnabled(Component c)
+    {
+        if ((c.Kinds & ComponentKinds.WorldDrawable) != 0) Drawables.Remove(c);
+        if ((c.Kinds & ComponentKinds.Camera) != 0) Drawables.RemoveCamera((Camera)c);
     }
 
     /// <summary>Runs the first-active hook of every component queued so far that is still active and enabled.</summary>
@@ -118,42 +192,30 @@ public sealed class SceneGraph
         _startQueue.Clear();
         foreach (var c in batch)
         {
-            c.StartQueued = false;
-            if (c.IsStarted || c.IsRemoved) continue;
-            if (!c.IsEnabledInScene) continue; // queued again when it is enabled next
-            c.IsStarted = true;
+            // Started by an earlier entry, removed, or disabled since (queued again when it is enabled next).
+            if (c.Life != ComponentLife.Starting) continue;
+            c.SetLife(ComponentLife.Running);
+            ListRunning(c);
             Guard(c, c.OnFirstActive);
         }
     }
 
-    internal static bool IsLive(Component c) => c.IsStarted && c.IsEnabledInScene && !c.IsRemoved && !c.SceneObject.IsDestroying;
+    internal static bool IsLive(Component c) => c.Life == ComponentLife.Running && !c.SceneObject.IsDestroying;
 
-    /// <summary>Calls the per-frame hook of every started, active and enabled component, in creation order.</summary>
-    internal void RunUpdates()
+    /// <summary>Calls the per-frame hook of every running component that has one, in creation order.</summary>
+    internal void RunUpdates() => _updaters.ForEach(this, static (_, c) =>
     {
-        SnapshotComponents();
-        for (int i = 0; i < _iteration.Count; i++)
-        {
-            var c = _iteration[i];
-            if (!IsLive(c)) continue;
-            try { c.OnUpdate(); }
-            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnUpdate on {c.SceneObject.Name}"); }
-        }
-        _iteration.Clear();
-    }
+        if (!IsLive(c)) return;
+        try { c.OnUpdate(); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnUpdate on {c.SceneObject.Name}"); }
+    });
 
-    internal void RunPhysicsStepHooks()
+    internal void RunPhysicsStepHooks() => _physicsSteppers.ForEach(this, static (_, c) =>
     {
-        SnapshotComponents();
-        for (int i = 0; i < _iteration.Count; i++)
-        {
-            var c = _iteration[i];
-            if (!IsLive(c)) continue;
-            try { c.OnPhysicsStep(); }
-            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnPhysicsStep on {c.SceneObject.Name}"); }
-        }
-        _iteration.Clear();
-    }
+        if (!IsLive(c)) return;
+        try { c.OnPhysicsStep(); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnPhysicsStep on {c.SceneObject.Name}"); }
+    });
 
     internal void BroadcastApplicationPause(bool paused)
     {
@@ -163,12 +225,6 @@ public sealed class SceneGraph
             try { c.OnApplicationPause(paused); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnApplicationPause"); }
         }
-    }
-
-    private void SnapshotComponents()
-    {
-        _iteration.Clear();
-        for (int i = 0; i < _components.Count; i++) _iteration.Add(_components[i]);
     }
 
     /// <summary>Runs a hook; a failure is logged and the frame goes on, as the game expects of its platform.</summary>
@@ -244,11 +300,15 @@ public sealed class SceneGraph
     private void DestroyComponentNow(Component c)
     {
         if (c.IsRemoved) return;
-        if (c.IsEnabledInScene) { c.IsEnabledInScene = false; Guard(c, c.OnDisabled); }
+        if (c.IsEnabledInScene) { Disable(c); Guard(c, c.OnDisabled); }
         if (c.IsCreated) Guard(c, c.OnDestroyed);
-        c.IsRemoved = true;
+        // A hook above may have enabled it again; it leaves every list whatever state it is in.
+        if (c.IsEnabledInScene) UnlistEnabled(c);
+        if (c.Life == ComponentLife.Running) UnlistRunning(c);
+        bool wasPending = c.Life == ComponentLife.Pending;
+        c.SetLife(ComponentLife.Removed);
         _removedSinceCompaction++;
-        _pendingCreate.Remove(c);
+        if (wasPending) _pendingCreate.Remove(c);
         c.SceneObject.RemoveComponentInternal(c);
         _engine.ComponentDestroyed(c);
     }
