@@ -17,9 +17,8 @@ namespace Feijian.Platform;
 /// the first box). It is not reported again while the pair keeps overlapping. Disabling or destroying a box
 /// forgets its pairs, so a box enabled again while overlapping reports again.</item>
 /// </list>
-/// Pairs are found by sort and sweep: the boxes' bounds (over the sweep, for fast movers) are sorted along the world
-/// axis on which the boxes are spread wider, and only boxes whose bounds overlap along it are tested, so the cost grows
-/// about linearly with the number of boxes when they are spread over the field. Contacts that began are reported in
+/// Pairs are found with a uniform grid over the boxes' bounds (over the sweep, for fast movers): only boxes that share
+/// a cell are tested, so the cost grows about linearly with the number of boxes. Contacts that began are reported in
 /// the order of an all-pairs pass over the boxes in registration order (first box, then second). Arrays and sets are
 /// reused, so a step allocates nothing in steady state.
 /// </summary>
@@ -27,6 +26,9 @@ public sealed class PhysicsWorld
 {
     /// <summary>Most poses tested along one sweep; bounds the cost of a very long jump.</summary>
     private const int MaxSweepSamples = 64;
+
+    /// <summary>A box whose bounds span this many grid cells along an axis is tested against every box instead.</summary>
+    private const int MaxCellsAcross = 4;
 
     private readonly Engine _engine;
     private BoxCollider[] _boxes = new BoxCollider[64];
@@ -45,9 +47,13 @@ public sealed class PhysicsWorld
     private int[] _samples = new int[64];
     private bool[] _hasBody = new bool[64];
     private Vector4[] _bounds = new Vector4[64]; // axis-aligned bounds (min x, min y, max x, max y) of the way since the last step
-    // The sweep: snapshot indices sorted by the lower end of their bounds along the sweep axis.
-    private float[] _sweepKeys = new float[64];
-    private int[] _sweepOrder = new int[64];
+    // The grid: per box its lower cell, or whether it covers too many cells to be entered; entries of (cell, box).
+    private int[] _cellX = new int[64];
+    private int[] _cellY = new int[64];
+    private bool[] _large = new bool[64];
+    private int[] _largeList = new int[64];
+    private long[] _cellKeys = new long[256];
+    private int[] _cellBoxes = new int[256];
     // Pairs that began, as pair keys of snapshot indices (lower index high), sorted before delivery.
     private long[] _begun = new long[64];
     private int _begunCount;
@@ -72,7 +78,7 @@ public sealed class PhysicsWorld
     /// <summary>Number of steps run so far.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>True: test every pair of boxes instead of sorting and sweeping. The reference the sweep is checked
+    /// <summary>True: test every pair of boxes instead of using the grid. The reference the grid is checked
     /// against; the reports are the same either way.</summary>
     internal bool TestAllPairs { get; set; }
 
@@ -139,8 +145,10 @@ public sealed class PhysicsWorld
             Array.Resize(ref _samples, size);
             Array.Resize(ref _hasBody, size);
             Array.Resize(ref _bounds, size);
-            Array.Resize(ref _sweepKeys, size);
-            Array.Resize(ref _sweepOrder, size);
+            Array.Resize(ref _cellX, size);
+            Array.Resize(ref _cellY, size);
+            Array.Resize(ref _large, size);
+            Array.Resize(ref _largeList, size);
             _previous.EnsureCapacity(size * 4);
             _current.EnsureCapacity(size * 4);
         }
@@ -170,48 +178,96 @@ public sealed class PhysicsWorld
             for (int i = 0; i < n; i++)
                 for (int j = i + 1; j < n; j++) TestPair(i, j);
         }
-        else Sweep(n);
-        // The sweep finds pairs in the order of the sorted bounds; reports go out in the order of the boxes.
+        else GridPairs(n);
+        // The grid finds pairs in the order of its cells; reports go out in the order of the boxes.
         Array.Sort(_begun, 0, _begunCount);
         (_previous, _current) = (_current, _previous);
     }
 
-    /// <summary>Sorts the boxes by the lower end of their bounds along the axis on which they are spread wider, then
-    /// pairs each box with the boxes that start before its upper end along that axis.</summary>
-    private void Sweep(int n)
+    /// <summary>
+    /// Finds the candidate pairs with a uniform grid over the boxes' bounds: a cell is twice the boxes' mean extent,
+    /// each box is entered in every cell its bounds cover, the entries are sorted by cell, and the boxes sharing a
+    /// cell are tested, each pair once, in the first cell the two share. A box covering more than a few cells (or
+    /// with bounds that are not finite) is tested against every other box instead, so one huge box cannot flood the grid.
+    /// </summary>
+    private void GridPairs(int n)
     {
-        bool alongX = SpreadX(n) >= SpreadY(n);
+        float left = float.MaxValue, bottom = float.MaxValue, extent = 0f;
+        int finite = 0;
         for (int k = 0; k < n; k++)
         {
-            _sweepKeys[k] = alongX ? _bounds[k].X : _bounds[k].Y;
-            _sweepOrder[k] = k;
+            var b = _bounds[k];
+            float w = b.Z - b.X, h = b.W - b.Y;
+            if (!float.IsFinite(w) || !float.IsFinite(h)) continue;
+            if (b.X < left) left = b.X;
+            if (b.Y < bottom) bottom = b.Y;
+            extent += MathF.Max(w, h);
+            finite++;
         }
-        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
-        for (int a = 0; a < n; a++)
+        float cell = finite > 0 ? MathF.Max(2f * extent / finite, 1e-4f) : 1f;
+        float inverse = 1f / cell;
+
+        int entries = 0, large = 0;
+        for (int k = 0; k < n; k++)
         {
-            int i = _sweepOrder[a];
-            float end = alongX ? _bounds[i].Z : _bounds[i].W;
-            // Touching bounds count, as in the narrow phase.
-            for (int b = a + 1; b < n && _sweepKeys[b] <= end; b++)
+            var b = _bounds[k];
+            float fx0 = MathF.Floor((b.X - left) * inverse), fx1 = MathF.Floor((b.Z - left) * inverse);
+            float fy0 = MathF.Floor((b.Y - bottom) * inverse), fy1 = MathF.Floor((b.W - bottom) * inverse);
+            // Written so that NaN lands among the large ones, which meet every box as all-pairs testing would.
+            bool fits = fx1 - fx0 < MaxCellsAcross && fy1 - fy0 < MaxCellsAcross && fx0 >= 0f && fy0 >= 0f
+                && fx1 < int.MaxValue && fy1 < int.MaxValue;
+            _large[k] = !fits;
+            if (!fits) { _largeList[large++] = k; continue; }
+            int x0 = (int)fx0, x1 = (int)fx1, y0 = (int)fy0, y1 = (int)fy1;
+            _cellX[k] = x0;
+            _cellY[k] = y0;
+            int cover = (x1 - x0 + 1) * (y1 - y0 + 1);
+            if (_cellKeys.Length < entries + cover)
             {
-                int j = _sweepOrder[b];
+                int size = Math.Max(entries + cover, _cellKeys.Length * 2);
+                Array.Resize(ref _cellKeys, size);
+                Array.Resize(ref _cellBoxes, size);
+            }
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                {
+                    _cellKeys[entries] = ((long)x << 32) | (uint)y;
+                    _cellBoxes[entries] = k;
+                    entries++;
+                }
+        }
+        Array.Sort(_cellKeys, _cellBoxes, 0, entries);
+
+        for (int start = 0; start < entries;)
+        {
+            long key = _cellKeys[start];
+            int end = start + 1;
+            while (end < entries && _cellKeys[end] == key) end++;
+            int cx = (int)(key >> 32), cy = (int)(uint)key;
+            for (int a = start; a < end; a++)
+            {
+                int i = _cellBoxes[a];
+                for (int b = a + 1; b < end; b++)
+                {
+                    int j = _cellBoxes[b];
+                    // The first cell both cover is the one at the larger of their lower cells on each axis.
+                    if (Math.Max(_cellX[i], _cellX[j]) != cx || Math.Max(_cellY[i], _cellY[j]) != cy) continue;
+                    if (i < j) TestPair(i, j); else TestPair(j, i);
+                }
+            }
+            start = end;
+        }
+
+        for (int l = 0; l < large; l++)
+        {
+            int i = _largeList[l];
+            for (int j = 0; j < n; j++)
+            {
+                // Two large boxes meet once, from the one listed first.
+                if (j == i || (_large[j] && j < i)) continue;
                 if (i < j) TestPair(i, j); else TestPair(j, i);
             }
         }
-    }
-
-    private float SpreadX(int n)
-    {
-        float lo = float.MaxValue, hi = float.MinValue;
-        for (int k = 0; k < n; k++) { lo = MathF.Min(lo, _bounds[k].X); hi = MathF.Max(hi, _bounds[k].Z); }
-        return hi - lo;
-    }
-
-    private float SpreadY(int n)
-    {
-        float lo = float.MaxValue, hi = float.MinValue;
-        for (int k = 0; k < n; k++) { lo = MathF.Min(lo, _bounds[k].Y); hi = MathF.Max(hi, _bounds[k].W); }
-        return hi - lo;
     }
 
     /// <summary>Tests the boxes at snapshot indices <paramref name="i"/> &lt; <paramref name="j"/>: records the pair as

@@ -5,9 +5,9 @@ using Feijian.Tests.Platform.Core;
 namespace Feijian.Tests.Platform.Physics;
 
 /// <summary>
-/// The sort-and-sweep pair search against testing every pair: random boxes (sizes, turns, bodies, two boxes on
-/// one object) moved, turned, teleported, thrown fast, disabled and destroyed between steps must produce the same
-/// trigger reports in the same order either way.
+/// The grid pair search against testing every pair: random boxes (sizes, turns, bodies, two boxes on one object,
+/// a few huge ones) moved, turned, teleported, thrown fast, disabled and destroyed between steps must produce the
+/// same trigger reports in the same order either way.
 /// </summary>
 [Collection("Engine")]
 public class BroadPhaseTests
@@ -27,8 +27,8 @@ public class BroadPhaseTests
     [InlineData(2, 150, 8f)]
     [InlineData(3, 400, 12f)]
     [InlineData(4, 400, 3f)]      // crowded: most bounds overlap
-    [InlineData(5, 250, 40f)]     // sparse: long runs of the sweep without a pair
-    public void SweepReportsWhatTestingEveryPairReports(int seed, int boxes, float field)
+    [InlineData(5, 250, 40f)]     // sparse: most cells hold one box
+    public void GridReportsWhatTestingEveryPairReports(int seed, int boxes, float field)
     {
         var swept = Play(seed, boxes, field, allPairs: false);
         var reference = Play(seed, boxes, field, allPairs: true);
@@ -71,7 +71,10 @@ public class BroadPhaseTests
         var o = new SceneObject("B" + index);
         o.Transform.Position = new Vector3(Next(random, -field, field), Next(random, -field, field), 0f);
         o.Transform.RotationZ = random.Next(4) == 0 ? 0f : Next(random, -180f, 180f);
-        o.AddComponent(new BoxCollider { Size = new Vector2(Next(random, 0.05f, 2f), Next(random, 0.05f, 2f)) });
+        // Now and then a huge box, wider than the grid's cells let a box be entered.
+        var size = random.Next(40) == 0 ? new Vector2(Next(random, 5f, 20f), Next(random, 0.5f, 20f))
+            : new Vector2(Next(random, 0.05f, 2f), Next(random, 0.05f, 2f));
+        o.AddComponent(new BoxCollider { Size = size });
         // Some objects carry a second box, which must never be paired with the first.
         if (random.Next(8) == 0)
             o.AddComponent(new BoxCollider { Size = new Vector2(Next(random, 0.1f, 1f), 0.2f), Center = new Vector2(0.3f, 0f) });
