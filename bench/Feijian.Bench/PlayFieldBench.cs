@@ -46,7 +46,7 @@ internal static class PlayFieldBench
 
         // Throw the waiting knife so slowly that it stays in flight for the whole measurement.
         Waiting(engine)!.speedTime = 1e6f;
-        engine.Input.QueueSyntheticTap();
+        engine.Input.PressAction(InputAction.Throw);
         engine.Step(1f / 60f);
 
         var r = FrameMeter.Measure("play field: 20 stuck knives, 4 props, 1 flying", engine, warmup: 3000, frames: 12000,

@@ -24,6 +24,7 @@ public sealed class DesktopOptions
         "  --autoplay             let the game play itself\n" +
         "  --no-host              run without the desktop channel host (setting: FEIJIAN_NO_HOST=1)\n" +
         "  --video-seconds S      length of the host's stand-in rewarded video (setting: FEIJIAN_VIDEO_SECONDS)\n" +
+        "  --max-fps N            at most N frames per second (1 to 1000; vsync stays on) (setting: FEIJIAN_MAX_FPS)\n" +
         "  --offscreen            run without a display, drawing into memory only (screenshots, automated runs)\n" +
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
@@ -32,8 +33,10 @@ public sealed class DesktopOptions
         "  --fixed-step S         advance the game S seconds (at most 0.1) per frame whatever the real time\n" +
         "  --click X,Y@F          press the left button at window pixel X,Y in frame F, released two\n" +
         "                         frames later (may be repeated)\n" +
-        "Controls: left mouse button taps; Space, Enter or gamepad A throw; Escape or gamepad B go back;\n" +
-        "F11 or Alt+Enter toggle full screen; F12 saves a screenshot into the data directory.\n" +
+        "Controls: left mouse button taps; Space, Enter or gamepad A throw; Escape, gamepad B or the mouse's back\n" +
+        "button go back; arrows, d-pad or left stick move the menu focus, Tab and Shift+Tab (or the shoulder\n" +
+        "buttons) go to the next and previous; F11 or Alt+Enter toggle full screen; F12 saves a screenshot into\n" +
+        "the data directory.\n" +
         "Exit codes: 0 closed normally; 1 the game could not run (no display, damaged or missing font, a crash);\n" +
         "2 a bad command line or setting; 3 another game is already running with the same data directory.";
 
@@ -73,6 +76,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool Offscreen { get; private set; }
 
+    /// <summary>Most frames per second (<c>--max-fps</c>); null leaves the rate to vsync alone.</summary>
+    public int? MaxFps { get; private set; }
+
     /// <summary>Game seconds per frame instead of the real time between frames (tests: with a seed, a run repeats exactly).</summary>
     public float? FixedStep { get; private set; }
 
@@ -96,6 +102,12 @@ public sealed class DesktopOptions
     /// <summary>Setting (environment variable) for the length of the host's rewarded video, like <c>--video-seconds</c>.</summary>
     public const string VideoSecondsVariable = "FEIJIAN_VIDEO_SECONDS";
 
+    /// <summary>Setting (environment variable) for the most frames per second, like <c>--max-fps</c>.</summary>
+    public const string MaxFpsVariable = "FEIJIAN_MAX_FPS";
+
+    /// <summary>Highest value of <c>--max-fps</c>.</summary>
+    public const int MaxFpsLimit = 1000;
+
     /// <summary>Parses the arguments of the executable, with the settings of the process environment underneath.</summary>
     /// <exception cref="DesktopOptionsException">An unknown option, a missing value or a malformed value.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable);
@@ -115,6 +127,7 @@ public sealed class DesktopOptions
             };
         }
         if (setting(VideoSecondsVariable) is { Length: > 0 } video) o.VideoSeconds = ParseSeconds(VideoSecondsVariable, video);
+        if (setting(MaxFpsVariable) is { Length: > 0 } fps) o.MaxFps = ParseFps($"setting {MaxFpsVariable}", fps.Trim());
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -137,6 +150,7 @@ public sealed class DesktopOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-host": o.NoHost = true; break;
                 case "--video-seconds": o.VideoSeconds = ParseSeconds(a, Value()); break;
+                case "--max-fps": o.MaxFps = ParseFps($"option {a}", Value()); break;
                 case "--fixed-step":
                     o.FixedStep = ParseSeconds(a, Value());
                     // Longer steps than the window's own longest frame would let the game's timed steps
@@ -206,6 +220,13 @@ public sealed class DesktopOptions
             throw new DesktopOptionsException(min > int.MinValue
                 ? $"option {option} needs a whole number of at least {min}, not '{Printable(text)}'"
                 : $"option {option} needs a whole number, not '{Printable(text)}'");
+        return v;
+    }
+
+    private static int ParseFps(string what, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < 1 || v > MaxFpsLimit)
+            throw new DesktopOptionsException($"{what} needs frames per second from 1 to {MaxFpsLimit}, not '{text}'");
         return v;
     }
 

@@ -6,14 +6,13 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 using XVec2 = Microsoft.Xna.Framework.Vector2;
-using XKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Feijian.Desktop;
 
 /// <summary>
-/// The desktop window. Each frame: reads the mouse, keyboard and gamepad into the engine's input (or the
-/// channel host's, while the host covers the game), calls <see cref="Engine.Step"/> once with the real elapsed
-/// time, then draws the scene into a 720 × 1280 render target that is letterboxed into the window.
+/// The desktop window. Each frame: waits for the frame cap if there is one, applies the mouse, key and pad events
+/// received since the last frame to the engine's input (or the channel host's, while the host covers the game),
+/// calls <see cref="Engine.Step"/> once with the real elapsed time, then draws the scene into a 720 × 1280 render target that is letterboxed into the window.
 /// No game rule lives here.
 /// </summary>
 public sealed class FeijianGame : Microsoft.Xna.Framework.Game
@@ -40,9 +39,12 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private TextureCache _textures = null!;
     private FontRenderer? _fonts;
     private SceneRenderer _renderer = null!;
-    private KeyboardState _prevKeys;
-    private GamePadState _prevPad;
-    private bool _prevMouseDown, _hostWasCovering, _pausedPosted, _screenshotRequested, _finishing;
+    private readonly DesktopInput _input = new();
+    private readonly FrameLimiter? _limiter;
+    private SdlEventWatch? _watch;
+    private PolledInput? _polled;
+    private Action<WindowCommand>? _runCommand;
+    private bool _hostWasCovering, _pausedPosted, _screenshotRequested, _finishing;
     private int _updates, _framesDrawn;
     private double _rumbleUntil = -1;
     private IAudioVoice? _testClip;
@@ -74,6 +76,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        if (options.MaxFps is int fps) _limiter = new FrameLimiter(fps, () => _watch?.Pump());
         Activated += (_, _) => PostPause(false);
         Deactivated += (_, _) => PostPause(true);
     }
@@ -106,6 +109,9 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _testClip = boot.TestClip;
         _engineReadyMs = boot.ReadyMs;
         _engine.VibrationRequested += OnVibrationRequested;
+        // Every press and release as it happens; only where that cannot be had, the devices once per frame.
+        _watch = SdlEventWatch.Start(_input);
+        if (_watch == null) _polled = new PolledInput(_input);
         base.Initialize(); // loads the content, which needs the engine's screen size
     }
 
@@ -124,6 +130,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _limiter?.Wait();
         long begin = _stats.Begin();
         float dt = _options.FixedStep ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
         _updates++;
@@ -142,6 +149,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             GamePad.SetVibration(PlayerIndex.One, 0f, 0f);
         }
         _stats.EndUpdate(begin);
+        _stats.Presses = _input.Presses;
+        _stats.Throws = Feijian.Game.Shoot.Thrown;
         if (_engine.QuitRequested) Finish();
         base.Update(gameTime);
     }
@@ -221,66 +230,27 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     // ---- input ----
 
-    /// <summary>Reads the devices, feeds the engine (unless the host covers it) and returns what the host sees.</summary>
+    /// <summary>Applies the device events since the last frame: to the engine unless the host covers it; returns
+    /// what the host sees.</summary>
     private HostInput ReadInput()
     {
-        var keys = Keyboard.GetState();
-        var pad = GamePad.GetState(PlayerIndex.One);
-        bool alt = keys.IsKeyDown(XKeys.LeftAlt) || keys.IsKeyDown(XKeys.RightAlt);
-        bool Pressed(XKeys k) => keys.IsKeyDown(k) && !_prevKeys.IsKeyDown(k);
-        bool PadPressed(Buttons b) => pad.IsConnected && pad.IsButtonDown(b) && !_prevPad.IsButtonDown(b);
-
-        if (Pressed(XKeys.F11) || (alt && Pressed(XKeys.Enter))) ToggleFullscreen();
-        if (Pressed(XKeys.F12)) _screenshotRequested = true;
-
-        // The pointer: the scripted click of the tests, or the mouse's left button.
+        _polled?.Poll(IsActive);
+        // The scripted clicks of the tests: pressed in their frame, released two frames later.
+        foreach (var click in _options.Clicks)
+        {
+            if (_updates == click.Frame) _input.Post(new DeviceEvent(DeviceEventKind.MouseDown, (int)MouseButton.Left, click.X, click.Y));
+            else if (_updates == click.Frame + 2) _input.Post(new DeviceEvent(DeviceEventKind.MouseUp, (int)MouseButton.Left, click.X, click.Y));
+        }
         var client = Window.ClientBounds;
         var box = new Letterbox(Math.Max(1, client.Width), Math.Max(1, client.Height), _engine.ScreenWidth, _engine.ScreenHeight);
-        Vector2 windowPoint;
-        bool down;
-        if (ScriptedClick() is { } click)
-        {
-            windowPoint = new Vector2(click.X, click.Y);
-            down = _updates < click.Frame + 2;
-        }
-        else
-        {
-            var mouse = Mouse.GetState();
-            windowPoint = new Vector2(mouse.X, mouse.Y);
-            down = mouse.LeftButton == ButtonState.Pressed && (IsActive || _prevMouseDown);
-        }
-        var pointer = box.WindowToVirtual(windowPoint);
-        bool escape = keys.IsKeyDown(XKeys.Escape) || (pad.IsConnected && pad.IsButtonDown(Buttons.B));
-        bool escapePressed = Pressed(XKeys.Escape) || PadPressed(Buttons.B);
-        bool tap = Pressed(XKeys.Space) || (Pressed(XKeys.Enter) && !alt) || PadPressed(Buttons.A);
-
-        var hostInput = new HostInput
-        {
-            Pointer = pointer,
-            PointerPressed = down && !_prevMouseDown,
-            PointerReleased = !down && _prevMouseDown,
-            EscapePressed = escapePressed,
-        };
-        if (_host == null || !_host.IsCovering)
-        {
-            var input = _engine.Input;
-            input.SetPointer(pointer, down);
-            input.SetKey(Key.Escape, escape);
-            if (tap) input.QueueSyntheticTap();
-        }
-        _prevMouseDown = down;
-        _prevKeys = keys;
-        _prevPad = pad;
-        return hostInput;
+        bool covered = _host != null && _host.IsCovering;
+        return _input.Apply(covered ? null : _engine.Input, box, _runCommand ??= RunCommand);
     }
 
-    /// <summary>The scripted click whose press or release falls in this update, if any.</summary>
-    private (int X, int Y, int Frame)? ScriptedClick()
+    private void RunCommand(WindowCommand command)
     {
-        var clicks = _options.Clicks;
-        for (int i = 0; i < clicks.Count; i++)
-            if (_updates >= clicks[i].Frame && _updates <= clicks[i].Frame + 2) return clicks[i];
-        return null;
+        if (command == WindowCommand.ToggleFullScreen) ToggleFullscreen();
+        else if (command == WindowCommand.Screenshot) _screenshotRequested = true;
     }
 
     private void ToggleFullscreen()
@@ -335,6 +305,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _watch?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();

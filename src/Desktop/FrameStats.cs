@@ -4,7 +4,10 @@ namespace Feijian.Desktop;
 
 /// <summary>
 /// Frame timings and the bytes the drawing path allocates, gathered after a warm-up and written to the log when
-/// the program quits (the benchmarks read that line). Costs two timestamps and two counter reads per frame.
+/// the program quits (the benchmarks read that line). Costs two timestamps and two counter reads per frame. The
+/// work of a frame is its update and draw together (not the wait for the frame cap or the display): the line
+/// gives its 99th percentile, its maximum and how many frames took longer than <see cref="SlowFrameMs"/>; the
+/// garbage collections are counted from the first drawn frame on.
 /// </summary>
 public sealed class FrameStats
 {
@@ -14,9 +17,22 @@ public sealed class FrameStats
     /// <summary>Start of the summary line in the log.</summary>
     public const string LogPrefix = "Frame stats:";
 
+    /// <summary>A frame whose work takes longer than this many milliseconds is counted as slow.</summary>
+    public const double SlowFrameMs = 20.0;
+
+    // Work times in buckets of 0.05 ms up to 200 ms (longer ones in the last), for the percentile without a list.
+    private const double BucketMs = 0.05;
+    private readonly int[] _workBuckets = new int[4000];
     private readonly long[] _frameBytes = new long[8192];
-    private int _frames;
-    private long _lastFrameEnd, _frameTicks, _updateTicks, _drawTicks, _drawBytes, _start;
+    private readonly int[] _gcAtFirstFrame = new int[3];
+    private int _frames, _slowFrames;
+    private long _lastFrameEnd, _frameTicks, _updateTicks, _drawTicks, _drawBytes, _start, _frameUpdateTicks, _maxWorkTicks;
+
+    /// <summary>Presses the window received so far (set by the window each frame).</summary>
+    public int Presses { get; set; }
+
+    /// <summary>Knives thrown so far (set by the window each frame).</summary>
+    public int Throws { get; set; }
 
     /// <summary>Frames measured so far (after the warm-up).</summary>
     public int MeasuredFrames => Math.Max(0, _frames - WarmUpFrames);
@@ -29,7 +45,8 @@ public sealed class FrameStats
     /// <summary>Ends the update phase.</summary>
     public void EndUpdate(long begin)
     {
-        if (Measuring) _updateTicks += Stopwatch.GetTimestamp() - begin;
+        _frameUpdateTicks = Stopwatch.GetTimestamp() - begin;
+        if (Measuring) _updateTicks += _frameUpdateTicks;
     }
 
     /// <summary>Starts the drawing phase: remembers the allocation counter.</summary>
@@ -46,7 +63,15 @@ public sealed class FrameStats
             _drawBytes += bytes;
             _frameBytes[(_frames - WarmUpFrames) % _frameBytes.Length] = bytes;
             _frameTicks += now - _lastFrameEnd;
+            long work = _frameUpdateTicks + now - begin;
+            double workMs = work * 1000.0 / Stopwatch.Frequency;
+            if (workMs > SlowFrameMs) _slowFrames++;
+            if (work > _maxWorkTicks) _maxWorkTicks = work;
+            _workBuckets[Math.Min(_workBuckets.Length - 1, (int)(workMs / BucketMs))]++;
         }
+        if (_frames == 0)
+            for (int g = 0; g < _gcAtFirstFrame.Length; g++) _gcAtFirstFrame[g] = GC.CollectionCount(g);
+        _frameUpdateTicks = 0;
         _lastFrameEnd = now;
         _frames++;
     }
@@ -84,7 +109,36 @@ public sealed class FrameStats
         }
     }
 
-    /// <summary>The summary line: frames measured, mean frame, update and draw milliseconds, drawing allocations, quads drawn.</summary>
+    /// <summary>Measured frames whose work took longer than <see cref="SlowFrameMs"/>.</summary>
+    public int SlowFrames => _slowFrames;
+
+    /// <summary>The longest work of a measured frame in milliseconds.</summary>
+    public double MaxWorkMs => _maxWorkTicks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The work time that 99 % of the measured frames stay within, in milliseconds (to 0.05 ms, at most
+    /// the longest).</summary>
+    public double P99WorkMs
+    {
+        get
+        {
+            int n = MeasuredFrames, seen = 0;
+            if (n == 0) return 0;
+            int rank = (int)Math.Ceiling(n * 0.99);
+            for (int i = 0; i < _workBuckets.Length; i++)
+            {
+                seen += _workBuckets[i];
+                if (seen >= rank) return Math.Min((i + 1) * BucketMs, MaxWorkMs);
+            }
+            return MaxWorkMs;
+        }
+    }
+
+    /// <summary>Garbage collections of generation <paramref name="generation"/> (0 to 2) since the first drawn frame;
+    /// as .NET counts them, a collection of an older generation also counts for the younger ones.</summary>
+    public int CollectionsSinceFirstFrame(int generation) => _frames == 0 ? 0 : GC.CollectionCount(generation) - _gcAtFirstFrame[generation];
+
+    /// <summary>The summary line: frames measured, mean frame, update and draw milliseconds, drawing allocations,
+    /// quads drawn, collections, slow frames, work percentile and maximum, presses received and knives thrown.</summary>
     public string Summary(int sprites) => FormattableString.Invariant(
-        $"{LogPrefix} frames={MeasuredFrames} frame_ms={MeanFrameMs:F3} update_ms={Ms(_updateTicks):F3} draw_ms={Ms(_drawTicks):F3} draw_bytes_per_frame={DrawBytesPerFrame:F1} draw_bytes_median={MedianDrawBytes} allocating_frames={AllocatingFrames} sprites={sprites}");
+        $"{LogPrefix} frames={MeasuredFrames} frame_ms={MeanFrameMs:F3} update_ms={Ms(_updateTicks):F3} draw_ms={Ms(_drawTicks):F3} draw_bytes_per_frame={DrawBytesPerFrame:F1} draw_bytes_median={MedianDrawBytes} allocating_frames={AllocatingFrames} sprites={sprites} gen0={CollectionsSinceFirstFrame(0)} gen1={CollectionsSinceFirstFrame(1)} gen2={CollectionsSinceFirstFrame(2)} slow_frames={SlowFrames} p99_ms={P99WorkMs:F2} max_ms={MaxWorkMs:F2} presses={Presses} throws={Throws}");
 }

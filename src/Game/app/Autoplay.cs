@@ -156,7 +156,7 @@ public sealed class Autoplay : Component
         bool clear = IsPathClear(manage, target, knife, dt);
         if (!clear && _waited < GiveUpSeconds) return;
         if (!clear) ForcedThrows++;
-        Engine.Input.QueueSyntheticTap();
+        Engine.Input.PressAction(InputAction.Throw);
         _tapQueued = true;
         _waited = 0f;
         Throws++;

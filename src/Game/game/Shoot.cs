@@ -13,6 +13,15 @@ public sealed class Shoot : Component
     /// <summary>Picture folder of the play-field knives; the file name is a knife's <c>icon</c>.</summary>
     public const string TexturePath = "Prefab/knife/Texture/";
 
+    static Shoot()
+    {
+        Engine.RegisterStaticReset(() => Thrown = 0);
+    }
+
+    /// <summary>Knives thrown since the engine started (a tap that sent the waiting knife off); the desktop's frame
+    /// statistics report it beside the presses received.</summary>
+    public static int Thrown { get; private set; }
+
     /// <summary>Easing of the flight: a thrown knife keeps its speed, so it spends as little time among the
     /// stuck handles as it can and a gap the player sees is a gap the knife gets through.</summary>
     public const Ease FlightEase = Ease.Linear;
@@ -52,12 +61,11 @@ public sealed class Shoot : Component
     /// <summary>Tap test and throw.</summary>
     protected override void OnUpdate()
     {
-        var input = Engine.Input;
-        bool tap = input.PointerDown || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began);
-        if (!tap) return;
+        if (!Engine.Input.IsPlayFieldTap()) return;
         var manage = Manage.Instance;
-        if (input.IsPointerOverInterface() || manage.GameState != gameStute.GAME_CONDUCT || !isReach) return;
+        if (manage.GameState != gameStute.GAME_CONDUCT || !isReach) return;
         isReach = false;
+        Thrown++;
         manage.m_Game?.ShootUp();
         manage.RaiseKnifeThrown();
         tweenmove = Transform.MoveTo(manage.Targepoint.Position, speedTime).SetEase(FlightEase).OnComplete(DGTweenlete);

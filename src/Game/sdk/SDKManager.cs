@@ -19,9 +19,9 @@ public sealed class SDKManager : Component, IClientEventListener
     private static SDKManager? _instance;
 
     /// <summary>
-    /// When true, the Escape key (a phone's Back button) and the Home key each send the host an exit request in the
-    /// frame they go down. Only a phone build turns it on: on the desktop Escape closes panels and Home is an
-    /// ordinary key, and the window's close button quits.
+    /// When true, the back action (a phone's Back button) and the home action (its Home button) each send the host an
+    /// exit request in the frame they go down. Only a phone build turns it on: on the desktop back closes panels,
+    /// nothing is bound to home, and the window's close button quits.
     /// </summary>
     public static bool WatchBackKey;
 
@@ -86,8 +86,8 @@ public sealed class SDKManager : Component, IClientEventListener
     {
         if (WatchBackKey)
         {
-            if (Engine.Input.GetKeyDown(Key.Escape)) Exit();
-            if (Engine.Input.GetKeyDown(Key.Home)) Exit();
+            if (Engine.Input.GetActionDown(InputAction.Back)) Exit();
+            if (Engine.Input.GetActionDown(InputAction.Home)) Exit();
         }
 
         float now = (float)Engine.Time.RealTime;

@@ -128,7 +128,7 @@ public sealed class LotteryDraw : BasePanel
     /// </summary>
     protected override void OnUpdate()
     {
-        if (!Input.GetKeyUp(Key.Escape) || GoldDraw.ActiveSelf) return;
+        if (!Input.GetActionUp(InputAction.Back) || GoldDraw.ActiveSelf) return;
         var stack = UIManager.Instance.panelStack;
         if (stack.Count > 0 && !ReferenceEquals(stack.Peek(), this)) return;
         UIManager.Instance.PopPanel(false);

@@ -130,8 +130,8 @@ public sealed class UIManager
     /// </summary>
     public void TouchBlankOrEsc(bool ison, UImanagerdelegate? dele)
     {
-        if (Input.PressBegan() && !Input.IsPointerOverInterface()) CloseByUser(ison, dele);
-        if (Input.GetKeyUp(Key.Escape)) CloseByUser(ison, dele);
+        if (Input.PlayFieldTap()) CloseByUser(ison, dele);
+        if (Input.GetActionUp(InputAction.Back)) CloseByUser(ison, dele);
     }
 
     private void CloseByUser(bool ison, UImanagerdelegate? dele)

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Feijian.Platform;
 
-/// <summary>Static access to the running engine's input of this frame, for game code.</summary>
+/// <summary>Static access to the running engine's input of this frame, for game code: the pointer, touches and
+/// named actions (the game never reads key codes; each backend binds its keys and buttons to actions).</summary>
 public static class Input
 {
     private static InputState S => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Input;
@@ -13,11 +14,12 @@ public static class Input
     public static Vector2 PointerPosition => S.PointerPosition;
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
-    public static bool GetKey(Key key) => S.GetKey(key);
-    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
-    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static bool GetAction(InputAction action) => S.GetAction(action);
+    public static bool GetActionDown(InputAction action) => S.GetActionDown(action);
+    public static bool GetActionUp(InputAction action) => S.GetActionUp(action);
     public static bool IsPointerOverInterface() => S.IsPointerOverInterface();
 
-    /// <summary>A press began this frame: the main pointer went down, or the first touch is in its began phase.</summary>
-    public static bool PressBegan() => S.PointerDown || (S.TouchCount > 0 && S.GetTouch(0).Phase == TouchPhase.Began);
+    /// <summary>A tap meant for the play field began this frame: a pointer press or first touch that is not over
+    /// an interface element, or the throw action.</summary>
+    public static bool PlayFieldTap() => S.IsPlayFieldTap();
 }

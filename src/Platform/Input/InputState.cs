@@ -3,54 +3,100 @@ using System.Numerics;
 namespace Feijian.Platform;
 
 /// <summary>
-/// Input of the current frame. A backend (the desktop window or a test) writes the live device state with the
-/// Set/Press methods at any time; at frame phase 2 it becomes current, and "went down / went up this frame" are
-/// derived from the previous frame. Screen positions are pixels of the virtual screen, origin lower-left, y up.
+/// Input of the current frame. A backend (the desktop window or a test) reports what happens on the devices with
+/// the Set/Press methods, from any thread; the reports wait in a queue in the order they happened and become the
+/// frame's input at frame phase 2. A press and its release between two frames are both seen in the next frame (a
+/// click shorter than a frame still counts); a second press of the same thing waits for the frame after, so no
+/// press is lost either. Screen positions are pixels of the virtual screen, origin lower-left, y up.
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> _liveKeys = new();
-    private readonly HashSet<Key> _keys = new();
-    private readonly HashSet<Key> _prevKeys = new();
-    private readonly List<Key> _pressedQueue = new();   // keys pressed and released between two frames still count
-    private readonly HashSet<Key> _downThisFrame = new();
-    private readonly HashSet<Key> _upThisFrame = new();
+    private static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
+
+    private enum EventKind : byte { PointerDown, PointerUp, PointerMove, ActionDown, ActionUp }
+
+    private readonly record struct InputEvent(EventKind Kind, Vector2 Position, InputAction Action);
+
+    // Backend side, guarded by _gate: the queue and the device state as last reported (to turn "is down" into edges).
+    private readonly object _gate = new();
+    private readonly List<InputEvent> _queue = new(64);
+    private readonly bool[] _liveActions = new bool[ActionCount];
+    private bool _livePointer;
+    private Vector2 _livePointerPos;
+
+    // Frame side, written only by BeginFrame.
+    private readonly bool[] _actions = new bool[ActionCount];
+    private readonly bool[] _actionDown = new bool[ActionCount];
+    private readonly bool[] _actionUp = new bool[ActionCount];
     private readonly List<Touch> _liveTouches = new();
     private readonly List<Touch> _touches = new();
-    private bool _livePointer, _pointer, _prevPointer, _queuedClick, _queuedSyntheticTap;
-    private Vector2 _livePointerPos, _pointerPos;
+    private bool _pointer;
+    private Vector2 _pointerPos, _pressPos;
 
     /// <summary>Tells whether a screen point is over an interface element that takes pointer events (set by the UI system).</summary>
     public Func<Vector2, bool>? OverInterfaceTest { get; set; }
 
-    // ---- backend side ----
+    // ---- backend side (any thread) ----
 
-    /// <summary>Live state of the main pointer (mouse left button).</summary>
+    /// <summary>Reports the main pointer (mouse left button) at a screen point, held or not. A change of the
+    /// button is queued as a press or a release there; otherwise it is a move.</summary>
     public void SetPointer(Vector2 position, bool down)
     {
-        if (down && !_livePointer) _queuedClick = true;
-        _livePointerPos = position;
-        _livePointer = down;
+        lock (_gate)
+        {
+            if (down != _livePointer) _queue.Add(new InputEvent(down ? EventKind.PointerDown : EventKind.PointerUp, position, default));
+            else if (_queue.Count > 0 && _queue[^1].Kind == EventKind.PointerMove) _queue[^1] = new InputEvent(EventKind.PointerMove, position, default);
+            else _queue.Add(new InputEvent(EventKind.PointerMove, position, default));
+            _livePointer = down;
+            _livePointerPos = position;
+        }
     }
 
-    public void SetPointerPosition(Vector2 position) => _livePointerPos = position;
-
-    public void SetKey(Key key, bool down)
+    /// <summary>Reports the pointer moving to a screen point without a change of its button.</summary>
+    public void SetPointerPosition(Vector2 position)
     {
-        if (down) { if (_liveKeys.Add(key)) _pressedQueue.Add(key); }
-        else _liveKeys.Remove(key);
+        lock (_gate) SetPointer(position, _livePointer);
+    }
+
+    /// <summary>Reports an action's key or button going down or up; repeats of the same state are ignored.</summary>
+    public void SetAction(InputAction action, bool down)
+    {
+        lock (_gate)
+        {
+            if (_liveActions[(int)action] == down) return;
+            _liveActions[(int)action] = down;
+            _queue.Add(new InputEvent(down ? EventKind.ActionDown : EventKind.ActionUp, default, action));
+        }
+    }
+
+    /// <summary>Reports a quick press and release of an action (a key tapped; the game playing itself).</summary>
+    public void PressAction(InputAction action)
+    {
+        lock (_gate)
+        {
+            if (_liveActions[(int)action]) return;
+            _queue.Add(new InputEvent(EventKind.ActionDown, default, action));
+            _queue.Add(new InputEvent(EventKind.ActionUp, default, action));
+        }
     }
 
     /// <summary>Replaces the live touches (tests; touch backends).</summary>
     public void SetTouches(IEnumerable<Touch> touches) { _liveTouches.Clear(); _liveTouches.AddRange(touches); }
 
-    /// <summary>A tap on the play field that is not over any interface element (keyboard or gamepad throw).</summary>
-    public void QueueSyntheticTap() => _queuedSyntheticTap = true;
-
-    /// <summary>Forgets everything held (used when a host overlay takes the input away).</summary>
+    /// <summary>Forgets everything queued and releases everything held, so the next frame sees the releases (used
+    /// when a host overlay takes the input away).</summary>
     public void ReleaseAll()
     {
-        _livePointer = false; _liveKeys.Clear(); _liveTouches.Clear(); _queuedSyntheticTap = false; _queuedClick = false; _pressedQueue.Clear();
+        lock (_gate)
+        {
+            _queue.Clear();
+            _liveTouches.Clear();
+            if (_pointer) _queue.Add(new InputEvent(EventKind.PointerUp, _livePointerPos, default));
+            for (int i = 0; i < ActionCount; i++)
+                if (_actions[i]) _queue.Add(new InputEvent(EventKind.ActionUp, default, (InputAction)i));
+            _livePointer = false;
+            Array.Clear(_liveActions);
+        }
     }
 
     // ---- test conveniences ----
@@ -58,28 +104,62 @@ public sealed class InputState
     /// <summary>Presses the main pointer at a screen point (it stays down until <see cref="Release"/>).</summary>
     public void Press(Vector2 screen) => SetPointer(screen, true);
 
-    public void Release() => SetPointer(_livePointerPos, false);
+    /// <summary>Releases the main pointer where it is.</summary>
+    public void Release()
+    {
+        lock (_gate) SetPointer(_livePointerPos, false);
+    }
 
     // ---- frame side ----
 
     internal void BeginFrame()
     {
-        _prevPointer = _pointer;
-        _pointer = _livePointer;
-        _pointerPos = _livePointerPos;
-        PointerDown = (_pointer && !_prevPointer) || (_queuedClick && !_prevPointer);
-        PointerUp = !_pointer && (_prevPointer || (_queuedClick && !_livePointer));
-        _queuedClick = false;
-        IsSyntheticTap = _queuedSyntheticTap && !PointerDown;
-        if (IsSyntheticTap) PointerDown = true;
-        _queuedSyntheticTap = false;
-
-        _prevKeys.Clear(); foreach (var k in _keys) _prevKeys.Add(k);
-        _keys.Clear(); foreach (var k in _liveKeys) _keys.Add(k);
-        _downThisFrame.Clear(); _upThisFrame.Clear();
-        foreach (var k in _pressedQueue) { _downThisFrame.Add(k); if (!_keys.Contains(k)) _upThisFrame.Add(k); }
-        _pressedQueue.Clear();
-        foreach (var k in _prevKeys) if (!_keys.Contains(k)) _upThisFrame.Add(k);
+        PointerDown = PointerUp = false;
+        Array.Clear(_actionDown);
+        Array.Clear(_actionUp);
+        lock (_gate)
+        {
+            int used = 0;
+            for (; used < _queue.Count; used++)
+            {
+                var e = _queue[used];
+                bool repeat = false;
+                switch (e.Kind)
+                {
+                    case EventKind.PointerDown:
+                        // A second press in one frame waits for the next, after this frame has seen the first one's release.
+                        if (PointerDown) { repeat = true; break; }
+                        if (_pointer) break;
+                        PointerDown = true;
+                        _pointer = true;
+                        _pointerPos = _pressPos = e.Position;
+                        break;
+                    case EventKind.PointerUp:
+                        _pointerPos = e.Position;
+                        if (!_pointer) break;
+                        PointerUp = true;
+                        _pointer = false;
+                        break;
+                    case EventKind.PointerMove:
+                        _pointerPos = e.Position;
+                        break;
+                    case EventKind.ActionDown:
+                        int d = (int)e.Action;
+                        if (_actionDown[d]) { repeat = true; break; }
+                        if (_actions[d]) break;
+                        _actions[d] = _actionDown[d] = true;
+                        break;
+                    case EventKind.ActionUp:
+                        int u = (int)e.Action;
+                        if (!_actions[u]) break;
+                        _actions[u] = false;
+                        _actionUp[u] = true;
+                        break;
+                }
+                if (repeat) break;
+            }
+            _queue.RemoveRange(0, used);
+        }
 
         _touches.Clear(); _touches.AddRange(_liveTouches);
         // Began and Ended phases last one frame; later frames see the touch as stationary or gone.
@@ -91,36 +171,47 @@ public sealed class InputState
         }
     }
 
-    /// <summary>True while the main pointer button is held.</summary>
+    /// <summary>True while the main pointer button is held (at the end of what this frame received).</summary>
     public bool Pointer => _pointer;
 
-    /// <summary>True in the frame the main pointer button went down (or a synthetic tap arrived).</summary>
+    /// <summary>True in the frame the main pointer button went down.</summary>
     public bool PointerDown { get; private set; }
 
-    /// <summary>True in the frame the main pointer button went up.</summary>
+    /// <summary>True in the frame the main pointer button went up; with <see cref="PointerDown"/> and not
+    /// <see cref="Pointer"/>, a whole click arrived between two frames.</summary>
     public bool PointerUp { get; private set; }
 
-    /// <summary>True when this frame's press is a keyboard/gamepad tap with no pointer position.</summary>
-    public bool IsSyntheticTap { get; private set; }
-
+    /// <summary>Where the pointer is: the last position this frame received.</summary>
     public Vector2 PointerPosition => _pointerPos;
+
+    /// <summary>Where this frame's press went down (the pointer may have moved or been released since).</summary>
+    public Vector2 PointerPressPosition => PointerDown ? _pressPos : _pointerPos;
 
     public int TouchCount => _touches.Count;
 
     public Touch GetTouch(int index) => _touches[index];
 
-    public bool GetKey(Key key) => _keys.Contains(key);
+    /// <summary>True while the action's key or button is held.</summary>
+    public bool GetAction(InputAction action) => _actions[(int)action];
 
-    public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
+    /// <summary>True in the frame the action's key or button went down.</summary>
+    public bool GetActionDown(InputAction action) => _actionDown[(int)action];
 
-    public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
+    /// <summary>True in the frame the action's key or button went up.</summary>
+    public bool GetActionUp(InputAction action) => _actionUp[(int)action];
 
-    /// <summary>Whether the press of this frame (the pointer, or the first touch) is over an interface element
-    /// that takes pointer events. A synthetic tap is never over the interface.</summary>
+    /// <summary>A press of the pointer began this frame: the main button went down, or the first touch is in its began phase.</summary>
+    public bool PointerPressBegan => PointerDown || (_touches.Count > 0 && _touches[0].Phase == TouchPhase.Began);
+
+    /// <summary>Whether the pointer press of this frame (the first touch, else where the main button went down,
+    /// else the pointer) is over an interface element that takes pointer events.</summary>
     public bool IsPointerOverInterface()
     {
-        if (IsSyntheticTap) return false;
-        var pos = _touches.Count > 0 ? _touches[0].Position : _pointerPos;
+        var pos = _touches.Count > 0 ? _touches[0].Position : PointerPressPosition;
         return OverInterfaceTest?.Invoke(pos) ?? false;
     }
+
+    /// <summary>A tap meant for the play field began this frame: a pointer press that is not over an interface
+    /// element, or the throw action (keys and pad buttons never press interface buttons).</summary>
+    public bool IsPlayFieldTap() => GetActionDown(InputAction.Throw) || (PointerPressBegan && !IsPointerOverInterface());
 }

@@ -90,10 +90,11 @@ public sealed class UiSystem
     {
         var input = _engine.Input;
         var position = input.PointerPosition;
-        if (input.PointerDown && !input.IsSyntheticTap)
+        if (input.PointerDown)
         {
             if (_pressing) EndPress(position);
-            BeginPress(position);
+            // Where the button went down: a whole click can arrive between two frames, the release elsewhere.
+            BeginPress(input.PointerPressPosition);
         }
         if (!_pressing) return;
         if (!input.Pointer) EndPress(position);

@@ -223,9 +223,9 @@ public class ChallengePanelTests
                 h.Tap(new Vector2(25f, 600f));
                 break;
             case "escape":
-                h.Engine.Input.SetKey(Key.Escape, true);
+                h.Engine.Input.SetAction(InputAction.Back, true);
                 h.Step();
-                h.Engine.Input.SetKey(Key.Escape, false);
+                h.Engine.Input.SetAction(InputAction.Back, false);
                 h.Step();
                 break;
         }
@@ -264,9 +264,9 @@ public class ChallengePanelTests
         var offers = UIManager.Instance.panelStack.Peek();
         Assert.NotSame(panel, offers);
 
-        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Engine.Input.SetAction(InputAction.Back, true);
         h.Step();
-        h.Engine.Input.SetKey(Key.Escape, false);
+        h.Engine.Input.SetAction(InputAction.Back, false);
         h.Step(2);
 
         Assert.False(SceneObject.Exists(offers.SceneObject));

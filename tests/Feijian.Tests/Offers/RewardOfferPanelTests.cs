@@ -226,9 +226,9 @@ public class RewardOfferPanelTests
                 h.Tap(BetweenCards);
                 break;
             case CloseBy.Escape:
-                h.Engine.Input.SetKey(Key.Escape, true);
+                h.Engine.Input.SetAction(InputAction.Back, true);
                 h.Step();
-                h.Engine.Input.SetKey(Key.Escape, false);
+                h.Engine.Input.SetAction(InputAction.Back, false);
                 h.Step();
                 break;
         }

@@ -246,8 +246,8 @@ public class SDKManagerTests
         var (bed, host, _) = Start(loggedIn: true);
         using var __ = bed;
         SDKManager.WatchBackKey = true;
-        if (back) bed.Engine.Input.SetKey(Key.Escape, true);
-        if (home) bed.Engine.Input.SetKey(Key.Home, true);
+        if (back) bed.Engine.Input.SetAction(InputAction.Back, true);
+        if (home) bed.Engine.Input.SetAction(InputAction.Home, true);
         bed.Step();
         bed.Step(); // still held: no new key-down
         Assert.Equal(exits, host.CountRequests(Exit));
@@ -259,8 +259,8 @@ public class SDKManagerTests
         var (bed, host, _) = Start(loggedIn: true);
         using var __ = bed;
         Assert.False(SDKManager.WatchBackKey);
-        bed.Engine.Input.SetKey(Key.Escape, true);
-        bed.Engine.Input.SetKey(Key.Home, true);
+        bed.Engine.Input.SetAction(InputAction.Back, true);
+        bed.Engine.Input.SetAction(InputAction.Home, true);
         bed.Step();
         Assert.Empty(host.Requests);
     }

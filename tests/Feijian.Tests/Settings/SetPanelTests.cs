@@ -159,9 +159,9 @@ public class SetPanelTests
                 case "button": h.PressButton("返回"); break;
                 case "blank": h.Tap(Blank); break;
                 case "escape":
-                    h.Engine.Input.SetKey(Key.Escape, true);
+                    h.Engine.Input.SetAction(InputAction.Back, true);
                     h.Step();
-                    h.Engine.Input.SetKey(Key.Escape, false);
+                    h.Engine.Input.SetAction(InputAction.Back, false);
                     h.Step();
                     break;
             }

@@ -287,9 +287,9 @@ public class LotteryDrawTests
         Assert.Equal(700, h.Preferences.GetInt("Money"));
         Assert.True(store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf && !store.GoldDraw_R.ActiveSelf);
         // While the pop-up shows, the back key does not leave the store.
-        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Engine.Input.SetAction(InputAction.Back, true);
         h.Step();
-        h.Engine.Input.SetKey(Key.Escape, false);
+        h.Engine.Input.SetAction(InputAction.Back, false);
         h.Step();
         Assert.True(store.SceneObject.ActiveSelf);
         h.PressButton("X");
@@ -408,9 +408,9 @@ public class LotteryDrawTests
 
     private static void PressBack(GameHarness h)
     {
-        h.Engine.Input.SetKey(Key.Escape, true);
+        h.Engine.Input.SetAction(InputAction.Back, true);
         h.Step();
-        h.Engine.Input.SetKey(Key.Escape, false);
+        h.Engine.Input.SetAction(InputAction.Back, false);
         h.Step();
     }
 
@@ -424,9 +424,9 @@ public class LotteryDrawTests
         if (how == "button") h.PressButton("StoreBack");
         else
         {
-            h.Engine.Input.SetKey(Key.Escape, true);
+            h.Engine.Input.SetAction(InputAction.Back, true);
             h.Step();
-            h.Engine.Input.SetKey(Key.Escape, false);
+            h.Engine.Input.SetAction(InputAction.Back, false);
             h.Step();
         }
 

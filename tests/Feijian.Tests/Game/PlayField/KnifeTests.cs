@@ -68,9 +68,9 @@ public sealed class KnifeTests
         h.WaitForReadyKnife();
         int knivesLeft = m.KinfeNum;
 
-        h.Engine.Input.QueueSyntheticTap();
+        h.Engine.Input.PressAction(InputAction.Throw);
         h.Step(3);
-        h.Engine.Input.QueueSyntheticTap();
+        h.Engine.Input.PressAction(InputAction.Throw);
         h.Step(3);
         h.RunFor(0.4f);
 
@@ -124,7 +124,7 @@ public sealed class KnifeTests
         // Handles all round the upper half, clear of the throw at the bottom; the next throw is the last.
         foreach (var angle in new[] { 0f, 45f, 90f, 135f, 180f }) PlaceObstacle(h, angle, "9");
         m.KinfeNum = 0;
-        h.Engine.Input.QueueSyntheticTap();
+        h.Engine.Input.PressAction(InputAction.Throw);
 
         bool burst = false, met = false;
         double end = h.Engine.Time.Now + 4.0;
@@ -159,7 +159,7 @@ public sealed class KnifeTests
         int score = m.Score;
 
         h.WaitForReadyKnife();
-        h.Engine.Input.QueueSyntheticTap();
+        h.Engine.Input.PressAction(InputAction.Throw);
         h.RunUntil(() => m.GameState == gameStute.GAME_OVER, 1f);
         var struckAt = h.Engine.Time.Now;
         var striker = h.Engine.Scene.FindComponents<Shoot>(true).Single(s => s.Enabled && s.Transform.Parent == null);
@@ -193,7 +193,7 @@ public sealed class KnifeTests
         var prop = PlaceProp(h, 270f, "37");
         int gold = m.GetNowMoney(0);
 
-        h.Engine.Input.QueueSyntheticTap();
+        h.Engine.Input.PressAction(InputAction.Throw);
         h.RunUntil(() => !SceneObject.Exists(prop.SceneObject), 0.5f);
         Assert.Equal(Fraction(m, "37"), m.Score);                 // before the knife has even stuck
         Assert.Equal(gold + Currency(m, "37"), m.GetNowMoney(0));
@@ -271,7 +271,7 @@ public sealed class KnifeTests
         h.EnterRun(1);
         var m = h.Manage;
         h.WaitForReadyKnife();
-        h.Engine.Input.QueueSyntheticTap();
+        h.Engine.Input.PressAction(InputAction.Throw);
         h.RunUntil(() => CrackCount(m) == 1, 1f);
         var crack = m.Sphere!.Children.Select(c => c.SceneObject.GetComponent<Crack>()).Single(c => c != null)!;
         var renderer = crack.GetComponent<SpriteRenderer>()!;

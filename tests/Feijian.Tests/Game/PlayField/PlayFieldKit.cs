@@ -10,7 +10,7 @@ internal static class PlayFieldKit
     public static void ThrowAndLand(GameHarness h)
     {
         h.WaitForReadyKnife();
-        h.Engine.Input.QueueSyntheticTap();
+        h.Engine.Input.PressAction(InputAction.Throw);
         h.RunFor(0.35f);
     }
 

@@ -66,7 +66,7 @@ public sealed class RotationTests
         var r = m.Sphere!.SceneObject.GetComponent<SphereRotate>()!;
         h.WaitForReadyKnife();
         r.RotateTimes = 1.5f;
-        h.Engine.Input.QueueSyntheticTap();
+        h.Engine.Input.PressAction(InputAction.Throw);
         h.RunUntil(() => PlayFieldKit.StuckKnives(m).Count == 1, 1f);
         Assert.InRange(r.RotateTimes, 1.80f, 1.875f);   // 1.875 at the hit, eased for at most one frame
         float excess = r.RotateTimes - 1.5f;

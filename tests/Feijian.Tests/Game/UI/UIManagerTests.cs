@@ -183,12 +183,12 @@ public class UIManagerTests
 
         if (backKey)
         {
-            engine.Input.SetKey(Key.Escape, true);
+            engine.Input.SetAction(InputAction.Back, true);
             engine.Step(0.02f);
         }
         // One frame in which the press begins and the back key is released.
         if (press) engine.Input.Press(overElement ? new Vector2(360f, 640f) : new Vector2(100f, 100f));
-        if (backKey) engine.Input.SetKey(Key.Escape, false);
+        if (backKey) engine.Input.SetAction(InputAction.Back, false);
         engine.Step(0.02f);
         ui.TouchBlankOrEsc(true, () => callbacks++);
 

@@ -94,7 +94,7 @@ public class ButtonTests
                 break;
             case Gesture.SyntheticTap:
                 engine.Input.SetPointerPosition(A);
-                engine.Input.QueueSyntheticTap();
+                engine.Input.PressAction(InputAction.Throw);
                 engine.Run(2, UiKit.Dt);
                 Assert.False(a.IsHeld);
                 break;

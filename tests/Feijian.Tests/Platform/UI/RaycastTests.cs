@@ -108,7 +108,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void PointerOverInterfaceUsesTheHitTestAndIgnoresSyntheticTaps()
+    public void PointerOverInterfaceUsesTheHitTestAndTheThrowActionIsNoPointerPress()
     {
         using var engine = TestEngine.Create();
         var canvas = UiKit.Canvas();
@@ -129,11 +129,12 @@ public class RaycastTests
         engine.Input.Release();
         engine.Step(UiKit.Dt);
 
+        // The throw action is a tap on the play field even with the pointer resting on the image.
         engine.Input.SetPointerPosition(Centre);
-        engine.Input.QueueSyntheticTap();
+        engine.Input.PressAction(InputAction.Throw);
         engine.Step(UiKit.Dt);
-        Assert.True(engine.Input.PointerDown && engine.Input.IsSyntheticTap);
-        Assert.False(engine.Input.IsPointerOverInterface());
+        Assert.False(engine.Input.PointerDown);
+        Assert.True(engine.Input.IsPlayFieldTap());
         Assert.True(engine.Ui.IsOverInterface(Centre));
         image.RaycastTarget = false;
         Assert.False(engine.Ui.IsOverInterface(Centre));
