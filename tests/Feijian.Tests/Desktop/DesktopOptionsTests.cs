@@ -144,7 +144,7 @@ public class DesktopOptionsTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var name in new[] { "--help", "--windowed", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--seed", "--autoplay", "--no-host", "--video-seconds", "--window-size", "--offscreen", "Exit codes" })
+        foreach (var name in new[] { "--help", "--windowed", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--seed", "--autoplay", "--no-host", "--video-seconds", "--window-size", "--offscreen", "--max-fps", "Exit codes" })
             Assert.Contains(name, DesktopOptions.HelpText);
         Assert.True(DesktopOptions.Parse(new[] { "--help" }).Help);
     }

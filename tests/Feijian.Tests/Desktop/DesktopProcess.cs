@@ -12,6 +12,10 @@ internal static class DesktopProcess
     public static string? WindowUnavailableReason =>
         FindOnPath("xvfb-run") == null ? "xvfb-run is not installed (apt-get install xvfb xauth); the real-window test cannot run" : null;
 
+    /// <summary>Why tests that drive the window with real X input cannot run here (xvfb-run or xdotool missing), or null.</summary>
+    public static string? RealInputUnavailableReason =>
+        WindowUnavailableReason ?? (FindOnPath("xdotool") == null ? "xdotool is not installed (apt-get install xdotool); real X input cannot be sent" : null);
+
     /// <summary>The built Feijian.Desktop.dll: next to the tests (project reference), else in src/Desktop's output.</summary>
     public static string ExecutablePath
     {

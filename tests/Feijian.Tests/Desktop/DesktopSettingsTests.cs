@@ -2,7 +2,7 @@ using Feijian.Desktop;
 
 namespace Feijian.Tests.Desktop;
 
-/// <summary>The settings (environment variables) under the command line: no host and the video length.</summary>
+/// <summary>The settings (environment variables) under the command line: no host, the video length, the frame cap.</summary>
 public class DesktopSettingsTests
 {
     private static Func<string, string?> Settings(params (string Key, string Value)[] pairs)
@@ -26,6 +26,32 @@ public class DesktopSettingsTests
         Assert.Equal(2.5f, DesktopOptions.Parse(Array.Empty<string>(), setting).VideoSeconds);
         Assert.Equal(8f, DesktopOptions.Parse(new[] { "--video-seconds", "8" }, setting).VideoSeconds);
         Assert.Null(DesktopOptions.Parse(Array.Empty<string>(), Settings()).VideoSeconds);
+    }
+
+    [Theory]
+    [InlineData(null, new string[0], null)]
+    [InlineData("60", new string[0], 60)]
+    [InlineData(" 144 ", new string[0], 144)]
+    [InlineData("60", new[] { "--max-fps", "30" }, 30)]   // the command line wins
+    [InlineData(null, new[] { "--max-fps", "1000" }, 1000)]
+    public void TheFrameCapComesFromTheSettingAndTheCommandLineOverridesIt(string? value, string[] args, int? fps)
+    {
+        var setting = value == null ? Settings() : Settings((DesktopOptions.MaxFpsVariable, value));
+        Assert.Equal(fps, DesktopOptions.Parse(args, setting).MaxFps);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("1001")]
+    [InlineData("-5")]
+    [InlineData("60.5")]
+    [InlineData("fast")]
+    public void AFrameCapOutsideOneToAThousandIsRefused(string value)
+    {
+        var e = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(new[] { "--max-fps", value }, Settings()));
+        Assert.Contains("--max-fps", e.Message);
+        e = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(Array.Empty<string>(), Settings((DesktopOptions.MaxFpsVariable, value))));
+        Assert.Contains(DesktopOptions.MaxFpsVariable, e.Message);
     }
 
     [Theory]
