@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Vector2 = System.Numerics.Vector2;
 using Feijian.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -12,7 +11,8 @@ namespace Feijian.Desktop;
 /// <summary>
 /// The desktop window. Each frame: waits for the frame cap if there is one, applies the mouse, key and pad events
 /// received since the last frame to the engine's input (or the channel host's, while the host covers the game),
-/// calls <see cref="Engine.Step"/> once with the real elapsed time, then draws the scene into a 720 × 1280 render target that is letterboxed into the window.
+/// calls <see cref="Engine.Step"/> once with the real elapsed time, then draws the scene into a 720 × 1280
+/// render target that is letterboxed into the window.
 /// No game rule lives here.
 /// </summary>
 public sealed class FeijianGame : Microsoft.Xna.Framework.Game
