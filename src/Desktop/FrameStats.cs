@@ -25,7 +25,7 @@ public sealed class FrameStats
     private readonly int[] _workBuckets = new int[4000];
     private readonly long[] _frameBytes = new long[8192];
     private readonly int[] _gcAtFirstFrame = new int[3];
-    private int _frames, _slowFrames;
+    private int _frames, _slowFrames, _allocatingFrames;
     private long _lastFrameEnd, _frameTicks, _updateTicks, _drawTicks, _drawBytes, _start, _frameUpdateTicks, _maxWorkTicks;
 
     /// <summary>Presses the window received so far (set by the window each frame).</summary>
@@ -62,6 +62,7 @@ public sealed class FrameStats
             _drawTicks += now - begin;
             _drawBytes += bytes;
             _frameBytes[(_frames - WarmUpFrames) % _frameBytes.Length] = bytes;
+            if (bytes > 0) _allocatingFrames++;
             _frameTicks += now - _lastFrameEnd;
             long work = _frameUpdateTicks + now - begin;
             double workMs = work * 1000.0 / Stopwatch.Frequency;
@@ -84,8 +85,8 @@ public sealed class FrameStats
 
     private double Ms(long ticks) => MeasuredFrames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
 
-    /// <summary>Bytes the drawing path allocated in the median measured frame (0 when steady drawing allocates nothing;
-    /// frames that load a picture for the first time are the exceptions the mean includes).</summary>
+    /// <summary>Bytes the drawing path allocated in the median measured frame of the last 8192 (0 when steady drawing
+    /// allocates nothing; frames that load a picture for the first time are the exceptions the mean includes).</summary>
     public long MedianDrawBytes
     {
         get
@@ -99,15 +100,7 @@ public sealed class FrameStats
     }
 
     /// <summary>Measured frames in which the drawing path allocated anything.</summary>
-    public int AllocatingFrames
-    {
-        get
-        {
-            int n = Math.Min(MeasuredFrames, _frameBytes.Length), count = 0;
-            for (int i = 0; i < n; i++) if (_frameBytes[i] > 0) count++;
-            return count;
-        }
-    }
+    public int AllocatingFrames => _allocatingFrames;
 
     /// <summary>Measured frames whose work took longer than <see cref="SlowFrameMs"/>.</summary>
     public int SlowFrames => _slowFrames;
