@@ -4,7 +4,7 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>
-/// Demo player: throws the waiting knife (as a synthetic tap) only when no stuck knife's handle will cross the
+/// Demo player: throws the waiting knife (with the throw action) only when no stuck knife's handle will cross the
 /// throw's path during the flight, starts a common run when none is going and replays after a loss, so the game
 /// plays itself for soak tests, benchmarks and screenshots. Turned on with <see cref="Enable"/>.
 /// </summary>

@@ -16,7 +16,7 @@ namespace Feijian.Platform;
 /// that handles it; the release sends <see cref="IPointerUpHandler"/> there and <see cref="IPointerClickHandler"/>
 /// when the release is over the same click receiver. Moving a press more than <see cref="DragThreshold"/> starts a
 /// drag of the first <see cref="IDragHandler"/> upward (sliders and scrollbars follow at once); when that is another
-/// object than the pressed one, the press ends without a click. A synthetic tap (keyboard or gamepad throw) never
+/// object than the pressed one, the press ends without a click. Named actions (the keyboard or gamepad throw) never
 /// reaches the interface.</para>
 /// </summary>
 public sealed class UiSystem

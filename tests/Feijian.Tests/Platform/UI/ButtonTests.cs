@@ -63,12 +63,12 @@ public class ButtonTests
         Assert.Equal(new[] { "开始" }, names);
     }
 
-    public enum Gesture { DownOnAUpOnB, DownOffUpOnA, SyntheticTap, ButtonNotInteractable, GroupNotInteractable, HiddenWhileHeld }
+    public enum Gesture { DownOnAUpOnB, DownOffUpOnA, ThrowAction, ButtonNotInteractable, GroupNotInteractable, HiddenWhileHeld }
 
     [Theory]
     [InlineData(Gesture.DownOnAUpOnB)]
     [InlineData(Gesture.DownOffUpOnA)]
-    [InlineData(Gesture.SyntheticTap)]
+    [InlineData(Gesture.ThrowAction)]
     [InlineData(Gesture.ButtonNotInteractable)]
     [InlineData(Gesture.GroupNotInteractable)]
     [InlineData(Gesture.HiddenWhileHeld)]
@@ -92,7 +92,7 @@ public class ButtonTests
                 engine.Input.SetPointer(A, true); engine.Step(UiKit.Dt);
                 engine.Input.Release(); engine.Step(UiKit.Dt);
                 break;
-            case Gesture.SyntheticTap:
+            case Gesture.ThrowAction:
                 engine.Input.SetPointerPosition(A);
                 engine.Input.PressAction(InputAction.Throw);
                 engine.Run(2, UiKit.Dt);
