@@ -6,7 +6,8 @@ namespace Feijian.Tests.Desktop;
 
 /// <summary>
 /// The real window under Xvfb at 60 frames a second, driven by real X input (xdotool): a mouse click held for
-/// 5 ms, much shorter than a frame, still presses "开始" and still throws a knife. The counts come from the
+/// 5 ms, much shorter than a frame, still presses "开始" and still throws a knife, and so does a 5 ms tap of
+/// Space. The counts come from the
 /// <c>Frame stats:</c> line the game writes when it quits; the pauses between clicks only leave the game time to
 /// bring the next knife, and nothing is asserted about how long anything took.
 /// </summary>
@@ -17,15 +18,17 @@ public partial class ShortClickWindowTests
     private const int StartX = 288, StartY = (int)((1280 - 375) * 0.8f);
     private const int SkyX = 288, SkyY = (int)((1280 - 1010) * 0.8f);
 
-    /// <summary>Knives thrown: fewer than the five of the first level, so no burst and no new level in between.
-    /// With the first level turning 150° a second, 0.6 s between throws puts them 90° apart.</summary>
-    private const int Throws = 4;
+    /// <summary>Knives thrown by clicks, then one by Space: the five of the first level. With the level turning
+    /// 150° a second, 0.48 s between throws puts them 72° apart all round.</summary>
+    private const int ClickThrows = 4;
+
+    private const int GapMs = 480;
 
     [GeneratedRegex(@"Frame stats: .*\bframe_ms=(?<frame>[0-9.]+).*\bpresses=(?<presses>\d+) throws=(?<throws>\d+)")]
     private static partial Regex StatsLine();
 
     [RealInputFact]
-    public void Clicks_held_five_milliseconds_press_the_start_button_and_each_throw_a_knife_at_sixty_frames_a_second()
+    public void Clicks_and_a_key_held_five_milliseconds_press_the_start_button_and_each_throw_a_knife_at_sixty_frames_a_second()
     {
         using var tmp = new Platform.Services.TempDirectory();
         var data = tmp.Combine("data");
@@ -78,11 +81,13 @@ public partial class ShortClickWindowTests
             ClickFiveMilliseconds(env, window, StartX, StartY);
             // The start panel goes and the first knife comes to the ready point.
             Thread.Sleep(3000);
-            for (int i = 0; i < Throws; i++)
+            for (int i = 0; i < ClickThrows; i++)
             {
                 ClickFiveMilliseconds(env, window, SkyX, SkyY);
-                Thread.Sleep(600);
+                Thread.Sleep(GapMs);
             }
+            // The pointer rests on the window, so without a window manager the keyboard goes to it too.
+            Xdotool(env, "keydown", "space", "sleep", "0.005", "keyup", "space");
 
             Assert.True(p.WaitForExit((int)TimeSpan.FromMinutes(3).TotalMilliseconds), "the game did not quit after its frames");
             p.WaitForExit();
@@ -95,8 +100,8 @@ public partial class ShortClickWindowTests
         string all = Dump(output);
         var stats = StatsLine().Match(all);
         Assert.True(stats.Success, "no frame statistics:\n" + all);
-        Assert.Equal(1 + Throws, int.Parse(stats.Groups["presses"].Value, CultureInfo.InvariantCulture));
-        Assert.Equal(Throws, int.Parse(stats.Groups["throws"].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(1 + ClickThrows + 1, int.Parse(stats.Groups["presses"].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(ClickThrows + 1, int.Parse(stats.Groups["throws"].Value, CultureInfo.InvariantCulture));
         // The cap can only make frames longer than a 60th of a second, never shorter, whatever the load.
         Assert.True(double.Parse(stats.Groups["frame"].Value, CultureInfo.InvariantCulture) >= 1000.0 / 60 * 0.97, stats.Value);
         var errors = File.ReadAllLines(Path.Combine(data, "feijian.log")).Where(l => l.Contains("[ERROR]")).ToList();
