@@ -35,8 +35,8 @@ public sealed class KnifeTests
 
     [Theory]
     [InlineData(false)]  // a pointer press
-    [InlineData(true)]   // the synthetic tap the demo player sends
-    public void The_knife_is_on_its_way_in_the_frame_that_reads_the_tap(bool synthetic)
+    [InlineData(true)]   // the throw action of keys, pad and the demo player
+    public void The_knife_is_on_its_way_in_the_frame_that_reads_the_tap(bool throwAction)
     {
         using var h = GameHarness.Start();
         h.EnterRun(1);
@@ -46,7 +46,7 @@ public sealed class KnifeTests
         var from = knife.Transform.Position;
         var to = m.Targepoint.Position;
 
-        if (synthetic) h.Engine.Input.QueueSyntheticTap();
+        if (throwAction) h.Engine.Input.PressAction(InputAction.Throw);
         else h.Engine.Input.Press(new Vector2(360f, 500f));
         h.Step();
 
