@@ -46,6 +46,9 @@ public sealed class DesktopOptions
     /// <summary>Start in full screen (<c>--fullscreen</c>); the default is a window.</summary>
     public bool Fullscreen { get; private set; }
 
+    /// <summary>True when <c>--windowed</c> or <c>--fullscreen</c> was given, which wins over the remembered state.</summary>
+    public bool FullscreenGiven { get; private set; }
+
     /// <summary>Requested size of the window's drawing area; null picks one that fits the display.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
 
@@ -140,8 +143,8 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
-                case "--windowed": o.Fullscreen = false; break;
-                case "--fullscreen": o.Fullscreen = true; break;
+                case "--windowed": o.Fullscreen = false; o.FullscreenGiven = true; break;
+                case "--fullscreen": o.Fullscreen = true; o.FullscreenGiven = true; break;
                 case "--window-size": o.WindowSize = ParseSize(a, Value()); break;
                 case "--data-dir": o.DataDir = ParsePath(a, Value()); break;
                 case "--frames": o.Frames = ParseInt(a, Value(), 1); break;

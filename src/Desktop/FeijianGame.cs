@@ -49,6 +49,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private double _rumbleUntil = -1;
     private IAudioVoice? _testClip;
     private bool _resizing;
+    private WindowPlacement? _placement;
+    private (int Width, int Height) _windowedSize;
     private double _engineReadyMs, _contentReadyMs;
 
     /// <param name="options">The parsed command line.</param>
@@ -61,14 +63,18 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _options = options;
         _dataDir = dataDir;
         _sinceStart = sinceStart;
-        var (w, h) = options.WindowSize ?? DefaultWindowSize();
+        // The command line wins over where the player left the window last time.
+        _placement = WindowPlacement.Load(dataDir);
+        var (w, h) = options.WindowSize ?? (_placement is { } p ? (p.Width, p.Height) : DefaultWindowSize());
+        _windowedSize = (w, h);
+        bool fullscreen = options.FullscreenGiven ? options.Fullscreen : _placement?.Fullscreen ?? false;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = w,
             PreferredBackBufferHeight = h,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false, // borderless full screen: quick to toggle, keeps the desktop's mode
-            IsFullScreen = options.Fullscreen,
+            IsFullScreen = fullscreen,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
@@ -77,6 +83,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (options.MaxFps is int fps) _limiter = new FrameLimiter(fps, () => _watch?.Pump());
+        Exiting += (_, _) => SavePlacement();
         Activated += (_, _) => PostPause(false);
         Deactivated += (_, _) => PostPause(true);
     }
@@ -98,6 +105,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        PlaceWindow();
         DesktopBoot boot;
         try { boot = _boot.GetAwaiter().GetResult(); }
         catch (Exception e) { Log.Exception(e, "start-up"); throw; }
@@ -255,10 +263,12 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     private void ToggleFullscreen()
     {
+        if (!_graphics.IsFullScreen) RememberWindow();
         _graphics.IsFullScreen = !_graphics.IsFullScreen;
         if (!_graphics.IsFullScreen)
         {
-            var (w, h) = _options.WindowSize ?? DefaultWindowSize();
+            // Back to the size the player had before going full screen.
+            var (w, h) = _windowedSize;
             _graphics.PreferredBackBufferWidth = w;
             _graphics.PreferredBackBufferHeight = h;
         }
@@ -269,6 +279,48 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = mode.Height;
         }
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen && _windowPosition is { } at) Window.Position = at;
+        SavePlacement();
+    }
+
+    private Microsoft.Xna.Framework.Point? _windowPosition;
+
+    /// <summary>Puts the window back where it was last time, kept on the display, and logs where it opened.</summary>
+    private void PlaceWindow()
+    {
+        if (_placement != null && !_graphics.IsFullScreen)
+        {
+            try
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                var fitted = _placement.FitTo(mode.Width, mode.Height);
+                _windowPosition = new Microsoft.Xna.Framework.Point(fitted.X, fitted.Y);
+                Window.Position = _windowPosition.Value;
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+            {
+                Log.Warning($"the window could not be moved to where it was ({e.Message})");
+            }
+        }
+        var (w, h) = _windowedSize;
+        Log.Info(_graphics.IsFullScreen ? $"Window: full screen (windowed size {w}x{h})" : $"Window: {w}x{h}");
+    }
+
+    /// <summary>Notes the windowed size and position, so leaving full screen and the next start restore them.</summary>
+    private void RememberWindow()
+    {
+        if (_graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width >= WindowPlacement.MinSize && b.Height >= WindowPlacement.MinSize) _windowedSize = (b.Width, b.Height);
+        _windowPosition = Window.Position;
+    }
+
+    /// <summary>Saves where the window is now in the data directory.</summary>
+    private void SavePlacement()
+    {
+        RememberWindow();
+        var at = _windowPosition ?? Window.Position;
+        new WindowPlacement(_windowedSize.Width, _windowedSize.Height, at.X, at.Y, _graphics.IsFullScreen).Save(_dataDir);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -282,6 +334,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
         _resizing = false;
+        RememberWindow();
     }
 
     // ---- application events ----
