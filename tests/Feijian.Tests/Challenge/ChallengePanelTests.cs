@@ -57,7 +57,7 @@ public class ChallengePanelTests
         Assert.Equal(new[] { "2000", "5000", "10000" }, panel.Gold);
         for (int k = 0; k < 3; k++) Assert.False(DrawnOpen(panel, k));
         Assert.False(panel.Panel.ActiveSelf);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public class ChallengePanelTests
         Assert.Empty(UIManager.Instance.panelStack);
         Assert.False(panel.Panel.ActiveSelf);
         h.WaitForReadyKnife();
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]
@@ -223,10 +223,7 @@ public class ChallengePanelTests
                 h.Tap(new Vector2(25f, 600f));
                 break;
             case "escape":
-                h.Engine.Input.SetAction(InputAction.Back, true);
-                h.Step();
-                h.Engine.Input.SetAction(InputAction.Back, false);
-                h.Step();
+                h.PressBack();
                 break;
         }
         h.Step();
@@ -238,7 +235,7 @@ public class ChallengePanelTests
         Assert.Single(UIManager.Instance.panelStack);
         Assert.True(start.SceneObject.ActiveInHierarchy);
         Assert.Equal(way == "back" ? plays + 1 : plays, Audio(h).PlayCount);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
@@ -264,10 +261,8 @@ public class ChallengePanelTests
         var offers = UIManager.Instance.panelStack.Peek();
         Assert.NotSame(panel, offers);
 
-        h.Engine.Input.SetAction(InputAction.Back, true);
+        h.PressBack();
         h.Step();
-        h.Engine.Input.SetAction(InputAction.Back, false);
-        h.Step(2);
 
         Assert.False(SceneObject.Exists(offers.SceneObject));
         Assert.True(SceneObject.Exists(panel.SceneObject));
@@ -302,7 +297,7 @@ public class ChallengePanelTests
         h.PressButton("Challenge_Four");
         Assert.Equal(16, h.Manage.Level);
         Assert.Equal(GamePattern.CHALLENGE, h.Manage.gamePattern);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]

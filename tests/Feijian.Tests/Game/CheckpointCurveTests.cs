@@ -1,6 +1,5 @@
 using Feijian.Game;
 using Feijian.Platform;
-using Feijian.Tests.Game.PlayField;
 
 namespace Feijian.Tests.Game;
 
@@ -13,9 +12,7 @@ public class CheckpointCurveTests
     [Fact]
     public void TheDemoPlayerClearsEveryVariantOfEveryLevel()
     {
-        using var h = GameHarness.Start(waitForLoad: false);
-        PlayFieldKit.StandInMissingPanels(h.Engine.Resources);
-        h.RunUntil(() => Manage.Instance != null && Manage.Instance.IsLoaded, 5f);
+        using var h = GameHarness.Start();
         var m = h.Manage;
         var player = Autoplay.Enable(h.Engine);
         player.RestartRuns = false;

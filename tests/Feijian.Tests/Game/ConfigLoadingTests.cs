@@ -216,6 +216,6 @@ public class ConfigLoadingTests
         h.Step();
         Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
         Assert.NotNull(m.Sphere);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 }

@@ -73,7 +73,7 @@ public class FrameSequenceTests
             Assert.True(seen[i] != null, $"{name} at {fps} fps: {what} never came");
             Assert.InRange(seen[i]!.Value, at - Tolerance, at + dt + Tolerance);
         }
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     /// <summary>Sets an animation up at 60 frames a second and starts it; it starts at the engine's present time.</summary>

@@ -28,7 +28,7 @@ public class GameBootTests
         Assert.Equal("Targepoint", m.Targepoint.Name);
         Assert.Same(canvas.Transform, m._Money!.Transform.Parent);
         Assert.IsType<m_StartPanel>(UIManager.Instance.tryGetPanel(UIPanelPath.STARTPANEL));
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
         Assert.Equal(autoplay, Autoplay.Instance != null);
     }
 }

@@ -126,6 +126,15 @@ internal sealed class GameHarness : IDisposable
         Tap(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
     }
 
+    /// <summary>The back action (Escape, pad B) held for one frame, then released for one.</summary>
+    public void PressBack()
+    {
+        Engine.Input.SetAction(InputAction.Back, true);
+        Step();
+        Engine.Input.SetAction(InputAction.Back, false);
+        Step();
+    }
+
     /// <summary>A tap in the middle of the play field, away from the displays.</summary>
     public void TapPlayField() => Tap(new Vector2(360f, 500f));
 
@@ -151,12 +160,6 @@ internal sealed class GameHarness : IDisposable
 
     /// <summary>Error lines logged since the harness started.</summary>
     public List<string> Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
-
-    /// <summary>
-    /// Error lines other than the refused pushes of panels whose templates do not exist in this build (start,
-    /// result, boss intro and reward offer panels come with their own features).
-    /// </summary>
-    public List<string> UnexpectedErrors() => Errors().Where(e => !e.Contains("no panel template at")).ToList();
 
     public void Dispose()
     {

@@ -79,7 +79,7 @@ public class ManageTests
         Assert.False(m._Money!.ActiveSelf); // the gold display hides during play
 
         h.WaitForReadyKnife();
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
@@ -146,14 +146,14 @@ public class ManageTests
             h.RunFor(1.1f);
             Assert.Equal(level + 1, m.Level);
             Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.TWEENBOSS));
-            Assert.Empty(h.UnexpectedErrors());
+            Assert.Empty(h.Errors());
             return;
         }
         h.RunFor(1.1f);
         Assert.Equal(level + 1, m.Level);
         Assert.NotNull(m.Sphere);
         Assert.True(SceneObject.Exists(m.Sphere!.SceneObject));
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]

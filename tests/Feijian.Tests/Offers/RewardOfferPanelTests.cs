@@ -226,10 +226,7 @@ public class RewardOfferPanelTests
                 h.Tap(BetweenCards);
                 break;
             case CloseBy.Escape:
-                h.Engine.Input.SetAction(InputAction.Back, true);
-                h.Step();
-                h.Engine.Input.SetAction(InputAction.Back, false);
-                h.Step();
+                h.PressBack();
                 break;
         }
         h.Step();

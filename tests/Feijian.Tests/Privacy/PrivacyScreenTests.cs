@@ -64,7 +64,7 @@ public class PrivacyScreenTests
             Assert.NotNull(SceneObject.Find(s.Link));
         }
         Assert.NotNull(SceneObject.Find("BtnHelp"));
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class PrivacyScreenTests
         h.PressButton(s.Close);
         Assert.False(root.ActiveSelf);
         Assert.NotNull(SceneObject.Find(s.Link));
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]
@@ -224,7 +224,7 @@ public class PrivacyScreenTests
         Assert.Equal("", text.text);
         Assert.Equal(0f, text.RectTransform().SizeDelta.Y);
         Assert.Equal(Vector2.Zero, ((RectTransform)text.RectTransform().Parent!).SizeDelta);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public class BossAndGiftbagTests
         Assert.InRange(closedAt, 0.9 - slack, 0.9 + slack);
         Assert.Empty(UIManager.Instance.panelStack);
         Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]

@@ -129,7 +129,7 @@ public class ResultPanelTests
         Assert.False(SceneObject.Exists(lostTarget));
         Assert.Equal(highBefore, h.Preferences.GetInt(UIPanelPath.HighScores));
         h.WaitForReadyKnife();
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class ResultPanelTests
         h.Step();
         Assert.False(second.objs[0].ActiveSelf);
         Assert.True(second.objs[1].ActiveSelf);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]
@@ -218,7 +218,7 @@ public class ResultPanelTests
         Assert.Equal(1, m.Level);
         Assert.True(Component.Exists(m.GameIngUI));
         Assert.NotSame(display, m.GameIngUI);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
@@ -231,6 +231,6 @@ public class ResultPanelTests
         Assert.NotNull(challenge);
         Assert.Same(challenge, UIManager.Instance.panelStack.Peek());
         Assert.Null(RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL));
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 }

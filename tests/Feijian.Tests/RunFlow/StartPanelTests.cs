@@ -32,7 +32,7 @@ public class StartPanelTests
         Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.STARTPANEL));
         Assert.Empty(UIManager.Instance.panelStack);
         h.WaitForReadyKnife();
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class StartPanelTests
         Assert.True(SceneObject.Exists(panel.SceneObject));
         Assert.IsType<LotteryDraw>(UIManager.Instance.panelStack.Peek());
         Assert.Single(UIManager.Instance.panelStack);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]
@@ -295,7 +295,7 @@ public class StartPanelTests
         Assert.Equal(cooling, panel.TimeisOn);
         Assert.Equal(!cooling, panel.Light.ActiveSelf);
         Assert.Equal(warned, Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("礼包冷却时间无法读取")));
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
         if (!cooling)
         {
             PressGift(h, "1");

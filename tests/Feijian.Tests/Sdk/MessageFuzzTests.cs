@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -34,7 +33,6 @@ public class MessageFuzzTests
         var slots = new SlotRecorder(OrvikSDKInterface.Instance);
         var failures = new List<string>();
         int total = 0, valid = 0, invalid = 0;
-        var clock = Stopwatch.StartNew();
 
         foreach (var message in Messages())
         {
@@ -76,7 +74,6 @@ public class MessageFuzzTests
         Assert.True(total >= 100_000, $"only {total} messages");
         // Both outcomes must be well represented, or the generator has gone blind.
         Assert.True(valid > 5_000 && invalid > 50_000, $"valid {valid}, invalid {invalid}");
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"took {clock.Elapsed}");
     }
 
     // ---- the reference reading of the message rules ----

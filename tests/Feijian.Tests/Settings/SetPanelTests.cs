@@ -63,7 +63,7 @@ public class SetPanelTests
             Assert.False(StartPanel().SceneObject.ActiveSelf);
             Assert.Equal(soundPicture, ShownBy("Sound"));
             Assert.Equal(shakePicture, ShownBy("Shake"));
-            Assert.Empty(h.UnexpectedErrors());
+            Assert.Empty(h.Errors());
         }
     }
 
@@ -159,10 +159,7 @@ public class SetPanelTests
                 case "button": h.PressButton("返回"); break;
                 case "blank": h.Tap(Blank); break;
                 case "escape":
-                    h.Engine.Input.SetAction(InputAction.Back, true);
-                    h.Step();
-                    h.Engine.Input.SetAction(InputAction.Back, false);
-                    h.Step();
+                    h.PressBack();
                     break;
             }
             h.Step();
@@ -172,7 +169,7 @@ public class SetPanelTests
             Assert.Single(UIManager.Instance.panelStack);
             Assert.Same(start, UIManager.Instance.panelStack.Peek());
             Assert.True(start.SceneObject.ActiveInHierarchy);
-            Assert.Empty(h.UnexpectedErrors());
+            Assert.Empty(h.Errors());
 
             // The start panel works as before.
             h.PressButton("开始");

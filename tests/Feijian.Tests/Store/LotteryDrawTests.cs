@@ -30,7 +30,7 @@ public class LotteryDrawTests
         Assert.False(StoreKit.LooksOwned(store, "feijian_2"));
         Assert.True(store.LotteryBtn.ActiveSelf);
         Assert.True(SceneObject.Find("ADS") != null);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Theory]
@@ -216,7 +216,7 @@ public class LotteryDrawTests
         // The grid has turned to the prize's page.
         h.RunUntil(() => !StoreKit.Scroll(store).mCanMove, 3f);
         Assert.Equal((won[0] - 1) / 12, store.PageNum);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
@@ -287,10 +287,7 @@ public class LotteryDrawTests
         Assert.Equal(700, h.Preferences.GetInt("Money"));
         Assert.True(store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf && !store.GoldDraw_R.ActiveSelf);
         // While the pop-up shows, the back key does not leave the store.
-        h.Engine.Input.SetAction(InputAction.Back, true);
-        h.Step();
-        h.Engine.Input.SetAction(InputAction.Back, false);
-        h.Step();
+        h.PressBack();
         Assert.True(store.SceneObject.ActiveSelf);
         h.PressButton("X");
         Assert.False(store.GoldDraw.ActiveSelf);
@@ -370,7 +367,7 @@ public class LotteryDrawTests
         var store = StoreKit.Open(h);
         h.PressButton("ADS");
         if (how == "button") h.PressButton("StoreBack");
-        else PressBack(h);
+        else h.PressBack();
         Assert.False(store.SceneObject.ActiveSelf);
 
         AnswerVideo("1");
@@ -381,7 +378,7 @@ public class LotteryDrawTests
         Assert.False(store.GoldDraw.ActiveSelf || store.GoldDraw_M.ActiveSelf || store.GoldDraw_R.ActiveSelf);
         // The current knife is owned: its light is behind it.
         Assert.True(store.Lights.ActiveSelf);
-        PressBack(h);
+        h.PressBack();
         Assert.False(store.SceneObject.ActiveSelf);
         Assert.IsType<m_StartPanel>(UIManager.Instance.panelStack.Peek());
     }
@@ -398,20 +395,12 @@ public class LotteryDrawTests
         h.PressButton("Money(Clone)");
         Assert.NotSame(store, UIManager.Instance.panelStack.Peek());
 
-        PressBack(h);
+        h.PressBack();
         Assert.Same(store, UIManager.Instance.panelStack.Peek());
         Assert.True(store.SceneObject.ActiveSelf);
-        PressBack(h);
+        h.PressBack();
         Assert.IsType<m_StartPanel>(UIManager.Instance.panelStack.Peek());
         Assert.False(store.SceneObject.ActiveSelf);
-    }
-
-    private static void PressBack(GameHarness h)
-    {
-        h.Engine.Input.SetAction(InputAction.Back, true);
-        h.Step();
-        h.Engine.Input.SetAction(InputAction.Back, false);
-        h.Step();
     }
 
     [Theory]
@@ -424,10 +413,7 @@ public class LotteryDrawTests
         if (how == "button") h.PressButton("StoreBack");
         else
         {
-            h.Engine.Input.SetAction(InputAction.Back, true);
-            h.Step();
-            h.Engine.Input.SetAction(InputAction.Back, false);
-            h.Step();
+            h.PressBack();
         }
 
         Assert.False(store.SceneObject.ActiveSelf);

@@ -43,7 +43,7 @@ public class TextPromptTests
         Assert.Equal(new Vector2(0f, -10000f), Anchored(prompt));
         Assert.Equal(0f, Alpha(prompt));
         Assert.False(prompt.textComponent!.RaycastTarget);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Feijian.Tests.Platform.Services;
 
 namespace Feijian.Tests.Desktop.RunFlow;
 
@@ -8,7 +9,8 @@ namespace Feijian.Tests.Desktop.RunFlow;
 /// Whole runs in the real window under Xvfb: the executable opens on the start panel, a scripted player presses
 /// "开始" and throws until the run is lost, the free gift pays out through the host's rewarded video, the demo
 /// player meets the boss intro and plays on past level 10. Runs advance a fixed time per frame with a fixed seed,
-/// so each one repeats exactly. The screenshots are kept in <see cref="ShotFolder"/> for a look by eye.
+/// so each one repeats exactly. Each test writes its screenshots into its own temporary folder; with
+/// <see cref="KeepScreensVariable"/> set to a folder, a copy of each is kept there for a look by eye.
 /// </summary>
 [Collection("DesktopWindow")]
 public class RunFlowWindowTests
@@ -16,8 +18,8 @@ public class RunFlowWindowTests
     /// <summary>Window of 576 × 1024 pixels: the 720 × 1280 canvas at 0.8, no bars, on the 1280 × 1024 virtual screen.</summary>
     private const float Scale = 0.8f;
 
-    /// <summary>Where the screenshots stay after the test.</summary>
-    public static string ShotFolder { get; } = Path.Combine(Path.GetTempPath(), "feijian-runflow-screens");
+    /// <summary>Names a folder that keeps a copy of every screenshot after the test; unset, none is kept.</summary>
+    public const string KeepScreensVariable = "FEIJIAN_TEST_SCREENS";
 
     /// <summary>A canvas point (origin lower-left) as the "--click" window pixel and frame.</summary>
     private static string Click(Vector2 canvas, int frame)
@@ -50,14 +52,26 @@ public class RunFlowWindowTests
         return list.ToArray();
     }
 
-    private static string Shot(string name)
+    private static string Shot(TempDirectory tmp, string name) => tmp.Combine(name + ".png");
+
+    /// <summary>
+    /// Copies a screenshot into the folder <see cref="KeepScreensVariable"/> names, when it names one. A copy that
+    /// cannot be written (another run writing the same name) is skipped: it is a courtesy, not part of the test.
+    /// </summary>
+    private static void Keep(string shot)
     {
-        Directory.CreateDirectory(ShotFolder);
-        return Path.Combine(ShotFolder, name + ".png");
+        if (Environment.GetEnvironmentVariable(KeepScreensVariable) is not { Length: > 0 } folder || !File.Exists(shot)) return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private static void AssertRanWithoutErrors(DesktopProcess.Result r, string dataDir)
+    private static void AssertRanWithoutErrors(DesktopProcess.Result r, string dataDir, string? shot = null)
     {
+        if (shot != null) Keep(shot);
         Assert.False(r.TimedOut, r.Output);
         Assert.Equal(0, r.ExitCode);
         var errors = File.ReadAllLines(Path.Combine(dataDir, "feijian.log")).Where(l => l.Contains("[ERROR]")).ToList();
@@ -71,10 +85,10 @@ public class RunFlowWindowTests
     [WindowFact]
     public void Opens_on_the_start_panel()
     {
-        using var tmp = new Platform.Services.TempDirectory();
-        var shot = Shot("1-start-panel");
+        using var tmp = new TempDirectory();
+        var shot = Shot(tmp, "1-start-panel");
         var r = DesktopProcess.RunInWindow(Args(tmp.Combine("data"), 90, shot));
-        AssertRanWithoutErrors(r, tmp.Combine("data"));
+        AssertRanWithoutErrors(r, tmp.Combine("data"), shot);
 
         var pic = Picture.Load(shot);
         Assert.Equal((720, 1280), (pic.Width, pic.Height));
@@ -88,12 +102,12 @@ public class RunFlowWindowTests
     [WindowFact]
     public void A_scripted_player_starts_a_run_plays_a_level_and_loses_on_the_result_panel()
     {
-        using var tmp = new Platform.Services.TempDirectory();
+        using var tmp = new TempDirectory();
 
         // A level in play shortly after the start: the wooden target in the upper half, no panel over it.
-        var play = Shot("2-level-in-play");
+        var play = Shot(tmp, "2-level-in-play");
         var r = DesktopProcess.RunInWindow(Args(tmp.Combine("play"), 260, play, Clicks(40, 120, 200, 40)));
-        AssertRanWithoutErrors(r, tmp.Combine("play"));
+        AssertRanWithoutErrors(r, tmp.Combine("play"), play);
         var pic = Picture.Load(play);
         var wood = pic.AtScreen(300f, 875f);
         Assert.True(wood.R > 170 && wood.G is > 110 and < 210 && wood.B < 150, $"wood of the target {wood}");
@@ -101,9 +115,9 @@ public class RunFlowWindowTests
 
         // Throws as fast as knives come until one strikes another; the result panel then waits for the player
         // (later presses on the sky hit none of its buttons).
-        var over = Shot("3-result-panel");
+        var over = Shot(tmp, "3-result-panel");
         r = DesktopProcess.RunInWindow(Args(tmp.Combine("over"), 2700, over, Clicks(40, 100, 2400, 12)), timeout: TimeSpan.FromMinutes(3));
-        AssertRanWithoutErrors(r, tmp.Combine("over"));
+        AssertRanWithoutErrors(r, tmp.Combine("over"), over);
         pic = Picture.Load(over);
         Assert.True(Orange(pic.AtScreen(200f, 315f)), $"replay button {pic.AtScreen(200f, 315f)}");
         Assert.True(Blue(pic.AtScreen(200f, 190f)), $"home button {pic.AtScreen(200f, 190f)}");
@@ -115,13 +129,13 @@ public class RunFlowWindowTests
     [WindowFact]
     public void The_free_gift_pays_out_through_the_hosts_rewarded_video()
     {
-        using var tmp = new Platform.Services.TempDirectory();
+        using var tmp = new TempDirectory();
         var data = tmp.Combine("data");
-        var shot = Shot("5-gift-bag");
+        var shot = Shot(tmp, "5-gift-bag");
         // "Gift" pressed at frame 60; the host's video lasts 0.5 s and reports "1"; the bag opens, and 2.2 s after the
         // press the reward is on screen.
         var r = DesktopProcess.RunInWindow(Args(data, 200, shot, "--host", "--video-seconds", "0.5", "--click", Click(new Vector2(615f, 930f), 60)));
-        AssertRanWithoutErrors(r, data);
+        AssertRanWithoutErrors(r, data, shot);
 
         var pic = Picture.Load(shot);
         Assert.True(Gold(pic.AtScreen(360f, 700f)), $"coins of the reward {pic.AtScreen(360f, 700f)}");
@@ -152,8 +166,8 @@ public class RunFlowWindowTests
     [WindowFact]
     public void The_demo_player_meets_the_boss_intro_after_level_four()
     {
-        using var tmp = new Platform.Services.TempDirectory();
-        var shot = Shot("6-boss-intro");
+        using var tmp = new TempDirectory();
+        var shot = Shot(tmp, "6-boss-intro");
         // Seed 5 shows the intro at frame 600; when the game's pace has changed, the frames around are searched.
         var frames = new[] { 600 }.Concat(Enumerable.Range(0, 40).Select(i => 320 + 30 * i)).Distinct();
         foreach (int n in frames)
@@ -163,7 +177,7 @@ public class RunFlowWindowTests
             args[args.IndexOf("--seed") + 1] = "5";
             var r = DesktopProcess.RunInWindow(args);
             AssertRanWithoutErrors(r, data);
-            if (ShowsBossIntro(Picture.Load(shot))) return;
+            if (ShowsBossIntro(Picture.Load(shot))) { Keep(shot); return; }
         }
         Assert.Fail("no frame of the demo run showed the boss intro");
     }
@@ -171,7 +185,7 @@ public class RunFlowWindowTests
     [WindowFact]
     public void The_demo_player_plays_past_level_ten_without_errors()
     {
-        using var tmp = new Platform.Services.TempDirectory();
+        using var tmp = new TempDirectory();
         var data = tmp.Combine("data");
         // The game's time per drawn frame depends on the machine, so the run is watched through the save file
         // (written the moment a value changes) and ended once level 11 has been built.

@@ -13,18 +13,10 @@ public sealed class AutoplaySoakTests
 
     public AutoplaySoakTests(ITestOutputHelper output) { _output = output; }
 
-    private static GameHarness StartWithStandIns()
-    {
-        var h = GameHarness.Start(waitForLoad: false);
-        PlayFieldKit.StandInMissingPanels(h.Engine.Resources);
-        h.RunUntil(() => Manage.Instance != null && Manage.Instance.IsLoaded, 5f);
-        return h;
-    }
-
     [Fact]
     public void The_player_never_throws_into_a_stuck_knife_when_the_path_can_be_cleared()
     {
-        using var h = StartWithStandIns();
+        using var h = GameHarness.Start();
         var player = Autoplay.Enable(h.Engine);
         player.RestartRuns = false;
         h.EnterRun(1);
@@ -45,7 +37,7 @@ public sealed class AutoplaySoakTests
     public void The_player_plays_1000_levels_and_leaves_no_object_and_no_error_behind()
     {
         var clock = Stopwatch.StartNew();
-        using var h = StartWithStandIns();
+        using var h = GameHarness.Start();
         var m = h.Manage;
         const float dt = 1f / 30f;
         void Frame() { h.RealClock.Advance(dt); h.Engine.Step(dt); }

@@ -12,10 +12,8 @@ public sealed class KnifeTests
     [Fact]
     public void A_tap_sticks_the_knife_in_the_target_and_scores_the_points_of_row_1()
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel();
         var m = h.Manage;
-        h.WaitForReadyKnife();
         int knivesLeft = m.KinfeNum;
 
         h.TapPlayField();
@@ -38,10 +36,8 @@ public sealed class KnifeTests
     [InlineData(true)]   // the throw action of keys, pad and the demo player
     public void The_knife_is_on_its_way_in_the_frame_that_reads_the_tap(bool throwAction)
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel();
         var m = h.Manage;
-        h.WaitForReadyKnife();
         var knife = h.Engine.Scene.FindComponents<Shoot>().Single(s => s.isReach && s.Enabled);
         var from = knife.Transform.Position;
         var to = m.Targepoint.Position;
@@ -62,10 +58,8 @@ public sealed class KnifeTests
     [Fact]
     public void A_second_tap_during_the_flight_throws_nothing()
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel();
         var m = h.Manage;
-        h.WaitForReadyKnife();
         int knivesLeft = m.KinfeNum;
 
         h.Engine.Input.PressAction(InputAction.Throw);
@@ -81,13 +75,10 @@ public sealed class KnifeTests
     [Fact]
     public void The_last_knife_bursts_the_target_and_leaves_KinfeNum_at_minus_one()
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel(frozen: true);
         var m = h.Manage;
-        h.WaitForReadyKnife();
         int knives = m.KinfeNum + 1;
         var target = m.Sphere!.SceneObject;
-        FreezeTarget(m);
         for (int i = 0; i < knives; i++)
         {
             // Turned 40° between throws, so the knives never land on each other.
@@ -102,7 +93,7 @@ public sealed class KnifeTests
         // The knives flew off and are removed with the props 0.75 s after the burst; level 2 follows at 1 s.
         h.RunFor(1.2f);
         Assert.Equal(2, m.Level);
-        Assert.Empty(h.Engine.Scene.FindComponents<Shoot>(true).Where(s => !s.Enabled && s.Transform.Parent == null));
+        Assert.DoesNotContain(h.Engine.Scene.FindComponents<Shoot>(true), s => !s.Enabled && s.Transform.Parent == null);
     }
 
     // Knives thrown off by a burst fall with their boxes for 0.75 s; the next level's knife comes 1 s after the
@@ -115,11 +106,8 @@ public sealed class KnifeTests
     [InlineData(4, 0.1f)]
     public void Knives_thrown_off_by_a_burst_are_gone_before_the_next_level_brings_a_knife(int level, float dt)
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(level);
+        using var h = StartLevel(level, frozen: true);
         var m = h.Manage;
-        h.WaitForReadyKnife();
-        FreezeTarget(m);
         m.Sphere!.RotationZ = 0f;
         // Handles all round the upper half, clear of the throw at the bottom; the next throw is the last.
         foreach (var angle in new[] { 0f, 45f, 90f, 135f, 180f }) PlaceObstacle(h, angle, "9");
@@ -149,11 +137,8 @@ public sealed class KnifeTests
     [Fact]
     public void A_knife_that_touches_a_stuck_knife_ends_the_run_and_the_result_panel_follows_0_25_s_later()
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel(frozen: true);
         var m = h.Manage;
-        h.WaitForReadyKnife();
-        FreezeTarget(m);
         ThrowAndLand(h);
         var first = Assert.Single(StuckKnives(m));
         int score = m.Score;
@@ -167,29 +152,28 @@ public sealed class KnifeTests
         Assert.Equal(score, m.Score);
         Assert.Same(first, Assert.Single(StuckKnives(m)));
 
-        // The result panel is pushed 0.25 s later: the stand-in once a template exists, otherwise an error naming it.
+        // The result panel is pushed 0.25 s later, with the gold display shown again.
         h.RunFor(0.2f);
-        Assert.DoesNotContain(h.Errors(), e => e.Contains(UIPanelPath.OVER));
+        Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.OVER));
         h.RunFor(0.1f);
-        bool pushed = UIManager.Instance.tryGetPanel(UIPanelPath.OVER) != null;
-        Assert.True(pushed || h.Errors().Any(e => e.Contains(UIPanelPath.OVER)));
-        Assert.True(m._Money == null || m._Money.ActiveSelf);
+        var over = UIManager.Instance.tryGetPanel(UIPanelPath.OVER);
+        Assert.NotNull(over);
+        Assert.Same(over, UIManager.Instance.panelStack.Peek());
+        Assert.True(m._Money!.ActiveSelf);
 
         // The striking knife removes itself 0.5 s after the strike; the stuck one stays.
         h.RunUntil(() => h.Engine.Time.Now > struckAt + 0.55, 1f);
         Assert.False(SceneObject.Exists(striker.SceneObject));
         Assert.Same(first, Assert.Single(StuckKnives(m)));
         Assert.Equal(gameStute.GAME_OVER, m.GameState);
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
     public void A_knife_through_a_prop_pays_its_points_and_gold_at_once_and_sticks()
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel(frozen: true);
         var m = h.Manage;
-        h.WaitForReadyKnife();
-        FreezeTarget(m);
         var prop = PlaceProp(h, 270f, "37");
         int gold = m.GetNowMoney(0);
 
@@ -226,11 +210,8 @@ public sealed class KnifeTests
     [InlineData(5, 0)]   // boss level: none
     public void Cracks_appear_on_normal_levels_only(int level, int cracks)
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(level);
+        using var h = StartLevel(level, frozen: true);
         var m = h.Manage;
-        h.WaitForReadyKnife();
-        FreezeTarget(m);
         ThrowAndLand(h);
         Assert.Equal(cracks, CrackCount(m));
     }
@@ -240,8 +221,7 @@ public sealed class KnifeTests
     [InlineData(5, 1)]   // a boss level with the second
     public void The_burst_plays_sound_2_and_the_animation_of_the_level_just_cleared(int level, int atlas)
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(level);
+        using var h = StartLevel(level, readyKnife: false);
         var m = h.Manage;
         var boom = Assert.IsType<Boom>(m.boom);
         var pool = AudioManage.Instance;
@@ -267,10 +247,8 @@ public sealed class KnifeTests
     [Fact]
     public void A_crack_shows_its_three_pictures_0_05_s_apart_and_keeps_the_last()
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel();
         var m = h.Manage;
-        h.WaitForReadyKnife();
         h.Engine.Input.PressAction(InputAction.Throw);
         h.RunUntil(() => CrackCount(m) == 1, 1f);
         var crack = m.Sphere!.Children.Select(c => c.SceneObject.GetComponent<Crack>()).Single(c => c != null)!;
@@ -294,8 +272,7 @@ public sealed class KnifeTests
     [InlineData("no-such-row", "45")]     // no row at all
     public void An_obstacle_shows_its_row_picture_or_that_of_row_45(string id, string picture)
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel(1, readyKnife: false);
         var m = h.Manage;
         m.KnifeLinks!.links.Add(new KnifeLinksItem { propID = "missing-picture", icon = "no_such_picture", fraction = "0", currency = "0", price = "0", propType = "0", weight = "0" });
         var obstacle = PlaceObstacle(h, 90f, id);
@@ -307,11 +284,8 @@ public sealed class KnifeTests
     [Fact]
     public void A_knife_stuck_at_the_bottom_sits_exactly_where_an_obstacle_at_270_degrees_is_placed()
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel(frozen: true);
         var m = h.Manage;
-        h.WaitForReadyKnife();
-        FreezeTarget(m);
         m.Sphere!.RotationZ = 0f;
         ThrowAndLand(h);
         h.RunFor(0.2f);   // the knock of the hit is over
@@ -334,10 +308,8 @@ public sealed class KnifeTests
     [InlineData(270f, 180f, -2f)]  // straight below, upside down: on the path of every throw
     public void A_prop_stands_on_the_rim_two_units_from_the_centre(float angle, float rotation, float dy)
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel(1, readyKnife: false, frozen: true);
         var m = h.Manage;
-        FreezeTarget(m);
         var prop = PlaceProp(h, angle, "37");
         var offset = prop.Transform.Position - m.Sphere!.Position;
         Assert.Equal(0f, offset.X, 2);
@@ -349,8 +321,7 @@ public sealed class KnifeTests
     [Fact]
     public void A_prop_whose_picture_is_missing_shows_picture_37()
     {
-        using var h = GameHarness.Start();
-        h.EnterRun(1);
+        using var h = StartLevel(1, readyKnife: false);
         var prop = PlaceProp(h, 90f, "99");
         Assert.Equal("37", prop.GetComponent<SpriteRenderer>()!.Sprite!.Name);
     }

@@ -3,9 +3,31 @@ using Feijian.Platform;
 
 namespace Feijian.Tests.Game.PlayField;
 
-/// <summary>Small steps the play-field tests share: throwing, freezing the target, finding what sits on it.</summary>
+/// <summary>Small steps the play-field tests share: entering a level, throwing, freezing the target, finding what sits on it.</summary>
 internal static class PlayFieldKit
 {
+    /// <summary>
+    /// Boots the game and enters a normal run at <paramref name="level"/>; then, unless <paramref name="readyKnife"/>
+    /// is false, steps until its first knife waits at the ready point, and with <paramref name="frozen"/> stops the
+    /// target turning.
+    /// </summary>
+    public static GameHarness StartLevel(int level = 1, bool readyKnife = true, bool frozen = false)
+    {
+        var h = GameHarness.Start();
+        try
+        {
+            h.EnterRun(level);
+            if (readyKnife) h.WaitForReadyKnife();
+            if (frozen) FreezeTarget(h.Manage);
+            return h;
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Throws the waiting knife with a play-field tap (keyboard style) and steps past the flight.</summary>
     public static void ThrowAndLand(GameHarness h)
     {
@@ -59,24 +81,4 @@ internal static class PlayFieldKit
 
     /// <summary>Integer gold of a Knife.json row.</summary>
     public static int Currency(Manage m, string id) => int.Parse(m.linksItemId(id)!.currency);
-
-    /// <summary>
-    /// Registers a stand-in panel for each run-flow panel that has no template yet, so a whole game can be played
-    /// without error lines: result and start panels that only show, a boss intro that moves on after 0.9 s.
-    /// </summary>
-    public static void StandInMissingPanels(ResourceStore resources)
-    {
-        foreach (var path in new[] { UIPanelPath.OVER, UIPanelPath.STARTPANEL, UIPanelPath.TWEENBOSS })
-        {
-            if (resources.HasTemplate(path)) continue;
-            bool boss = path == UIPanelPath.TWEENBOSS;
-            resources.RegisterTemplate(path, new Template("StandIn", parent =>
-            {
-                var o = new SceneObject("StandIn");
-                if (parent != null) o.Transform.SetParent(parent, keepWorld: false);
-                o.AddComponent(new StandInPanel { MovesOn = boss });
-                return o;
-            }));
-        }
-    }
 }

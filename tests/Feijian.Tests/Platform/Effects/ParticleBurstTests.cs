@@ -48,13 +48,14 @@ public class ParticleBurstTests
         });
         engine.Step(1f / 60f);
         Assert.Equal(0, burst.AliveCount);
+        // Played again every second while the particles are still alive.
+        int frame = 0;
+        SteadyAllocation.AssertNonePerFrame(() =>
+        {
+            if (frame++ % 60 == 0) burst.Play();
+            engine.Step(1f / 60f);
+        });
         burst.Play();
-        engine.Run(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 57; i++) engine.Step(1f / 60f);
-        burst.Play();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
         engine.Run(60);
         // semi-implicit Euler: y = -g * dt^2 * n(n+1)/2 after n steps
         float expected = -10f * (1f / 3600f) * 60f * 61f / 2f;

@@ -237,21 +237,17 @@ public class TriggerTests
         fast.Probe.Enabled = false;
         fast.Obj.AddComponent<CountingProbe>();
         // A jump every step keeps the sweep busy and makes contacts begin and end.
-        void Steps(int count)
+        int step = 0;
+        void Frame()
         {
-            for (int i = 0; i < count; i++)
-            {
-                fast.Obj.Transform.Position = new Vector3(-5f + i % 20 * 0.6f, 2f, 0f);
-                engine.Physics.Step(Step);
-            }
+            fast.Obj.Transform.Position = new Vector3(-5f + step++ % 20 * 0.6f, 2f, 0f);
+            engine.Physics.Step(Step);
         }
-        Steps(100); // warm-up: sets and lists reach their working size, methods are compiled
+        // The warm-up lets sets and lists reach their working size.
+        SteadyAllocation.AssertNonePerFrame(Frame);
         CountingProbe.Count = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Steps(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int k = 0; k < 20; k++) Frame();
 
         Assert.True(CountingProbe.Count > 0, "no contact began: the pass was not exercised");
-        Assert.Equal(0, allocated);
     }
 }

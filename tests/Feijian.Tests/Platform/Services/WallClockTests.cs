@@ -71,11 +71,14 @@ public sealed class WallClockTests
         manual.Advance(0.5);
         Assert.Equal(0.75, manual.Seconds, 12);
 
+        // A clock counts from its own creation: one made later reads less than one made before it.
         var real = new StopwatchRealClock();
         double a = real.Seconds;
         Thread.Sleep(20);
+        var later = new StopwatchRealClock();
         double b = real.Seconds;
-        Assert.InRange(a, 0, 1);
+        Assert.True(a >= 0, $"{a}");
         Assert.True(b - a >= 0.015, $"{a} -> {b}");
+        Assert.True(later.Seconds < real.Seconds - 0.015, $"{later.Seconds} vs {real.Seconds}");
     }
 }

@@ -412,7 +412,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void SteadyStateAdvancingAllocatesNothing()
+    public void SteadyStateAdvancingAllocatesNothingPerFrame()
     {
         using var engine = TestEngine.Create();
         float f = 0f;
@@ -425,11 +425,7 @@ public class TweenTests
             sprite.ColorTo(Color.Clear, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutElastic);
             Tweens.To(obj, () => f, v => f = v, 3f, 1.1f).SetLoops(-1, LoopType.Incremental);
         }
-        engine.Run(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) engine.Tweens.Update(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        SteadyAllocation.AssertNonePerFrame(() => engine.Tweens.Update(1f / 60f));
         Assert.Equal(100, engine.Tweens.ActiveCount);
     }
 }

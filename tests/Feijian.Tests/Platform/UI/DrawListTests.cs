@@ -51,16 +51,12 @@ public class DrawListTests
             }
         }
         var list = new List<UiDrawable>();
-        engine.Ui.CollectDrawables(list);
-        engine.Ui.Raycast(new Vector2(5, 5));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        int frame = 0;
+        SteadyAllocation.AssertNonePerFrame(() =>
         {
             engine.Ui.CollectDrawables(list);
-            engine.Ui.Raycast(new Vector2(700, 1200));
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            engine.Ui.Raycast(frame++ % 2 == 0 ? new Vector2(5, 5) : new Vector2(700, 1200));
+        });
         Assert.Equal(120, list.Count);
-        Assert.Equal(0, allocated);
     }
 }
