@@ -18,7 +18,7 @@ public sealed class Boom : Component
     /// <summary>Plays the burst sound and the animation of the level just cleared (the boss one on a boss level).</summary>
     public void OpenBoom()
     {
-        var manage = Manage.Instance;
+        var manage = Manage.Instance!;
         manage.PlayAudio(2);
         // With the comfort switch on the burst is heard, not shown; the next level comes at the same time.
         if (ComfortSetting.IsOn) return;

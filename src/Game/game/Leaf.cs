@@ -39,7 +39,7 @@ public sealed class Leaf : Component
     {
         id = Id;
         float theta = rotate * 3.14f / 180f;
-        var sphere = Manage.Instance.Sphere;
+        var sphere = Manage.Instance!.Sphere!;
         Transform.Position = new Vector3(2f * MathF.Cos(theta), sphere.Position.Y + 2f * MathF.Sin(theta), 0f);
         Transform.EulerAngles = new Vector3(0f, 0f, rotate - 90f);
         Transform.SetParent(sphere, keepWorld: true);
@@ -55,7 +55,7 @@ public sealed class Leaf : Component
         var box = GetComponent<BoxCollider>()!;
         if (!box.Enabled) return;
         box.Enabled = false;   // it breaks only once
-        var manage = Manage.Instance;
+        var manage = Manage.Instance!;
         manage.RaisePropBroken();
         var row = manage.linksItemId(id)!;
         manage.UpScore(int.Parse(row.fraction));

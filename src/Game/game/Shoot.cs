@@ -62,7 +62,7 @@ public sealed class Shoot : Component
     protected override void OnUpdate()
     {
         if (!Engine.Input.IsPlayFieldTap()) return;
-        var manage = Manage.Instance;
+        var manage = Manage.Instance!;
         if (manage.GameState != gameStute.GAME_CONDUCT || !isReach) return;
         isReach = false;
         Thrown++;
@@ -74,13 +74,13 @@ public sealed class Shoot : Component
     /// <summary>The knife has reached the target point: it sticks, the target reacts, the next knife comes and the knife scores.</summary>
     public void DGTweenlete()
     {
-        var manage = Manage.Instance;
-        var sphere = manage.Sphere;
+        var manage = Manage.Instance!;
+        var sphere = manage.Sphere!;
         Transform.SetParent(sphere, keepWorld: true);
         int a = Engine.Random.Range(0, 2);
         if (manage.Level % 5 != 0)
         {
-            var crack = Instantiate(manage.CrackObj, new Vector3(0f, a == 0 ? 1.019f : 0.888f, 0f), 0f, sphere);
+            var crack = Instantiate(manage.CrackObj!, new Vector3(0f, a == 0 ? 1.019f : 0.888f, 0f), 0f, sphere);
             crack.GetComponent<Crack>()!.StartAray(a);
         }
         manage.SphereShake(true);
@@ -97,7 +97,7 @@ public sealed class Shoot : Component
     protected override void OnTriggerBegin(BoxCollider other)
     {
         if (other.SceneObject.Tag != "Shoot" || !Enabled) return;
-        var manage = Manage.Instance;
+        var manage = Manage.Instance!;
         StartRoutine(manage.GameOver());
         tweenmove?.Kill();
         GetComponent<BoxCollider>()!.Enabled = false;
@@ -114,10 +114,10 @@ public sealed class Shoot : Component
     /// <summary>Places this fresh knife stuck in the target at <paramref name="rotate"/> degrees, drawn as the Knife.json row <paramref name="Id"/>, and makes it inert.</summary>
     public void OnAddPoint(float rotate, string Id)
     {
-        var manage = Manage.Instance;
+        var manage = Manage.Instance!;
         id = Id;
         float theta = rotate * 3.14f / 180f;
-        var sphere = manage.Sphere;
+        var sphere = manage.Sphere!;
         Transform.Position = new Vector3(Distance * MathF.Cos(theta), sphere.Position.Y + Distance * MathF.Sin(theta), 0f);
         Transform.EulerAngles = new Vector3(0f, 0f, rotate + 90f);
         Transform.SetParent(sphere, keepWorld: true);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Feijian.Platform;
@@ -140,7 +141,7 @@ public abstract class Component
     }
 
     /// <summary>Explicit existence test for a component reference.</summary>
-    public static bool Exists(Component? c) => c != null && !c.IsRemoved && SceneObject.Exists(c.SceneObject);
+    public static bool Exists([NotNullWhen(true)] Component? c) => c != null && !c.IsRemoved && SceneObject.Exists(c.SceneObject);
 
     public static SceneObject Instantiate(Template template, Transform? parent = null) => SceneObject.Instantiate(template, parent);
 

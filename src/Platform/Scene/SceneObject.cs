@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Feijian.Platform;
@@ -160,7 +161,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Explicit existence test: false for null and for objects whose destruction has happened.</summary>
-    public static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     /// <summary>Marks the object, its descendants and their components for destruction at the end of this frame.</summary>
     public static void Destroy(SceneObject? obj)

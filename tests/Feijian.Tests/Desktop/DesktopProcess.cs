@@ -2,9 +2,22 @@ using System.Diagnostics;
 
 namespace Feijian.Tests.Desktop;
 
-/// <summary>Starts the built desktop executable (under Xvfb for window tests) and collects its output.</summary>
+/// <summary>
+/// Starts the built desktop executable (under Xvfb for window tests) and collects its output. The time limits only
+/// end a process that hangs: they are many times what a run takes, because a busy machine (software rendering
+/// shares the cores with everything else) can make a run several times slower.
+/// </summary>
 internal static class DesktopProcess
 {
+    /// <summary>Time limit of a run without a window.</summary>
+    public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
+
+    /// <summary>Time limit of a short window run (a few hundred frames).</summary>
+    public static readonly TimeSpan WindowLimit = TimeSpan.FromMinutes(5);
+
+    /// <summary>Time limit of a long window run (thousands of frames, paced by the display at 60 a second).</summary>
+    public static readonly TimeSpan LongWindowLimit = TimeSpan.FromMinutes(12);
+
     /// <summary>The result of one run.</summary>
     internal sealed record Result(int ExitCode, string Output, bool TimedOut);
 
@@ -34,13 +47,13 @@ internal static class DesktopProcess
     /// <summary>Runs the executable directly (no display needed: options that exit before the window opens, or <c>--offscreen</c>).</summary>
     /// <param name="executable">Another copy of the game (<see cref="GameCopy"/>); the built one when null.</param>
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null, string? executable = null) =>
-        Start("dotnet", new[] { executable ?? ExecutablePath }.Concat(args), environment, timeout ?? TimeSpan.FromSeconds(60));
+        Start("dotnet", new[] { executable ?? ExecutablePath }.Concat(args), environment, timeout ?? RunLimit);
 
     /// <summary>Runs the executable in a virtual X display of 1280 × 1024.</summary>
     /// <param name="executable">Another copy of the game (<see cref="GameCopy"/>); the built one when null.</param>
     public static Result RunInWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null, string? executable = null) =>
         Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", executable ?? ExecutablePath }.Concat(args),
-            environment?.ToDictionary(e => e.Key, e => (string?)e.Value), timeout ?? TimeSpan.FromSeconds(90));
+            environment?.ToDictionary(e => e.Key, e => (string?)e.Value), timeout ?? WindowLimit);
 
     /// <summary>Starts the executable directly and returns while it runs; the caller ends it.</summary>
     public static Process Launch(IEnumerable<string> args)

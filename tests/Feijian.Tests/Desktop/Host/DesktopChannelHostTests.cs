@@ -2,6 +2,7 @@ using System.Numerics;
 using Feijian.Desktop;
 using Feijian.Game;
 using Feijian.Platform;
+using Feijian.Tests.Platform.Services;
 using Feijian.Tests.Sdk;
 using OrvikSDK;
 
@@ -80,6 +81,7 @@ public class DesktopChannelHostTests
     [Fact]
     public void Booting_the_real_game_with_the_host_logs_in_once_and_shows_the_banner()
     {
+        using var tmp = new TempDirectory();
         var host = new DesktopChannelHost();
         var real = new ManualRealClock();
         Log.EchoToConsole = false;
@@ -90,7 +92,7 @@ public class DesktopChannelHostTests
             RealClock = real,
             WallClock = new FixedWallClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc),
             Seed = 1,
-            Preferences = PreferenceStore.Open(Path.Combine(Path.GetTempPath(), "feijian-host-" + Guid.NewGuid().ToString("N"), "prefs.json")),
+            Preferences = PreferenceStore.Open(tmp.Combine("prefs.json")),
             Host = host,
         }, new GameBootOptions
         {

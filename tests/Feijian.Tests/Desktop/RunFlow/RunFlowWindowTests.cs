@@ -116,7 +116,7 @@ public class RunFlowWindowTests
         // Throws as fast as knives come until one strikes another; the result panel then waits for the player
         // (later presses on the sky hit none of its buttons).
         var over = Shot(tmp, "3-result-panel");
-        r = DesktopProcess.RunInWindow(Args(tmp.Combine("over"), 2700, over, Clicks(40, 100, 2400, 12)), timeout: TimeSpan.FromMinutes(3));
+        r = DesktopProcess.RunInWindow(Args(tmp.Combine("over"), 2700, over, Clicks(40, 100, 2400, 12)), timeout: DesktopProcess.LongWindowLimit);
         AssertRanWithoutErrors(r, tmp.Combine("over"), over);
         pic = Picture.Load(over);
         Assert.True(Orange(pic.AtScreen(200f, 315f)), $"replay button {pic.AtScreen(200f, 315f)}");
@@ -190,9 +190,9 @@ public class RunFlowWindowTests
         // The game's time per drawn frame depends on the machine, so the run is watched through the save file
         // (written the moment a value changes) and ended once level 11 has been built.
         var args = new[] { "--no-host", "--autoplay", "--window-size", "576x1024", "--seed", "3", "--fixed-step", Step, "--data-dir", data };
-        bool reached = RunWatched(args, () => HighestLevelRow(data) >= 20, TimeSpan.FromMinutes(3));
+        bool reached = RunWatched(args, () => HighestLevelRow(data) >= 20, DesktopProcess.LongWindowLimit);
 
-        Assert.True(reached, $"highest level row {HighestLevelRow(data)} after 3 minutes");
+        Assert.True(reached, $"highest level row {HighestLevelRow(data)} after {DesktopProcess.LongWindowLimit.TotalMinutes} minutes");
         var errors = File.ReadAllLines(Path.Combine(data, "feijian.log")).Where(l => l.Contains("[ERROR]")).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using Feijian.Platform;
+using Feijian.Tests.Platform.Services;
 
 namespace Feijian.Tests.Platform.Audio;
 
@@ -45,14 +46,11 @@ public class WavReaderTests
         Assert.Equal(samples.Length / channels / 8000f, wav.Length, 6);
         Assert.Equal(Pcm16(samples), wav.ToPcmBytes());
 
-        var path = Path.Combine(Path.GetTempPath(), $"feijian-wav-{Guid.NewGuid():N}.wav");
+        using var tmp = new TempDirectory();
+        var path = tmp.Combine("clip.wav");
         File.WriteAllBytes(path, data);
-        try
-        {
-            Assert.Equal(wav.Length, AudioClip.ReadWavLength(path)!.Value, 6);
-            Assert.Equal(samples, WavReader.TryRead(path)!.Samples);
-        }
-        finally { File.Delete(path); }
+        Assert.Equal(wav.Length, AudioClip.ReadWavLength(path)!.Value, 6);
+        Assert.Equal(samples, WavReader.TryRead(path)!.Samples);
     }
 
     [Fact]
@@ -77,7 +75,8 @@ public class WavReaderTests
     public void MissingOrBrokenFileGivesNullAndAnError()
     {
         Log.Clear();
-        Assert.Null(WavReader.TryRead(Path.Combine(Path.GetTempPath(), "feijian-no-such.wav")));
+        using var tmp = new TempDirectory();
+        Assert.Null(WavReader.TryRead(tmp.Combine("no-such.wav")));
         Assert.Throws<InvalidDataException>(() => WavReader.Read(new MemoryStream(Encoding.ASCII.GetBytes("RIFF1234WAVEfmt "))));
         Assert.Equal(1, Log.Count(LogLevel.Error));
     }

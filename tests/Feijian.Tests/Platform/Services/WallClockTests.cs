@@ -55,12 +55,13 @@ public sealed class WallClockTests
     public void SystemClockLocalTimeMatchesItsUtcTimeInTheMachineZone()
     {
         var clock = new SystemWallClock();
-        DateTime utc = clock.UtcNow;
+        DateTime before = clock.UtcNow;
         DateTime now = clock.Now;
+        DateTime after = clock.UtcNow;
 
+        // Bracketed by two readings of the UTC time, however long the thread waited in between.
         Assert.Equal(DateTimeKind.Unspecified, now.Kind);
-        var expected = TimeZoneInfo.ConvertTimeFromUtc(utc, clock.TimeZone);
-        Assert.InRange((now - expected).TotalSeconds, 0, 5);
+        Assert.InRange(now, TimeZoneInfo.ConvertTimeFromUtc(before, clock.TimeZone), TimeZoneInfo.ConvertTimeFromUtc(after, clock.TimeZone));
     }
 
     [Fact]
