@@ -71,8 +71,8 @@ public sealed partial class Manage
         int r = CardModelNum(level) - 1;
         var row = Checkpointlinks!.Checkpointlinks[r];
 
-        if (!Prefs.HasKey("HighestLeve")) Prefs.SetInt("HighestLeve", 0);
-        if (Prefs.GetInt("HighestLeve") < r) Prefs.SetInt("HighestLeve", r);
+        if (!Prefs.HasKey(PrefKeys.HighestLeve)) Prefs.SetInt(PrefKeys.HighestLeve, 0);
+        if (Prefs.GetInt(PrefKeys.HighestLeve) < r) Prefs.SetInt(PrefKeys.HighestLeve, r);
 
         KinfeTemplate = ChosenKnifeTemplate();
 

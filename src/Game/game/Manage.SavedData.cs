@@ -10,10 +10,10 @@ public sealed partial class Manage
     /// </summary>
     public void Allocation()
     {
-        if (!Prefs.HasKey("Money")) Prefs.SetInt("Money", 500);
-        if (!Prefs.HasKey("Integral")) Prefs.SetString("Integral", "");
-        if (!Prefs.HasKey("Shake")) Prefs.SetInt("Shake", 0);
-        if (!Prefs.HasKey("Sound")) Prefs.SetInt("Sound", 1);
+        if (!Prefs.HasKey(PrefKeys.Money)) Prefs.SetInt(PrefKeys.Money, 500);
+        if (!Prefs.HasKey(PrefKeys.Integral)) Prefs.SetString(PrefKeys.Integral, "");
+        if (!Prefs.HasKey(PrefKeys.Shake)) Prefs.SetInt(PrefKeys.Shake, 0);
+        if (!Prefs.HasKey(PrefKeys.Sound)) Prefs.SetInt(PrefKeys.Sound, 1);
         if (!Prefs.HasKey(UIPanelPath.KINFENAMEKEY))
         {
             // The first knife is owned and chosen.
@@ -25,6 +25,6 @@ public sealed partial class Manage
     /// <summary>Run 3 s after the controller is created: "HighestLeve" becomes 0 when absent. Nothing is sent anywhere.</summary>
     public void UploadUserInfo()
     {
-        if (!Prefs.HasKey("HighestLeve")) Prefs.SetInt("HighestLeve", 0);
+        if (!Prefs.HasKey(PrefKeys.HighestLeve)) Prefs.SetInt(PrefKeys.HighestLeve, 0);
     }
 }

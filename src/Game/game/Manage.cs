@@ -138,7 +138,7 @@ public sealed partial class Manage : Component
     /// <summary>Plays clip <paramref name="num"/> of the audio pool at once, only while the preference "Sound" is 1.</summary>
     public void PlayAudio(int num)
     {
-        if (Prefs.GetInt("Sound") != 1) return;
+        if (Prefs.GetInt(PrefKeys.Sound) != 1) return;
         PlayClip(num);
     }
 
@@ -153,11 +153,11 @@ public sealed partial class Manage : Component
         {
             // Added in a wider integer: a rich player who earns more keeps the most there is instead of wrapping
             // to a huge debt.
-            long sum = (long)Prefs.GetInt("Money") + x;
-            Prefs.SetInt("Money", (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+            long sum = (long)Prefs.GetInt(PrefKeys.Money) + x;
+            Prefs.SetInt(PrefKeys.Money, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
             Mymoney?.Invoke();
         }
-        return Prefs.GetInt("Money");
+        return Prefs.GetInt(PrefKeys.Money);
     }
 
     /// <summary>Adds points to the run and to the current level and shows the score.</summary>
@@ -201,7 +201,7 @@ public sealed partial class Manage : Component
     /// <summary>When the preference "Shake" is 1, vibrates the phone once.</summary>
     public void PhoneShake()
     {
-        if (Prefs.GetInt("Shake") == 1) Engine.Vibrate();
+        if (Prefs.GetInt(PrefKeys.Shake) == 1) Engine.Vibrate();
     }
 
     /// <summary>Writes the log line "上传数据"; nothing calls it.</summary>

@@ -12,10 +12,10 @@ namespace Feijian.Game;
 public sealed class m_SetPanel : BasePanel
 {
     /// <summary>Preference key of the sound switch (0 off, anything else on).</summary>
-    public const string SoundKey = "Sound";
+    public const string SoundKey = PrefKeys.Sound;
 
     /// <summary>Preference key of the vibration switch (0 off, anything else on).</summary>
-    public const string ShakeKey = "Shake";
+    public const string ShakeKey = PrefKeys.Shake;
 
     /// <summary>Name of the comfort switch's object (an animated switch that keeps its own looks).</summary>
     public const string ComfortButton = "Comfort";

@@ -26,17 +26,17 @@ public static class UIPanelPath
     /// <summary>Folder of the prop resources.</summary>
     public const string SCRORE = "Prefab/Score/";
     /// <summary>Preference key of the high score.</summary>
-    public const string HighScores = "HighScores";
+    public const string HighScores = PrefKeys.HighScores;
     /// <summary>Folder of the knife resources.</summary>
     public const string KNIFE = "Prefab/knife/";
     /// <summary>Folder of the target resources.</summary>
     public const string DeadmanName = "Prefab/DeadmanName/";
     /// <summary>Preference key of the chosen knife.</summary>
-    public const string KINFENAMEKEY = "KinfeName";
+    public const string KINFENAMEKEY = PrefKeys.KinfeName;
     /// <summary>The default value "1".</summary>
     public const string ACQUIESCENT = "1";
     /// <summary>Preference key written by the store.</summary>
-    public const string TheKnife = "TheKnife";
+    public const string TheKnife = PrefKeys.TheKnife;
     /// <summary>The boss intro panel.</summary>
     public const string TWEENBOSS = "Prefab/UI/TweenBossPanel";
     /// <summary>Reserved preference key; nothing reads or writes it.</summary>

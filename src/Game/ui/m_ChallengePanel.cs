@@ -52,7 +52,7 @@ public sealed class m_ChallengePanel : BasePanel
     private bool _started;
 
     /// <summary>Preference key of the unlock of stage index <paramref name="j"/> (1 to 3, stage two first).</summary>
-    public static string UnlockKey(int j) => "Challenge0" + j.ToString(CultureInfo.InvariantCulture);
+    public static string UnlockKey(int j) => PrefKeys.ChallengeUnlock(j);
 
     /// <summary>
     /// Whether the stage saved under <paramref name="key"/> is open. A stage is open only when its key holds a
@@ -140,13 +140,13 @@ public sealed class m_ChallengePanel : BasePanel
                 SDKManager.Instance.ShowBanner("0");
                 break;
             case "Challenge_Two":
-                StartStage("Challenge01", 1, 6);
+                StartStage(PrefKeys.Challenge01, 1, 6);
                 break;
             case "Challenge_Three":
-                StartStage("Challenge02", 2, 11);
+                StartStage(PrefKeys.Challenge02, 2, 11);
                 break;
             case "Challenge_Four":
-                StartStage("Challenge03", 3, 16);
+                StartStage(PrefKeys.Challenge03, 3, 16);
                 break;
         }
     }

@@ -13,7 +13,7 @@ namespace Feijian.Game;
 public sealed class m_StartPanel : BasePanel
 {
     /// <summary>Preference key of the end of the free-gift cooldown.</summary>
-    public const string AllNowTimeKey = "AllNowTime";
+    public const string AllNowTimeKey = PrefKeys.AllNowTime;
 
     /// <summary>Id of the light's flicker tween, set in the panel template.</summary>
     public const string LightflickerId = "Lightflicker";

@@ -81,7 +81,7 @@ public class AchievementTests
         {
             p.SetInt(PlayStats.PropsBrokenKey, 98);
             for (int k = 2; k <= 9; k++) p.SetString("feijian_" + k, "1");
-            p.SetInt("Money", 100000);
+            p.SetInt(PrefKeys.Money, 100000);
         });
         h.RunFor(2f);
         // Nine knives owned (the first and eight more): not yet.
@@ -153,8 +153,8 @@ public class AchievementTests
     {
         using var h = GameHarness.Start(presetPrefs: p =>
         {
-            p.SetInt("Money", 1234);
-            p.SetInt("HighestLeve", 7);
+            p.SetInt(PrefKeys.Money, 1234);
+            p.SetInt(PrefKeys.HighestLeve, 7);
             p.SetInt(UIPanelPath.HighScores, 56);
             p.SetString("feijian_5", "1");
         });
@@ -163,8 +163,8 @@ public class AchievementTests
                      PlayStats.RunsPlayedKey, PlayStats.BestLevelKey, PlayStats.BestStreakKey, PlayStats.BossTargetsKey })
             Assert.Equal(0, h.Preferences.GetInt(key));
         Assert.All(AchievementCatalog.All, a => Assert.False(a.IsUnlocked));
-        Assert.Equal(1234, h.Preferences.GetInt("Money"));
-        Assert.Equal(7, h.Preferences.GetInt("HighestLeve"));
+        Assert.Equal(1234, h.Preferences.GetInt(PrefKeys.Money));
+        Assert.Equal(7, h.Preferences.GetInt(PrefKeys.HighestLeve));
         Assert.Equal(56, h.Preferences.GetInt(UIPanelPath.HighScores));
 
         h.PressButton("成就");
@@ -183,7 +183,7 @@ public class AchievementTests
     {
         using var h = GameHarness.Start(presetPrefs: p =>
         {
-            p.SetInt("Sound", sound);
+            p.SetInt(PrefKeys.Sound, sound);
             p.SetInt(PlayStats.BestLevelKey, 10);
         });
         var audio = (SilentAudioBackend)h.Engine.Audio;

@@ -75,7 +75,7 @@ public class ChallengePanelTests
         for (int k = 0; k < 3; k++)
         {
             Assert.Equal(k < open, DrawnOpen(panel, k));
-            Assert.Equal(k < open ? "1" : "", h.Preferences.GetString("Challenge0" + (k + 1)));
+            Assert.Equal(k < open ? "1" : "", h.Preferences.GetString(PrefKeys.ChallengeUnlock(k + 1)));
         }
         Assert.DoesNotContain(Log.Entries, e => e.Text == "钱不够");
     }
@@ -132,7 +132,7 @@ public class ChallengePanelTests
         h.PressButton("Unlock");
         Assert.Equal(plays, Audio(h).PlayCount);
         Assert.Equal(gold, h.Manage.GetNowMoney(0));
-        Assert.False(h.Preferences.HasKey("Challenge0" + (Array.IndexOf(LockedStages, stage) + 1)));
+        Assert.False(h.Preferences.HasKey(PrefKeys.ChallengeUnlock(Array.IndexOf(LockedStages, stage) + 1)));
         Assert.True(panel.Panel.ActiveInHierarchy);
 
         h.PressButton("Cancel");
@@ -143,7 +143,7 @@ public class ChallengePanelTests
     [Fact]
     public void PayingUnlocksTheStageOnceAndItStaysUnlockedOnTheNextVisit()
     {
-        var (h, panel) = Open(p => p.SetInt("Money", 6000));
+        var (h, panel) = Open(p => p.SetInt(PrefKeys.Money, 6000));
         using var _ = h;
         int changes = 0;
         h.Manage.Mymoney += () => changes++;
@@ -160,7 +160,7 @@ public class ChallengePanelTests
         Assert.Equal(plays, Audio(h).PlayCount);
         Assert.Equal(1000, h.Manage.GetNowMoney(0));
         Assert.Equal(1, changes);
-        Assert.Equal("1", h.Preferences.GetString("Challenge02"));
+        Assert.Equal("1", h.Preferences.GetString(PrefKeys.Challenge02));
         Assert.False(panel.Panel.ActiveSelf);
         Assert.True(DrawnOpen(panel, 1));
         Assert.False(DrawnOpen(panel, 0));
@@ -183,7 +183,7 @@ public class ChallengePanelTests
     [Fact]
     public void GoldSpentElsewhereIsCheckedAgainWhenTheUnlockIsPressed()
     {
-        var (h, panel) = Open(p => p.SetInt("Money", 2000));
+        var (h, panel) = Open(p => p.SetInt(PrefKeys.Money, 2000));
         using var _ = h;
         h.PressButton("Challenge_Two");
         Assert.Equal(1, panel.but.onClick.ListenerCount);
@@ -192,7 +192,7 @@ public class ChallengePanelTests
         h.PressButton("Unlock");
         Assert.Contains(Log.Entries, e => e.Text == "钱不够");
         Assert.Equal(1999, h.Manage.GetNowMoney(0));
-        Assert.False(h.Preferences.HasKey("Challenge01"));
+        Assert.False(h.Preferences.HasKey(PrefKeys.Challenge01));
         Assert.True(panel.Panel.ActiveInHierarchy);
     }
 
@@ -324,8 +324,8 @@ public class ChallengePanelTests
     {
         var (h, panel) = Open(p =>
         {
-            if (stored == null) p.SetInt("Challenge01", 1);
-            else p.SetString("Challenge01", stored);
+            if (stored == null) p.SetInt(PrefKeys.Challenge01, 1);
+            else p.SetString(PrefKeys.Challenge01, stored);
             p.SetInt(UIPanelPath.HighScores, 0);
         });
         using var _ = h;

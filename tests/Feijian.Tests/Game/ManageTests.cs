@@ -12,17 +12,17 @@ public class ManageTests
     {
         using var h = GameHarness.Start();
         var p = h.Preferences;
-        Assert.Equal(500, p.GetInt("Money"));
-        Assert.Equal(1, p.GetInt("Sound"));
-        Assert.Equal(0, p.GetInt("Shake"));
-        Assert.True(p.HasKey("Shake"));
-        Assert.Equal("feijian_1", p.GetString("KinfeName"));
+        Assert.Equal(500, p.GetInt(PrefKeys.Money));
+        Assert.Equal(1, p.GetInt(PrefKeys.Sound));
+        Assert.Equal(0, p.GetInt(PrefKeys.Shake));
+        Assert.True(p.HasKey(PrefKeys.Shake));
+        Assert.Equal("feijian_1", p.GetString(PrefKeys.KinfeName));
         Assert.Equal("1", p.GetString("feijian_1"));
-        Assert.True(p.HasKey("Integral"));
-        Assert.False(p.HasKey("HighestLeve"));
+        Assert.True(p.HasKey(PrefKeys.Integral));
+        Assert.False(p.HasKey(PrefKeys.HighestLeve));
         h.RunFor(3.1f);
-        Assert.True(p.HasKey("HighestLeve"));
-        Assert.Equal(0, p.GetInt("HighestLeve"));
+        Assert.True(p.HasKey(PrefKeys.HighestLeve));
+        Assert.Equal(0, p.GetInt(PrefKeys.HighestLeve));
     }
 
     [Fact]
@@ -30,20 +30,20 @@ public class ManageTests
     {
         using var h = GameHarness.Start(presetPrefs: p =>
         {
-            p.SetInt("Money", 0);
-            p.SetInt("Sound", 0);
-            p.SetInt("Shake", 1);
-            p.SetString("KinfeName", "feijian_7");
-            p.SetInt("HighestLeve", 9);
+            p.SetInt(PrefKeys.Money, 0);
+            p.SetInt(PrefKeys.Sound, 0);
+            p.SetInt(PrefKeys.Shake, 1);
+            p.SetString(PrefKeys.KinfeName, "feijian_7");
+            p.SetInt(PrefKeys.HighestLeve, 9);
         });
         var prefs = h.Preferences;
-        Assert.Equal(0, prefs.GetInt("Money"));
-        Assert.Equal(0, prefs.GetInt("Sound"));
-        Assert.Equal(1, prefs.GetInt("Shake"));
-        Assert.Equal("feijian_7", prefs.GetString("KinfeName"));
+        Assert.Equal(0, prefs.GetInt(PrefKeys.Money));
+        Assert.Equal(0, prefs.GetInt(PrefKeys.Sound));
+        Assert.Equal(1, prefs.GetInt(PrefKeys.Shake));
+        Assert.Equal("feijian_7", prefs.GetString(PrefKeys.KinfeName));
         Assert.False(prefs.HasKey("feijian_1")); // the first knife is granted only with the first choice
         h.RunFor(3.1f);
-        Assert.Equal(9, prefs.GetInt("HighestLeve"));
+        Assert.Equal(9, prefs.GetInt(PrefKeys.HighestLeve));
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public class ManageTests
         // The target and the row that was picked.
         Assert.NotNull(m.Sphere);
         Assert.Equal(Manage.TargetPosition, m.Sphere!.Position);
-        int row = h.Preferences.GetInt("HighestLeve");
+        int row = h.Preferences.GetInt(PrefKeys.HighestLeve);
         Assert.True(row == 2 * (level - 1) || row == 2 * (level - 1) + 1, $"row {row} is not a variant of level {level}");
         var config = m.Checkpointlinks!.Checkpointlinks[row];
         Assert.Equal(int.Parse(config.rotationMode), m.Plan);
@@ -189,7 +189,7 @@ public class ManageTests
         foreach (var (change, balance, expectedRaised) in cases)
         {
             Assert.Equal(balance, m.GetNowMoney(change, false));
-            Assert.Equal(balance, h.Preferences.GetInt("Money"));
+            Assert.Equal(balance, h.Preferences.GetInt(PrefKeys.Money));
             Assert.Equal(expectedRaised, raised);
             Assert.Equal(balance.ToString(), text.text);
         }
@@ -212,29 +212,29 @@ public class ManageTests
     [InlineData(-75, 5000, 4925)]
     public void GoldStopsAtTheEndsOfTheIntRangeInsteadOfWrapping(int stored, int change, int after)
     {
-        using var h = GameHarness.Start(presetPrefs: p => p.SetInt("Money", stored));
+        using var h = GameHarness.Start(presetPrefs: p => p.SetInt(PrefKeys.Money, stored));
         var m = h.Manage;
         var text = m._Money!.GetComponent<Money>()!.Moneytext;
 
         Assert.Equal(after, m.GetNowMoney(change, false));
-        Assert.Equal(after, h.Preferences.GetInt("Money"));
+        Assert.Equal(after, h.Preferences.GetInt(PrefKeys.Money));
         Assert.Equal(after.ToString(), text.text);
     }
 
     [Fact]
     public void TheStoresFreeGoldStopsAtTheTopOfTheRangeAndAPriceIsTakenFromThere()
     {
-        using var h = GameHarness.Start(presetPrefs: p => p.SetInt("Money", int.MaxValue - 150));
+        using var h = GameHarness.Start(presetPrefs: p => p.SetInt(PrefKeys.Money, int.MaxValue - 150));
         h.Step(2);
         h.PressButton("商店");
         h.Step(2);
         // This build pays the store's free gold at once: 200 on top of a balance 150 short of the top.
         h.PressButton("ADS");
-        Assert.Equal(int.MaxValue, h.Preferences.GetInt("Money"));
+        Assert.Equal(int.MaxValue, h.Preferences.GetInt(PrefKeys.Money));
         // Spending from the top takes off exactly the price.
         h.PressButton("X");
         h.PressButton("LotteryBtn");
-        Assert.Equal(int.MaxValue - 300, h.Preferences.GetInt("Money"));
+        Assert.Equal(int.MaxValue - 300, h.Preferences.GetInt(PrefKeys.Money));
     }
 
     [Fact]
@@ -259,7 +259,7 @@ public class ManageTests
     [Fact]
     public void SoundAndVibrationFollowTheirPreferences()
     {
-        using var h = GameHarness.Start(presetPrefs: p => { p.SetInt("Sound", 0); p.SetInt("Shake", 0); });
+        using var h = GameHarness.Start(presetPrefs: p => { p.SetInt(PrefKeys.Sound, 0); p.SetInt(PrefKeys.Shake, 0); });
         var m = h.Manage;
         int vibrations = 0;
         h.Engine.VibrationRequested += () => vibrations++;
@@ -269,8 +269,8 @@ public class ManageTests
         Assert.Equal(0, vibrations);
         Assert.DoesNotContain(AudioManage.Instance.audioSources, s => s.audioSource.IsPlaying);
 
-        h.Preferences.SetInt("Shake", 1);
-        h.Preferences.SetInt("Sound", 1);
+        h.Preferences.SetInt(PrefKeys.Shake, 1);
+        h.Preferences.SetInt(PrefKeys.Sound, 1);
         m.PhoneShake();
         m.PlayAudio(0);
         h.Step();

@@ -72,7 +72,7 @@ public sealed class SaveStatusNoticeTests : IDisposable
         Assert.Contains(_engine.Preferences!.Status.Reason, notice);
         Assert.Equal(510, Manage.Instance!.GetNowMoney(10)); // first-start gold, in memory
         Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.EnumerateFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order());
-        Assert.Equal(900, PreferenceStore.Open(_file + ".bak").GetInt("Money"));
+        Assert.Equal(900, PreferenceStore.Open(_file + ".bak").GetInt(PrefKeys.Money));
     }
 
     [Fact]
@@ -98,6 +98,6 @@ public sealed class SaveStatusNoticeTests : IDisposable
         Manage.Instance.GetNowMoney(5);
         Step(1);
         Assert.Null(Notice());
-        Assert.Equal(gold + 15, PreferenceStore.Open(_file).GetInt("Money"));
+        Assert.Equal(gold + 15, PreferenceStore.Open(_file).GetInt(PrefKeys.Money));
     }
 }

@@ -23,7 +23,7 @@ public class RewardOfferPanelTests
 
     private static m_BuyInterface? Offers() => RunFlowKit.Panel<m_BuyInterface>(UIPanelPath.BUYINTERRFACE);
 
-    private static int Gold() => Prefs.GetInt("Money");
+    private static int Gold() => Prefs.GetInt(PrefKeys.Money);
 
     private static int VideoRequests() => Log.Entries.Count(e => e.Text == VideoRequestLine);
 

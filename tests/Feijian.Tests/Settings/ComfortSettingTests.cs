@@ -61,7 +61,7 @@ public class ComfortSettingTests
     public void A_lost_run_flashes_and_vibrates_only_as_the_switch_allows(bool comfort)
     {
         using var h = Start(comfort);
-        h.Preferences.SetInt("Shake", 1);
+        h.Preferences.SetInt(PrefKeys.Shake, 1);
         int vibrations = 0;
         h.Engine.VibrationRequested += () => vibrations++;
         var flash = h.Manage.ShakeTextures!.GetComponent<SpriteRenderer>()!;

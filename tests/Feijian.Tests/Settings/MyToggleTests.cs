@@ -97,7 +97,7 @@ public class MyToggleTests
     [Fact]
     public void TheSwitchIsSilentWhileTheSoundIsOff()
     {
-        using var h = GameHarness.Start(presetPrefs: p => p.SetInt("Sound", 0));
+        using var h = GameHarness.Start(presetPrefs: p => p.SetInt(PrefKeys.Sound, 0));
         h.Step(2);
         var audio = (SilentAudioBackend)h.Engine.Audio;
         int before = audio.PlayCount;

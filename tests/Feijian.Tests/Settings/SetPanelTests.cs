@@ -52,8 +52,8 @@ public class SetPanelTests
     {
         var (h, panel) = Open(p =>
         {
-            if (sound is int s) p.SetInt("Sound", s);
-            if (shake is int k) p.SetInt("Shake", k);
+            if (sound is int s) p.SetInt(PrefKeys.Sound, s);
+            if (shake is int k) p.SetInt(PrefKeys.Shake, k);
         });
         using (h)
         {
@@ -74,11 +74,11 @@ public class SetPanelTests
         using (h)
         {
             Assert.Equal(1, Clicks(h, () => h.PressButton("Sound")));
-            Assert.Equal(0, h.Preferences.GetInt("Sound"));
+            Assert.Equal(0, h.Preferences.GetInt(PrefKeys.Sound));
             Assert.Equal("UI/icon_sound_off", ShownBy("Sound"));
 
             Assert.Equal(0, Clicks(h, () => h.PressButton("Sound")));
-            Assert.Equal(1, h.Preferences.GetInt("Sound"));
+            Assert.Equal(1, h.Preferences.GetInt(PrefKeys.Sound));
             Assert.Equal("UI/icon_sound_on", ShownBy("Sound"));
 
             // Sound is back: the next tap is heard again.
@@ -89,14 +89,14 @@ public class SetPanelTests
     [Fact]
     public void AnUnusualSoundValueShowsAsOnAndTheNextTapTurnsItOff()
     {
-        var (h, _) = Open(p => p.SetInt("Sound", 5));
+        var (h, _) = Open(p => p.SetInt(PrefKeys.Sound, 5));
         using (h)
         {
             h.PressButton("Sound");
-            Assert.Equal(0, h.Preferences.GetInt("Sound"));
+            Assert.Equal(0, h.Preferences.GetInt(PrefKeys.Sound));
             Assert.Equal("UI/icon_sound_off", ShownBy("Sound"));
             h.PressButton("Sound");
-            Assert.Equal(1, h.Preferences.GetInt("Sound"));
+            Assert.Equal(1, h.Preferences.GetInt(PrefKeys.Sound));
         }
     }
 
@@ -106,17 +106,17 @@ public class SetPanelTests
     [InlineData(3, 0, "UI/icon_vibration_off", 0)]
     public void ShakeSwitchVibratesOnlyWhenTurnedOn(int before, int after, string picture, int vibrations)
     {
-        var (h, _) = Open(p => p.SetInt("Shake", before));
+        var (h, _) = Open(p => p.SetInt(PrefKeys.Shake, before));
         using (h)
         {
             int count = 0;
             h.Engine.VibrationRequested += () => count++;
             Assert.Equal(1, Clicks(h, () => h.PressButton("Shake")));
-            Assert.Equal(after, h.Preferences.GetInt("Shake"));
+            Assert.Equal(after, h.Preferences.GetInt(PrefKeys.Shake));
             Assert.Equal(picture, ShownBy("Shake"));
             Assert.Equal(vibrations, count);
             // The sound setting is untouched by the other switch.
-            Assert.Equal(1, h.Preferences.GetInt("Sound"));
+            Assert.Equal(1, h.Preferences.GetInt(PrefKeys.Sound));
         }
     }
 
@@ -199,8 +199,8 @@ public class SetPanelTests
             h.Step();
             Assert.True(SceneObject.Exists(panel.SceneObject));
             Assert.Same(panel, UIManager.Instance.panelStack.Peek());
-            Assert.Equal(1, h.Preferences.GetInt("Sound"));
-            Assert.Equal(0, h.Preferences.GetInt("Shake"));
+            Assert.Equal(1, h.Preferences.GetInt(PrefKeys.Sound));
+            Assert.Equal(0, h.Preferences.GetInt(PrefKeys.Shake));
         }
     }
 

@@ -25,7 +25,7 @@ public class LotteryDrawTests
         Assert.True(store.Lights.ActiveSelf);
         Assert.False(store.Buybutton.SceneObject.ActiveSelf);
         Assert.Equal("X300", store.lotterText.text);
-        Assert.Equal("1", h.Preferences.GetString("TheKnife"));
+        Assert.Equal("1", h.Preferences.GetString(PrefKeys.TheKnife));
         Assert.True(StoreKit.LooksOwned(store, "feijian_1"));
         Assert.False(StoreKit.LooksOwned(store, "feijian_2"));
         Assert.True(store.LotteryBtn.ActiveSelf);
@@ -62,12 +62,12 @@ public class LotteryDrawTests
     [InlineData(99, false, 99)]
     public void BuyingForGoldTakesThePriceAndOwnsTheKnifeWithoutChoosingIt(int gold, bool bought, int left)
     {
-        using var h = GameHarness.Start(presetPrefs: p => p.SetInt("Money", gold));
+        using var h = GameHarness.Start(presetPrefs: p => p.SetInt(PrefKeys.Money, gold));
         var store = StoreKit.Open(h);
         h.PressButton("feijian_2");
         h.PressButton("StorePurchase");
 
-        Assert.Equal(left, h.Preferences.GetInt("Money"));
+        Assert.Equal(left, h.Preferences.GetInt(PrefKeys.Money));
         Assert.Equal(bought, h.Preferences.HasKey("feijian_2"));
         Assert.Equal("feijian_1", h.Preferences.GetString(UIPanelPath.KINFENAMEKEY));
         Assert.Equal(bought, StoreKit.LooksOwned(store, "feijian_2"));
@@ -81,7 +81,7 @@ public class LotteryDrawTests
             // A second press cannot buy it again.
             h.PressButton("feijian_2");
             Assert.False(store.Buybutton.SceneObject.ActiveSelf);
-            Assert.Equal(left, h.Preferences.GetInt("Money"));
+            Assert.Equal(left, h.Preferences.GetInt(PrefKeys.Money));
         }
     }
 
@@ -159,14 +159,14 @@ public class LotteryDrawTests
         {
             using var h = GameHarness.Start(seed: seed, presetPrefs: p =>
             {
-                p.SetInt("Money", 300);
+                p.SetInt(PrefKeys.Money, 300);
                 for (int i = 1; i <= 30; i++) p.SetString("feijian_" + i, "1");
             });
             var store = StoreKit.Open(h);
             h.PressButton("LotteryBtn");
             var winner = Assert.Single(new[] { "feijian_31", "feijian_32" }, h.Preferences.HasKey);
             Assert.Equal(winner, h.Preferences.GetString(UIPanelPath.KINFENAMEKEY));
-            Assert.Equal(0, h.Preferences.GetInt("Money"));
+            Assert.Equal(0, h.Preferences.GetInt(PrefKeys.Money));
             Assert.Equal("knife_UI/" + winner, store.GoldDrawImage.Sprite!.Texture.ResourcePath);
             won.Add(winner);
         }
@@ -193,7 +193,7 @@ public class LotteryDrawTests
     [InlineData(42)]
     public void ADrawTakesTheCostGrantsOneKnifeNotOwnedAndSelectsIt(int seed)
     {
-        using var h = GameHarness.Start(seed: seed, presetPrefs: p => p.SetInt("Money", 350));
+        using var h = GameHarness.Start(seed: seed, presetPrefs: p => p.SetInt(PrefKeys.Money, 350));
         var store = StoreKit.Open(h);
         var before = Enumerable.Range(1, 36).Where(i => h.Preferences.HasKey("feijian_" + i)).ToList();
         h.PressButton("LotteryBtn");
@@ -202,7 +202,7 @@ public class LotteryDrawTests
         var winner = "feijian_" + Assert.Single(won);
         Assert.InRange(won[0], 2, 32);
         Assert.Equal("1", h.Preferences.GetString(winner));
-        Assert.Equal(50, h.Preferences.GetInt("Money"));
+        Assert.Equal(50, h.Preferences.GetInt(PrefKeys.Money));
         Assert.Equal(winner, h.Preferences.GetString(UIPanelPath.KINFENAMEKEY));
         Assert.Equal(winner, store._object!.Name);
         Assert.True(StoreKit.LooksOwned(store, winner));
@@ -224,7 +224,7 @@ public class LotteryDrawTests
     {
         string Draw()
         {
-            using var h = GameHarness.Start(seed: 5, presetPrefs: p => p.SetInt("Money", 300));
+            using var h = GameHarness.Start(seed: 5, presetPrefs: p => p.SetInt(PrefKeys.Money, 300));
             StoreKit.Open(h);
             h.PressButton("LotteryBtn");
             return h.Preferences.GetString(UIPanelPath.KINFENAMEKEY);
@@ -235,11 +235,11 @@ public class LotteryDrawTests
     [Fact]
     public void ADrawWithTooLittleGoldChangesNothingAndSaysSoAtTheLotteryButton()
     {
-        using var h = GameHarness.Start(presetPrefs: p => p.SetInt("Money", 299));
+        using var h = GameHarness.Start(presetPrefs: p => p.SetInt(PrefKeys.Money, 299));
         var store = StoreKit.Open(h);
         h.PressButton("LotteryBtn");
 
-        Assert.Equal(299, h.Preferences.GetInt("Money"));
+        Assert.Equal(299, h.Preferences.GetInt(PrefKeys.Money));
         Assert.DoesNotContain(Enumerable.Range(2, 35), i => h.Preferences.HasKey("feijian_" + i));
         Assert.False(store.GoldDraw.ActiveSelf);
         var prompt = TextPrompt.Instance!;
@@ -254,7 +254,7 @@ public class LotteryDrawTests
     {
         using var h = GameHarness.Start(presetPrefs: p =>
         {
-            p.SetInt("Money", 300);
+            p.SetInt(PrefKeys.Money, 300);
             for (int i = 1; i <= 31; i++) p.SetString("feijian_" + i, "1");
         });
         var store = StoreKit.Open(h);
@@ -284,7 +284,7 @@ public class LotteryDrawTests
         var store = StoreKit.Open(h);
         h.PressButton("ADS");
 
-        Assert.Equal(700, h.Preferences.GetInt("Money"));
+        Assert.Equal(700, h.Preferences.GetInt(PrefKeys.Money));
         Assert.True(store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf && !store.GoldDraw_R.ActiveSelf);
         // While the pop-up shows, the back key does not leave the store.
         h.PressBack();
@@ -322,11 +322,11 @@ public class LotteryDrawTests
         h.Manage.IsPlateNumber = false;
         var store = StoreKit.Open(h);
         h.PressButton("ADS");
-        Assert.Equal(500, h.Preferences.GetInt("Money"));
+        Assert.Equal(500, h.Preferences.GetInt(PrefKeys.Money));
         Assert.False(store.GoldDraw.ActiveSelf);
 
         OrvikSDK.OrvikSDKInterface.Instance.OnRewardVideo!(code);
-        Assert.Equal(gold, h.Preferences.GetInt("Money"));
+        Assert.Equal(gold, h.Preferences.GetInt(PrefKeys.Money));
         Assert.Equal(gold > 500, store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf);
     }
 
@@ -346,7 +346,7 @@ public class LotteryDrawTests
         h.PressButton("ADS");
         foreach (var code in answers) AnswerVideo(code);
 
-        Assert.Equal(gold, h.Preferences.GetInt("Money"));
+        Assert.Equal(gold, h.Preferences.GetInt(PrefKeys.Money));
         Assert.Equal(gold > 500, store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf);
 
         // A new request is a new payment, once again.
@@ -354,7 +354,7 @@ public class LotteryDrawTests
         h.PressButton("ADS");
         AnswerVideo("1");
         AnswerVideo("1");
-        Assert.Equal(gold + 200, h.Preferences.GetInt("Money"));
+        Assert.Equal(gold + 200, h.Preferences.GetInt(PrefKeys.Money));
     }
 
     [Theory]
@@ -372,7 +372,7 @@ public class LotteryDrawTests
 
         AnswerVideo("1");
         AnswerVideo("1");
-        Assert.Equal(700, h.Preferences.GetInt("Money"));
+        Assert.Equal(700, h.Preferences.GetInt(PrefKeys.Money));
 
         Assert.Same(store, StoreKit.Open(h));
         Assert.False(store.GoldDraw.ActiveSelf || store.GoldDraw_M.ActiveSelf || store.GoldDraw_R.ActiveSelf);

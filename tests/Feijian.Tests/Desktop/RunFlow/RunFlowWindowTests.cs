@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Feijian.Game;
 using Feijian.Tests.Platform.Services;
 
 namespace Feijian.Tests.Desktop.RunFlow;
@@ -140,9 +141,9 @@ public class RunFlowWindowTests
         var pic = Picture.Load(shot);
         Assert.True(Gold(pic.AtScreen(360f, 700f)), $"coins of the reward {pic.AtScreen(360f, 700f)}");
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
-        int money = prefs.RootElement.GetProperty("ints").GetProperty("Money").GetInt32();
+        int money = prefs.RootElement.GetProperty("ints").GetProperty(PrefKeys.Money).GetInt32();
         Assert.InRange(money, 500 + 50, 500 + 199);
-        string end = prefs.RootElement.GetProperty("strings").GetProperty("AllNowTime").GetString()!;
+        string end = prefs.RootElement.GetProperty("strings").GetProperty(PrefKeys.AllNowTime).GetString()!;
         Assert.True(DateTime.TryParseExact(end, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _), end);
     }
 
@@ -203,7 +204,7 @@ public class RunFlowWindowTests
         try
         {
             using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
-            return prefs.RootElement.GetProperty("ints").TryGetProperty("HighestLeve", out var v) ? v.GetInt32() : -1;
+            return prefs.RootElement.GetProperty("ints").TryGetProperty(PrefKeys.HighestLeve, out var v) ? v.GetInt32() : -1;
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return -1; }
     }

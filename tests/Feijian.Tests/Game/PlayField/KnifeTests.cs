@@ -181,7 +181,7 @@ public sealed class KnifeTests
         h.RunUntil(() => !SceneObject.Exists(prop.SceneObject), 0.5f);
         Assert.Equal(Fraction(m, "37"), m.Score);                 // before the knife has even stuck
         Assert.Equal(gold + Currency(m, "37"), m.GetNowMoney(0));
-        Assert.Equal(gold + Currency(m, "37"), h.Preferences.GetInt("Money"));
+        Assert.Equal(gold + Currency(m, "37"), h.Preferences.GetInt(PrefKeys.Money));
         var effect = SceneObject.Find("Broken(Clone)");
         Assert.NotNull(effect);
         var origin = effect!.Transform.Position;
