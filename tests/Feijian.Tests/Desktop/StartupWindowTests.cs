@@ -70,7 +70,7 @@ public class StartupWindowTests
             // The first game holds the directory once it has written its first log line.
             var log = Path.Combine(data, "feijian.log");
             var waited = Stopwatch.StartNew();
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("First frame drawn")) && !first.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("First frame drawn")) && !first.HasExited && waited.Elapsed < DesktopProcess.WindowLimit)
                 Thread.Sleep(100);
             Assert.False(first.HasExited, "the first game ended early");
             // Frozen, it holds its claim and writes nothing of its own while the second one tries.
