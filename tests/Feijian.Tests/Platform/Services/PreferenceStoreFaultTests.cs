@@ -226,7 +226,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         PreferenceStore.CreateDataDirectory(dataDir);
         string file = Path.Combine(dataDir, "prefs.json");
         var tempModes = new List<UnixFileMode>();
-        var files = new FaultyFiles { BeforeMove = (from, _) => { if (from.EndsWith(".tmp", StringComparison.Ordinal)) tempModes.Add(File.GetUnixFileMode(from)); } };
+        var files = new FaultyFiles { BeforeMove = (from, _) => { if (!OperatingSystem.IsWindows() && from.EndsWith(".tmp", StringComparison.Ordinal)) tempModes.Add(File.GetUnixFileMode(from)); } };
 
         var store = PreferenceStore.Open(file, Clock, files);
         store.SetInt("Money", 1);
