@@ -4,12 +4,13 @@ using System.Globalization;
 namespace BareMonoGame;
 
 /// <summary>
-/// A bare MonoGame program: the same window as the game (size, vsync, free-running loop, 720 × 1280 render
-/// target letterboxed into it) drawing <c>--sprites N</c> textured, turned sprites each frame from the game's
-/// pictures. It reports its first drawn frame and its frame cost in the same log format as the game.
-/// Usage: BareMonoGame --sprites N --frames N [--window-size WxH] [--pictures DIR] [--replay DRAWLIST]
-/// With --replay it draws exactly the pictures, at the sizes, that the game's --draw-list file lists (glyphs as
-/// plain quads of the glyph's size), loading those pictures at start-up.
+/// A bare MonoGame program: the same window as the game (size, vsync, free-running loop), drawing straight into the
+/// back buffer with SpriteBatch. It reports its first drawn frame and its frame cost in the same log format as the game.
+/// Usage: BareMonoGame --frames N [--window-size WxH] (--replay DRAWLIST | --sprites N [--pictures DIR])
+/// With --replay it draws exactly the quads the game's --draw-list file lists (same pictures, same parts, same
+/// places and sizes; glyphs and plain rectangles as white quads of their size) from one atlas texture it builds at
+/// start-up from those pictures alone, the first quad with the opaque blend state and no clear when the game drew
+/// it opaque. With --sprites it clears and draws N small turned sprites of the knife pictures.
 /// </summary>
 public static class Program
 {

@@ -6,7 +6,7 @@ namespace Feijian.Desktop;
 
 /// <summary>
 /// Everything of start-up that needs no window: the sound device probe, the preferences, the channel host, the
-/// engine with the game (or the demo scene), the font, and the decoding of the pictures the first scene shows.
+/// engine with the game (or the demo scene), the font, and the decoding of every picture (the first scene's first).
 /// <see cref="Start"/> runs it on its own thread while the window and graphics device are being created; the
 /// window waits for <see cref="Task{T}.Result"/> in its initialisation.
 /// </summary>
@@ -86,8 +86,11 @@ public sealed class DesktopBoot
         // One frame of no time, on this thread while the window opens: the boot scene loads the game scene and
         // its start panel, so their pictures are decoded ahead and the game's start-up code is compiled early.
         if (!options.Demo) engine.Step(0f);
-        boot.Pictures = new PictureDecoder();
+        // Every picture the game can show is decoded on worker threads now, those of the first scene first, so
+        // none is decoded during play.
+        boot.Pictures = new PictureDecoder(engineOptions.ResourcesFolder);
         boot.Pictures.DecodeSceneAhead(engine);
+        boot.Pictures.DecodeFolderAhead();
 
         // The program has checked the clip before start-up; a file changed since then plays silent like any sound.
         if (options.PlayClip is { } clipPath && AudioClip.ReadWavLength(clipPath) is float len)

@@ -11,8 +11,8 @@ namespace Feijian.Desktop;
 /// <summary>
 /// The desktop window. Each frame: waits for the frame cap if there is one, applies the mouse, key and pad events
 /// received since the last frame to the engine's input (or the channel host's, while the host covers the game),
-/// calls <see cref="Engine.Step"/> once with the real elapsed time, then draws the scene into a 720 × 1280
-/// render target that is letterboxed into the window.
+/// calls <see cref="Engine.Step"/> once with the real elapsed time, then draws the scene straight into a window of
+/// 720 × 1280, or into a render target of that size that is letterboxed into a window of any other size.
 /// No game rule lives here.
 /// </summary>
 public sealed class FeijianGame : Microsoft.Xna.Framework.Game
@@ -52,6 +52,10 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private WindowPlacement? _placement;
     private (int Width, int Height) _windowedSize;
     private double _engineReadyMs, _contentReadyMs;
+    private bool _drawnDirect;
+
+    /// <summary>Milliseconds per frame spent moving decoded pictures into the atlas while any are waiting.</summary>
+    private const double UploadBudgetMs = 3.0;
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="dataDir">Existing folder for preferences, log and screenshots.</param>
@@ -168,9 +172,18 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         long begin = _stats.Begin();
         _stats.BeginDraw();
         var device = GraphicsDevice;
-        // The first frame built more of the scene than the boot did: decode its pictures side by side.
+        // The first frame built more of the scene than the boot did: decode its pictures side by side. Later frames
+        // move a few milliseconds' worth of finished pictures into the atlas.
         if (_framesDrawn == 0) _pictures.DecodeSceneAhead(_engine);
-        device.SetRenderTarget(_target);
+        else _textures.UploadFinished(UploadBudgetMs);
+
+        var pp = device.PresentationParameters;
+        var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _engine.ScreenWidth, _engine.ScreenHeight);
+        var shake = _shake.Offset(_sinceStart.Elapsed.TotalSeconds) * box.Scale;
+        // A window of the virtual screen's size is drawn straight into; any other size, or a shake that uncovers
+        // an edge, goes through the render target and is letterboxed.
+        _drawnDirect = pp.BackBufferWidth == _engine.ScreenWidth && pp.BackBufferHeight == _engine.ScreenHeight && shake == Vector2.Zero;
+        device.SetRenderTarget(_drawnDirect ? null : _target);
         _renderer.DrawScene(_engine);
         if (_host != null)
         {
@@ -178,15 +191,14 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _host.Draw(_renderer);
             _renderer.EndOverlay();
         }
-        device.SetRenderTarget(null);
-
-        var pp = device.PresentationParameters;
-        var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _engine.ScreenWidth, _engine.ScreenHeight);
-        var shake = _shake.Offset(_sinceStart.Elapsed.TotalSeconds) * box.Scale;
-        device.Clear(Microsoft.Xna.Framework.Color.Black);
-        _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(_target, new XRect(box.X + (int)shake.X, box.Y - (int)shake.Y, box.Width, box.Height), Microsoft.Xna.Framework.Color.White);
-        _blit.End();
+        if (!_drawnDirect)
+        {
+            device.SetRenderTarget(null);
+            device.Clear(Microsoft.Xna.Framework.Color.Black);
+            _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _blit.Draw(_target, new XRect(box.X + (int)shake.X, box.Y - (int)shake.Y, box.Width, box.Height), Microsoft.Xna.Framework.Color.White);
+            _blit.End();
+        }
         base.Draw(gameTime);
         _stats.EndDraw(begin);
 
@@ -202,7 +214,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_options.Frames is int n && _framesDrawn >= n && !(_testClip?.IsPlaying ?? false)) Finish();
     }
 
-    /// <summary>Saves the picture last drawn into the render target (independent of window mode and size).</summary>
+    /// <summary>Saves the picture last drawn at the virtual screen's size (independent of window mode and size):
+    /// the render target, or the back buffer when the frame was drawn straight into it.</summary>
     private void SaveScreenshot(string path)
     {
         try
@@ -210,7 +223,16 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
             using var f = File.Create(path);
-            _target.SaveAsPng(f, _target.Width, _target.Height);
+            if (_drawnDirect)
+            {
+                int w = _engine.ScreenWidth, h = _engine.ScreenHeight;
+                var pixels = new Microsoft.Xna.Framework.Color[w * h];
+                GraphicsDevice.GetBackBufferData(pixels);
+                using var copy = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+                copy.SetData(pixels);
+                copy.SaveAsPng(f, w, h);
+            }
+            else _target.SaveAsPng(f, _target.Width, _target.Height);
             Log.Info($"Screenshot saved to {path}");
         }
         catch (Exception e) { Log.Error($"Screenshot {path} could not be saved: {e.Message}"); }
@@ -220,7 +242,9 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            File.WriteAllLines(path, quads.Select(q => FormattableString.Invariant($"{q.Picture}\t{q.Width:F1}\t{q.Height:F1}")));
+            // picture, its part (x, y, width, height) and the top-left, top-right and bottom-left corners on the target.
+            File.WriteAllLines(path, quads.Select(q => FormattableString.Invariant(
+                $"{q.Picture}\t{q.Source.X}\t{q.Source.Y}\t{q.Source.Width}\t{q.Source.Height}\t{q.TopLeft.X:F2}\t{q.TopLeft.Y:F2}\t{q.TopRight.X:F2}\t{q.TopRight.Y:F2}\t{q.BottomLeft.X:F2}\t{q.BottomLeft.Y:F2}\t{(q.Opaque ? 1 : 0)}")));
         }
         catch (Exception e) { Log.Error($"Draw list {path} could not be written: {e.Message}"); }
     }

@@ -1,17 +1,44 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Feijian.Platform;
 using StbImageSharp;
 
 namespace Feijian.Desktop;
 
 /// <summary>
-/// Decodes PNG files into premultiplied RGBA pixels. At start-up it decodes the pictures of the first scene on
-/// worker threads (<see cref="DecodeSceneAhead"/>) while the window opens; the texture cache then only uploads
-/// them. Pictures that appear later are decoded on first draw.
+/// Decodes the game's PNG files on worker threads, ahead of their first draw: at start-up the pictures of the first
+/// scene first (<see cref="DecodeSceneAhead"/>), then every other picture of the resources folder
+/// (<see cref="DecodeFolderAhead"/>). Each picture is trimmed to the part that can show and premultiplied, and
+/// interface pictures are kept at half resolution (<see cref="KeepsFullResolution"/>); finished pictures wait in
+/// <see cref="TryTakeFinished"/> until the render thread puts them into an atlas page.
+/// Picture files are untrusted: one that declares more than <see cref="MaxSide"/> pixels in either direction is
+/// refused before it is decoded, and one that cannot be decoded counts as missing (one error line, drawn blank).
 /// </summary>
 public sealed class PictureDecoder
 {
-    private readonly ConcurrentDictionary<Texture, Task<DecodedPicture?>> _ahead = new();
+    /// <summary>Largest width or height a picture file may declare.</summary>
+    public const int MaxSide = 4096;
+
+    private readonly object _lock = new();
+    private readonly Dictionary<string, TaskCompletionSource<DecodedPicture?>> _started = new(StringComparer.Ordinal);
+    private readonly Queue<string> _waiting = new();
+    private readonly ConcurrentQueue<(string Path, DecodedPicture? Picture)> _finished = new();
+    private readonly string? _resourcesFolder;
+    private int _workers, _busy;
+
+    /// <summary>Worker threads at most: a few, so that start-up keeps cores for the window and the game, and only a
+    /// few full-size decodings are in memory at once.</summary>
+    private static int MaxWorkers => Math.Clamp(Environment.ProcessorCount / 2, 1, 2);
+
+    /// <param name="resourcesFolder">The folder whose pictures <see cref="DecodeFolderAhead"/> decodes, and against
+    /// which <see cref="KeepsFullResolution"/> names them; null for none.</param>
+    public PictureDecoder(string? resourcesFolder = null) { _resourcesFolder = resourcesFolder; }
+
+    /// <summary>True once every picture asked for has been decoded (and handed to <see cref="TryTakeFinished"/>).</summary>
+    public bool AllDecoded
+    {
+        get { lock (_lock) return _waiting.Count == 0 && _busy == 0; }
+    }
 
     /// <summary>Starts decoding every picture the scene's sprites, images and particle bursts refer to (inactive ones too).</summary>
     public void DecodeSceneAhead(Engine engine)
@@ -26,40 +53,270 @@ public sealed class PictureDecoder
                 ParticleBurst pb => pb.Sprite,
                 _ => null,
             };
-            if (sprite?.Texture is { FilePath: { } path } texture && !_ahead.ContainsKey(texture))
-                _ahead[texture] = Task.Run(() => TryDecode(path));
+            if (sprite?.Texture is { FilePath: { } path }) Start(path);
         }
     }
 
-    /// <summary>The pixels of a picture: from the start-up decoding when it covered it, else decoded now.</summary>
-    public DecodedPicture? Get(Texture texture)
+    /// <summary>Queues every picture file under the resources folder, after what was asked for so far.</summary>
+    public void DecodeFolderAhead()
     {
-        if (_ahead.TryRemove(texture, out var task)) return task.Result;
-        return texture.FilePath != null ? TryDecode(texture.FilePath) : null;
+        if (_resourcesFolder == null || !Directory.Exists(_resourcesFolder)) return;
+        foreach (var file in Directory.EnumerateFiles(_resourcesFolder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            Start(file);
     }
 
-    /// <summary>Decodes a PNG file and premultiplies its colours by alpha; null (with an error in the log) when it cannot be read.</summary>
-    public static DecodedPicture? TryDecode(string path)
+    /// <summary>Queues one file for the worker threads unless it was queued before.</summary>
+    public void Start(string path)
+    {
+        lock (_lock)
+        {
+            if (_started.ContainsKey(path)) return;
+            _started[path] = new TaskCompletionSource<DecodedPicture?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _waiting.Enqueue(path);
+            if (_workers < MaxWorkers)
+            {
+                _workers++;
+                new Thread(Work) { IsBackground = true, Name = "picture decoder", Priority = ThreadPriority.BelowNormal }.Start();
+            }
+        }
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            string path;
+            lock (_lock)
+            {
+                if (!_waiting.TryDequeue(out path!)) { _workers--; return; }
+                _busy++;
+            }
+            Decode(path);
+            lock (_lock) _busy--;
+        }
+    }
+
+    private void Decode(string path)
+    {
+        var picture = TryDecode(path, !KeepsFullResolution(path));
+        TaskCompletionSource<DecodedPicture?> done;
+        lock (_lock) done = _started[path];
+        // Either the queue or a waiter takes the picture; the other sees it taken.
+        if (!done.TrySetResult(picture)) return;
+        _finished.Enqueue((path, picture));
+    }
+
+    /// <summary>True while decoded pictures wait to be taken.</summary>
+    public bool TryPeekFinished => !_finished.IsEmpty;
+
+    /// <summary>The next picture whose decoding has finished (null picture: it could not be decoded), oldest first.</summary>
+    public bool TryTakeFinished(out string path, out DecodedPicture? picture)
+    {
+        if (_finished.TryDequeue(out var f))
+        {
+            (path, picture) = f;
+            Forget(path);
+            return true;
+        }
+        path = ""; picture = null;
+        return false;
+    }
+
+    /// <summary>Drops the decoder's reference to a picture that was handed over, so its pixels go with the upload.</summary>
+    private void Forget(string path)
+    {
+        lock (_lock) _started[path] = s_handedOver;
+    }
+
+    private static readonly TaskCompletionSource<DecodedPicture?> s_handedOver = HandedOver();
+
+    private static TaskCompletionSource<DecodedPicture?> HandedOver()
+    {
+        var t = new TaskCompletionSource<DecodedPicture?>();
+        t.SetResult(null);
+        return t;
+    }
+
+    /// <summary>The picture of a file, waiting for its decoding; one still in the queue is decoded on this thread.
+    /// Each picture is handed over once, here or by <see cref="TryTakeFinished"/>; after that both give nothing.</summary>
+    public DecodedPicture? Wait(string path)
+    {
+        Start(path);
+        bool mine = false;
+        TaskCompletionSource<DecodedPicture?> done;
+        lock (_lock)
+        {
+            done = _started[path];
+            if (_waiting.Contains(path))
+            {
+                // Taken out of the queue so a worker does not decode it too.
+                var rest = _waiting.Where(p => p != path).ToArray();
+                _waiting.Clear();
+                foreach (var p in rest) _waiting.Enqueue(p);
+                mine = true;
+                _busy++;
+            }
+        }
+        if (mine)
+        {
+            Decode(path);
+            lock (_lock) _busy--;
+        }
+        var picture = done.Task.GetAwaiter().GetResult();
+        Forget(path);
+        return picture;
+    }
+
+    /// <summary>
+    /// Pictures of the play field (knives, targets, props and their cracks) are kept at full resolution: they turn
+    /// and are drawn at any angle. Every other picture is only ever drawn upright at half its pixel size (pictures
+    /// are made at twice their size on the 720 × 1280 screen), so half resolution shows the same pixels at a quarter of
+    /// the memory.
+    /// </summary>
+    public bool KeepsFullResolution(string path)
+    {
+        if (_resourcesFolder == null) return true;
+        var relative = Path.GetRelativePath(_resourcesFolder, path).Replace('\\', '/');
+        return relative.StartsWith("Prefab/", StringComparison.Ordinal) || relative.StartsWith("Effects/crack/", StringComparison.Ordinal)
+            || relative.StartsWith("../", StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Decodes a PNG file into atlas-ready texels; null (with one error line naming the file) when the file cannot
+    /// be read, is no PNG, declares a size above <see cref="MaxSide"/> (checked in its header, before decoding) or
+    /// fails to decode.
+    /// </summary>
+    public static DecodedPicture? TryDecode(string path, bool halfResolution)
     {
         try
         {
             using var stream = File.OpenRead(path);
-            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            var px = image.Data;
-            for (int i = 0; i < px.Length; i += 4)
+            Span<byte> head = stackalloc byte[24];
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !IsPngHeader(head))
             {
-                int a = px[i + 3];
-                if (a == 255) continue;
-                px[i] = (byte)((px[i] * a + 127) / 255);
-                px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
-                px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
+                Log.Error($"Picture file \"{path}\" is not a PNG picture; drawn blank");
+                return null;
             }
-            return new DecodedPicture(image.Width, image.Height, px);
+            int w = BigEndian(head[16..]), h = BigEndian(head[20..]);
+            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
+            {
+                Log.Error($"Picture file \"{path}\" declares {(uint)w} × {(uint)h} pixels, more than {MaxSide} in a direction; refused and drawn blank");
+                return null;
+            }
+            stream.Position = 0;
+            return DecodeNative(stream, halfResolution);
         }
         catch (Exception e)
         {
-            Log.Error($"Picture file \"{path}\" could not be read: {e.Message}");
+            Log.Error($"Picture file \"{path}\" could not be decoded ({Printable(e.Message)}); drawn blank");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Decodes through the decoder's native entry point, whose output lives in unmanaged memory that is freed at
+    /// once: the full-size pixels never land on the managed large-object heap, and only the trimmed result does.
+    /// The decoder allocates with <see cref="Marshal.AllocHGlobal(int)"/>, so its buffer is freed the same way.
+    /// </summary>
+    private static unsafe DecodedPicture DecodeNative(Stream stream, bool halfResolution)
+    {
+        int w, h, comp;
+        byte* data = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
+        if (data == null) throw new InvalidDataException(StbImage.stbi__g_failure_reason ?? "the picture could not be decoded");
+        try { return Prepare(w, h, new Span<byte>(data, checked(w * h * 4)), halfResolution); }
+        finally { Marshal.FreeHGlobal((IntPtr)data); }
+    }
+
+    private static bool IsPngHeader(ReadOnlySpan<byte> b) =>
+        b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G' && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A
+        && b[12] == (byte)'I' && b[13] == (byte)'H' && b[14] == (byte)'D' && b[15] == (byte)'R';
+
+    private static int BigEndian(ReadOnlySpan<byte> b) => (b[0] << 24) | (b[1] << 16) | (b[2] << 8) | b[3];
+
+    /// <summary>A decoder's message with control characters shown as code points, so the log stays plain text.</summary>
+    private static string Printable(string s)
+    {
+        if (!s.Any(char.IsControl)) return s;
+        var sb = new System.Text.StringBuilder(s.Length + 8);
+        foreach (var c in s) sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Premultiplies straight-alpha RGBA pixels (top row first, changed in place), trims the transparent margin
+    /// (keeping a transparent ring around what shows, so filtering at the cut reads what it read before), halves
+    /// the resolution when asked (each texel the mean of a 2 × 2 block; the picture's edge pixels repeat past an
+    /// odd side, as the clamped sampling of the whole picture reads them) and adds the one-texel border.
+    /// </summary>
+    public static DecodedPicture Prepare(int width, int height, Span<byte> rgba, bool halfResolution)
+    {
+        int x0 = width, y0 = height, x1 = -1, y1 = -1;
+        bool opaque = true;
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width * 4;
+            for (int x = 0; x < width; x++)
+            {
+                int i = row + x * 4;
+                int a = rgba[i + 3];
+                if (a == 255) { }
+                else
+                {
+                    opaque = false;
+                    rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+                    rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                    rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+                    if (a == 0) continue;
+                }
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                if (y > y1) y1 = y;
+            }
+        }
+        float scale = halfResolution ? 0.5f : 1f;
+        if (x1 < 0) return new DecodedPicture(width, height, new PixelRect(0, 0, 0, 0), scale, 0, 0, null, false);
+
+        // A transparent ring inside the kept part: one stored texel wide.
+        int ring = halfResolution ? 2 : 1;
+        x0 = Math.Max(0, x0 - ring); y0 = Math.Max(0, y0 - ring);
+        x1 = Math.Min(width, x1 + 1 + ring); y1 = Math.Min(height, y1 + 1 + ring);
+        if (halfResolution)
+        {
+            x0 &= ~1; y0 &= ~1;
+            x1 += x1 & 1; y1 += y1 & 1;
+        }
+        var trim = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        int sw = halfResolution ? trim.Width / 2 : trim.Width, sh = halfResolution ? trim.Height / 2 : trim.Height;
+        int bw = sw + 2;
+        var pixels = GC.AllocateUninitializedArray<byte>(bw * (sh + 2) * 4);
+        for (int y = 0; y < sh; y++)
+        {
+            int dst = ((y + 1) * bw + 1) * 4;
+            if (!halfResolution)
+            {
+                rgba.Slice(((y0 + y) * width + x0) * 4, sw * 4).CopyTo(pixels.AsSpan(dst));
+                continue;
+            }
+            int ya = y0 + 2 * y, yb = Math.Min(height - 1, ya + 1);
+            for (int x = 0; x < sw; x++, dst += 4)
+            {
+                int xa = x0 + 2 * x, xb = Math.Min(width - 1, xa + 1);
+                int p00 = (ya * width + xa) * 4, p01 = (ya * width + xb) * 4, p10 = (yb * width + xa) * 4, p11 = (yb * width + xb) * 4;
+                for (int c = 0; c < 4; c++)
+                    pixels[dst + c] = (byte)((rgba[p00 + c] + rgba[p01 + c] + rgba[p10 + c] + rgba[p11 + c] + 2) >> 2);
+            }
+        }
+        // The border repeats the edge texels: sides first, then the top and bottom rows with their corners.
+        int rowBytes = bw * 4;
+        for (int y = 1; y <= sh; y++)
+        {
+            int r = y * rowBytes;
+            Buffer.BlockCopy(pixels, r + 4, pixels, r, 4);
+            Buffer.BlockCopy(pixels, r + sw * 4, pixels, r + (sw + 1) * 4, 4);
+        }
+        Buffer.BlockCopy(pixels, rowBytes, pixels, 0, rowBytes);
+        Buffer.BlockCopy(pixels, sh * rowBytes, pixels, (sh + 1) * rowBytes, rowBytes);
+        return new DecodedPicture(width, height, trim, scale, sw, sh, pixels, opaque);
     }
 }

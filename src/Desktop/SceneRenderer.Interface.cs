@@ -1,7 +1,7 @@
 using System.Numerics;
+using FontStashSharp;
 using Feijian.Platform;
 using Microsoft.Xna.Framework.Graphics;
-using Texture = Feijian.Platform.Texture;
 using PColor = Feijian.Platform.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
@@ -11,9 +11,9 @@ namespace Feijian.Desktop;
 
 public sealed partial class SceneRenderer
 {
-    private static readonly RasterizerState s_scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<UiDrawable> _drawables = new(256);
     private readonly List<CharQuad> _quads = new(256);
+    private readonly List<ImageQuad> _imageQuads = new(16);
     private RectF? _clip;
 
     /// <summary>Number of interface elements drawn in the last frame.</summary>
@@ -39,111 +39,39 @@ public sealed partial class SceneRenderer
         _drawables.Clear();
     }
 
-    /// <summary>Switches the scissor rectangle; the batch is restarted only when the clip changes.</summary>
+    /// <summary>Switches the scissor rectangle; the batch ends only when the clip changes.</summary>
     private void SetClip(RectF? clip)
     {
         if (clip == _clip) return;
-        _batch.End();
         _clip = clip;
         if (clip is RectF c)
         {
             int x0 = (int)MathF.Floor(c.X), x1 = (int)MathF.Ceiling(c.XMax);
             int y0 = (int)MathF.Floor(_height - c.YMax), y1 = (int)MathF.Ceiling(_height - c.Y);
             var r = XRect.Intersect(new XRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), new XRect(0, 0, _width, _height));
-            _device.ScissorRectangle = r;
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, s_scissor);
+            // The shake moves the drawing, so it moves the clip with it.
+            r.Offset((int)Offset.X, (int)Offset.Y);
+            _batch.SetClip(r);
         }
-        else Begin();
+        else _batch.SetClip(null);
     }
 
     // ---- images ----
 
+    /// <summary>Draws the image's quads, which the interface model computes (nine-slice, fill, aspect).</summary>
     private void DrawImage(Image image, float alpha)
     {
-        if (image.Transform is not RectTransform rt) return;
-        var color = image.Color;
-        color = color with { A = color.A * alpha };
-        if (color.A <= 0f) return;
-        Span<Vector2> c = stackalloc Vector2[4];
-        rt.GetWorldCorners(c);
-        // The rectangle's own axes in canvas units: from the lower-left corner, right and up.
-        var origin = c[0];
-        var right = c[3] - c[0];
-        var up = c[1] - c[0];
-        float width = right.Length(), height = up.Length();
-        if (width <= 0f || height <= 0f) return;
-        var ux = right / width;
-        var uy = up / height;
-        float rotation = MathF.Atan2(ux.Y, ux.X);
-        var premul = Premultiplied(color);
-
-        var sprite = image.Sprite;
-        var tex = sprite != null ? _textures.Get(sprite.Texture) : _textures.Get(Texture.WhitePixel);
-        if (tex == null) return;
-        var src = sprite != null ? SourceRect(tex, sprite.Region) : new XRect(0, 0, 1, 1);
-
-        switch (sprite == null ? ImageType.Simple : image.Type)
+        image.GetQuads(_imageQuads, alpha);
+        for (int i = 0; i < _imageQuads.Count; i++)
         {
-            case ImageType.Sliced when image.Border != Vector4.Zero:
-                DrawSliced(tex, src, image.Border, origin, ux, uy, width, height, rotation, premul);
-                break;
-            case ImageType.Filled:
-            {
-                float f = image.FillAmount;
-                if (f <= 0f) return;
-                int srcW = Math.Max(1, (int)MathF.Round(src.Width * f));
-                var part = new XRect(src.X, src.Y, srcW, src.Height);
-                Quad(tex, part, origin, ux, uy, width * srcW / src.Width, height, rotation, premul);
-                break;
-            }
-            default:
-            {
-                float w = width, h = height;
-                var o = origin;
-                if (image.PreserveAspect && sprite != null && src.Width > 0 && src.Height > 0)
-                {
-                    float aspect = src.Width / (float)src.Height;
-                    if (w / h > aspect) { float nw = h * aspect; o += ux * ((w - nw) / 2); w = nw; }
-                    else { float nh = w / aspect; o += uy * ((h - nh) / 2); h = nh; }
-                }
-                Quad(tex, src, o, ux, uy, w, h, rotation, premul);
-                break;
-            }
+            var q = _imageQuads[i];
+            var entry = _textures.Get(q.Texture);
+            if (entry == null) continue;
+            int h = q.Texture.Height;
+            var s = q.Source;
+            Picture(entry, s.X, h - s.YMax, s.XMax, h - s.Y, ToTarget(q.TopLeft), ToTarget(q.TopRight), ToTarget(q.BottomLeft), q.Color);
         }
-    }
-
-    /// <summary>Nine pieces: corners at their size (picture pixels / 2 in canvas units), edges stretched one way, the middle both ways.</summary>
-    private void DrawSliced(Texture2D tex, XRect src, Vector4 border, Vector2 origin, Vector2 ux, Vector2 uy, float width, float height, float rotation, XColor color)
-    {
-        int l = (int)border.X, b = (int)border.Y, r = (int)border.Z, t = (int)border.W;
-        // Borders shrink together when the rectangle is smaller than the two of them.
-        float sx = MathF.Min(1f, width / MathF.Max(1e-3f, (l + r) / 2f)), sy = MathF.Min(1f, height / MathF.Max(1e-3f, (b + t) / 2f));
-        float cl = l / 2f * sx, cr = r / 2f * sx, cb = b / 2f * sy, ct = t / 2f * sy;
-        Span<int> srcX = stackalloc int[] { src.X, src.X + l, src.Right - r, src.Right };
-        // Source rows from the top of the picture: top border first.
-        Span<int> srcY = stackalloc int[] { src.Y, src.Y + t, src.Bottom - b, src.Bottom };
-        Span<float> dstX = stackalloc float[] { 0, cl, width - cr, width };
-        Span<float> dstY = stackalloc float[] { height, height - ct, cb, 0 }; // from the bottom, matching srcY's rows
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
-            {
-                int sw = srcX[col + 1] - srcX[col], sh = srcY[row + 1] - srcY[row];
-                float dw = dstX[col + 1] - dstX[col], dh = dstY[row] - dstY[row + 1];
-                if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) continue;
-                var piece = new XRect(srcX[col], srcY[row], sw, sh);
-                var o = origin + ux * dstX[col] + uy * dstY[row + 1];
-                Quad(tex, piece, o, ux, uy, dw, dh, rotation, color);
-            }
-    }
-
-    /// <summary>Draws a texture rectangle over a canvas rectangle given by its lower-left corner, its axes and its size.</summary>
-    private void Quad(Texture2D tex, XRect src, Vector2 lowerLeft, Vector2 ux, Vector2 uy, float width, float height, float rotation, XColor color)
-    {
-        // SpriteBatch places the source's top-left corner: the canvas rectangle's upper-left.
-        var upperLeft = lowerLeft + uy * height;
-        Count(tex, width, height);
-        _batch.Draw(tex, ToTarget(upperLeft), src, color, -rotation, XVec2.Zero,
-            new XVec2(width / Math.Max(1, src.Width), height / Math.Max(1, src.Height)), SpriteEffects.None, 0f);
+        _imageQuads.Clear();
     }
 
     // ---- texts ----
@@ -154,6 +82,7 @@ public sealed partial class SceneRenderer
         var baseColor = text.Color;
         baseColor = baseColor with { A = baseColor.A * alpha };
         if (baseColor.A <= 0f) return;
+        _batch.SetBlend(BlendState.AlphaBlend);
         text.GetCharQuads(_quads);
         var t = text.Transform;
         int size = text.FontSize;
@@ -196,7 +125,7 @@ public sealed partial class SceneRenderer
     private void DrawGlyph(string text, int index, XVec2 at, int size, XColor color, float rotation, float scale, float width, float height)
     {
         _drawCount++;
-        Recording?.Add(new DrawnQuad("(glyph)", width, height));
-        _fonts!.DrawSegment(_batch, text, index, 1, at, size, color, rotation, new XVec2(scale));
+        Recording?.Add(new DrawnQuad("(glyph)", new XRect(0, 0, (int)width, (int)height), at, at + new XVec2(width, 0f), at + new XVec2(0f, height), false));
+        _fonts!.Font(size).DrawText(_batch, new StringSegment(text, index, 1), at, color, rotation, XVec2.Zero, new XVec2(scale));
     }
 }

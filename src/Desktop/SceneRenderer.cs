@@ -10,21 +10,25 @@ using XVec2 = Microsoft.Xna.Framework.Vector2;
 namespace Feijian.Desktop;
 
 /// <summary>
-/// Draws one engine's scene into the bound render target, which has the size of the virtual screen: the main
-/// camera's background, the play field's sprites and particles in sorting order (creation order among equals),
-/// then the interface. Also the canvas the channel host draws its overlays on. Called once per frame from the
+/// Draws one engine's scene into the bound target (the back buffer, or the letterbox's render target), which has
+/// the size of the virtual screen: the main camera's background, the play field's sprites and particles in
+/// sorting order (creation order among equals), then the interface. Also the canvas the channel host draws its
+/// overlays on. Every picture comes from the atlas pages of <see cref="TextureCache"/> and every quad goes through
+/// one <see cref="QuadBatch"/>, so a frame is a few draw calls. Opaque pictures draw with the opaque blend state, and
+/// when an opaque picture covers the whole screen first, the clear is skipped. Called once per frame from the
 /// game's Draw; every list is kept between frames, so steady drawing allocates nothing.
 /// </summary>
 public sealed partial class SceneRenderer : IHostCanvas, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
-    private readonly SpriteBatch _batch;
+    private readonly QuadBatch _batch;
     private readonly FontRenderer? _fonts;
     private WorldItem[] _items = new WorldItem[256];
     private int _itemCount;
     private int _width, _height;
     private bool _overlayOpen;
+    private int _drawCount;
 
     /// <param name="fonts">Text drawing; null draws no text (no font found).</param>
     public SceneRenderer(GraphicsDevice device, TextureCache textures, FontRenderer? fonts)
@@ -32,7 +36,7 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
         _device = device;
         _textures = textures;
         _fonts = fonts;
-        _batch = new SpriteBatch(device);
+        _batch = new QuadBatch(device);
     }
 
     /// <summary>Number of world sprites and particle bursts drawn in the last frame.</summary>
@@ -41,18 +45,18 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     /// <summary>Number of quads (sprites, particles, interface pieces, glyphs) drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Number of draw calls of the last frame's scene.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Whether the last frame skipped the clear because an opaque picture covered the screen.</summary>
+    public bool LastClearSkipped { get; private set; }
+
+    /// <summary>A translation of everything drawn, in target pixels (the view shake when drawing straight to the window).</summary>
+    public XVec2 Offset { get => _batch.Offset; set => _batch.Offset = value; }
+
     /// <summary>When set, every frame's quads are listed here (cleared at the start of each frame): what was drawn
-    /// and at what size. The desktop benchmark replays the list in a bare MonoGame program.</summary>
+    /// and where. The desktop benchmark replays the list in a bare MonoGame program.</summary>
     public List<DrawnQuad>? Recording { get; set; }
-
-    private int _drawCount;
-
-    /// <summary>Counts one quad and lists it when recording.</summary>
-    private void Count(Texture2D tex, float width, float height)
-    {
-        _drawCount++;
-        Recording?.Add(new DrawnQuad(tex.Tag as string ?? "(code)", width, height));
-    }
 
     /// <summary>Draws the whole scene of <paramref name="engine"/> into the currently bound target.</summary>
     public void DrawScene(Engine engine)
@@ -60,14 +64,18 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
         _width = engine.ScreenWidth;
         _height = engine.ScreenHeight;
         _drawCount = 0;
+        _batch.ResetCounts();
         Recording?.Clear();
         var camera = CollectWorld(engine);
-        _device.Clear(camera != null ? Premultiplied(camera.Background with { A = 1f }) : XColor.Black);
-        Begin();
-        if (camera != null) DrawWorld(camera);
+        float pixelsPerUnit = camera != null ? _height / (2f * camera.OrthographicSize) : 1f;
+        LastClearSkipped = camera != null && Offset == XVec2.Zero && FirstItemCoversScreen(camera, pixelsPerUnit);
+        if (!LastClearSkipped) _device.Clear(camera != null ? Premultiplied(camera.Background with { A = 1f }) : XColor.Black);
+        if (camera != null) DrawWorld(camera, pixelsPerUnit);
         DrawInterface(engine);
-        _batch.End();
+        _batch.Flush();
+        _batch.SetBlend(BlendState.AlphaBlend);
         LastDrawCount = _drawCount;
+        LastDrawCalls = _batch.DrawCalls;
     }
 
     // ---- play field ----
@@ -106,13 +114,15 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
 
     /// <summary>
     /// A stable sort by sorting order (creation order among equals). Insertion sort: the list comes in creation
-    /// order and is nearly sorted already, and unlike Array.Sort with a comparer it allocates nothing.
+    /// order and is nearly sorted already, so it costs one pass when nothing changed, and unlike Array.Sort with a
+    /// comparer it allocates nothing.
     /// </summary>
     private void SortItems()
     {
         for (int i = 1; i < _itemCount; i++)
         {
             var item = _items[i];
+            if (_items[i - 1].Order <= item.Order) continue;
             int j = i - 1;
             while (j >= 0 && _items[j].Order > item.Order)
             {
@@ -129,9 +139,20 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
         _items[_itemCount++] = new WorldItem { Order = order, Component = c };
     }
 
-    private void DrawWorld(Camera camera)
+    /// <summary>True when the first thing drawn is an opaque, untinted-alpha picture whose quad covers the whole target upright.</summary>
+    private bool FirstItemCoversScreen(Camera camera, float pixelsPerUnit)
     {
-        float pixelsPerUnit = _height / (2f * camera.OrthographicSize);
+        if (_itemCount == 0 || _items[0].Component is not SpriteRenderer sr || sr.Color.A < 1f) return false;
+        var entry = _textures.Get(sr.Sprite!.Texture);
+        if (entry is not { Opaque: true }) return false;
+        SpriteCorners(camera, sr, pixelsPerUnit, out var tl, out var tr, out var bl, out _);
+        if (tl.Y != tr.Y || tl.X != bl.X) return false;
+        float x0 = MathF.Min(tl.X, tr.X), x1 = MathF.Max(tl.X, tr.X), y0 = MathF.Min(tl.Y, bl.Y), y1 = MathF.Max(tl.Y, bl.Y);
+        return x0 <= 0f && y0 <= 0f && x1 >= _width && y1 >= _height;
+    }
+
+    private void DrawWorld(Camera camera, float pixelsPerUnit)
+    {
         for (int i = 0; i < _itemCount; i++)
         {
             switch (_items[i].Component)
@@ -142,24 +163,32 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
         }
     }
 
-    private void DrawSpriteRenderer(Camera camera, SpriteRenderer sr, float pixelsPerUnit)
+    /// <summary>Where the picture's top-left, top-right and bottom-left pixels land for a sprite renderer, flips included.</summary>
+    private void SpriteCorners(Camera camera, SpriteRenderer sr, float pixelsPerUnit, out XVec2 tl, out XVec2 tr, out XVec2 bl, out XRect src)
     {
         var sprite = sr.Sprite!;
-        var tex = _textures.Get(sprite.Texture);
-        if (tex == null || sr.Color.A <= 0f) return;
         var t = sr.Transform;
         var screen = camera.WorldToScreen(t.Position);
         var scale = t.LossyScale;
         bool flipX = sr.FlipX ^ (scale.X < 0), flipY = sr.FlipY ^ (scale.Y < 0);
         float k = pixelsPerUnit / sprite.PixelsPerUnit;
-        DrawRegion(tex, sprite, screen, t.RotationZ, new Vector2(MathF.Abs(scale.X) * k, MathF.Abs(scale.Y) * k), flipX, flipY, sr.Color);
+        RegionCorners(sprite, screen, t.RotationZ, new Vector2(MathF.Abs(scale.X) * k, MathF.Abs(scale.Y) * k), flipX, flipY, out tl, out tr, out bl, out src);
+    }
+
+    private void DrawSpriteRenderer(Camera camera, SpriteRenderer sr, float pixelsPerUnit)
+    {
+        if (sr.Color.A <= 0f) return;
+        var entry = _textures.Get(sr.Sprite!.Texture);
+        if (entry == null) return;
+        SpriteCorners(camera, sr, pixelsPerUnit, out var tl, out var tr, out var bl, out var src);
+        Picture(entry, src, tl, tr, bl, sr.Color);
     }
 
     private void DrawParticles(Camera camera, ParticleBurst pb, float pixelsPerUnit)
     {
         var sprite = pb.Sprite;
-        var tex = sprite != null ? _textures.Get(sprite.Texture) : _textures.Get(Texture.WhitePixel);
-        if (tex == null) return;
+        var entry = _textures.Get(sprite != null ? sprite.Texture : Texture.WhitePixel);
+        if (entry == null) return;
         var particles = pb.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -167,46 +196,102 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
             if (!p.Alive || p.Color.A <= 0f || p.Size <= 0f) continue;
             var screen = camera.WorldToScreen(new Vector3(p.Position, 0f));
             float sizePx = p.Size * pixelsPerUnit;
+            XVec2 tl, tr, bl;
+            XRect src;
             if (sprite != null)
             {
                 // The particle's size is the larger side of its picture.
                 float k = sizePx / MathF.Max(1f, MathF.Max(sprite.Region.Width, sprite.Region.Height));
-                DrawRegion(tex, sprite, screen, p.RotationZ, new Vector2(k, k), false, false, p.Color);
+                RegionCorners(sprite, screen, p.RotationZ, new Vector2(k, k), false, false, out tl, out tr, out bl, out src);
             }
             else
             {
-                Count(tex, sizePx, sizePx);
-                _batch.Draw(tex, ToTarget(screen), null, Premultiplied(p.Color), -p.RotationZ * MathF.PI / 180f,
-                    new XVec2(0.5f, 0.5f), new XVec2(sizePx, sizePx), SpriteEffects.None, 0f);
+                src = new XRect(0, 0, 1, 1);
+                Turned(ToTarget(screen), p.RotationZ, 0.5f, 0.5f, 1f, 1f, sizePx, sizePx, out tl, out tr, out bl);
             }
+            Picture(entry, src, tl, tr, bl, p.Color);
         }
     }
 
-    /// <summary>Draws a sprite's region with its pivot at a virtual-screen point, turned counter-clockwise by
+    /// <summary>The corners of a sprite's region with its pivot at a virtual-screen point, turned counter-clockwise by
     /// <paramref name="rotationZ"/> degrees and scaled by <paramref name="texelScale"/> screen pixels per texel.</summary>
-    private void DrawRegion(Texture2D tex, Sprite sprite, Vector2 screen, float rotationZ, Vector2 texelScale, bool flipX, bool flipY, PColor color)
+    private void RegionCorners(Sprite sprite, Vector2 screen, float rotationZ, Vector2 texelScale, bool flipX, bool flipY,
+        out XVec2 tl, out XVec2 tr, out XVec2 bl, out XRect src)
     {
         var region = sprite.Region;
-        var src = SourceRect(tex, region);
-        // The pivot is measured from the region's lower-left; SpriteBatch measures from the top-left, and a
-        // flipped sprite mirrors about its pivot.
+        src = SourceRect(sprite.Texture.Height, region);
+        // The pivot is measured from the region's lower-left; the target's rows go down, and a flipped sprite
+        // mirrors about its pivot.
         float ox = sprite.Pivot.X * src.Width, oy = (1f - sprite.Pivot.Y) * src.Height;
         if (flipX) ox = src.Width - ox;
         if (flipY) oy = src.Height - oy;
-        var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        Count(tex, src.Width * texelScale.X, src.Height * texelScale.Y);
-        _batch.Draw(tex, ToTarget(screen), src, Premultiplied(color), -rotationZ * MathF.PI / 180f,
-            new XVec2(ox, oy), new XVec2(texelScale.X, texelScale.Y), effects, 0f);
+        Turned(ToTarget(screen), rotationZ, ox, oy, src.Width, src.Height, texelScale.X, texelScale.Y, out var gtl, out var gtr, out var gbl);
+        var gbr = gtr + gbl - gtl;
+        // A flip draws the picture's left edge on the right of the same rectangle (or its top at the bottom).
+        (tl, tr, bl) = (flipX, flipY) switch
+        {
+            (false, false) => (gtl, gtr, gbl),
+            (true, false) => (gtr, gtl, gbr),
+            (false, true) => (gbl, gbr, gtl),
+            _ => (gbr, gbl, gtr),
+        };
     }
 
-    /// <summary>The texture rectangle (top-left origin) of a region given with a lower-left origin.</summary>
-    private static XRect SourceRect(Texture2D tex, RectF region) =>
-        new((int)region.X, tex.Height - (int)region.Y - (int)region.Height, (int)region.Width, (int)region.Height);
+    /// <summary>The corners of a w × h rectangle whose point (ox, oy) (from its top-left) sits at <paramref name="at"/>,
+    /// scaled, then turned counter-clockwise on screen by <paramref name="rotationZ"/> degrees.</summary>
+    private static void Turned(XVec2 at, float rotationZ, float ox, float oy, float w, float h, float sx, float sy, out XVec2 tl, out XVec2 tr, out XVec2 bl)
+    {
+        float angle = -rotationZ * MathF.PI / 180f;
+        float cos = angle == 0f ? 1f : MathF.Cos(angle), sin = angle == 0f ? 0f : MathF.Sin(angle);
+        XVec2 P(float x, float y)
+        {
+            float dx = (x - ox) * sx, dy = (y - oy) * sy;
+            return new XVec2(at.X + dx * cos - dy * sin, at.Y + dx * sin + dy * cos);
+        }
+        tl = P(0, 0); tr = P(w, 0); bl = P(0, h);
+    }
+
+    /// <summary>The picture rectangle (top-left origin) of a region given with a lower-left origin.</summary>
+    private static XRect SourceRect(int textureHeight, RectF region) =>
+        new((int)region.X, textureHeight - (int)region.Y - (int)region.Height, (int)region.Width, (int)region.Height);
+
+    /// <summary>
+    /// Draws part of a picture (<paramref name="sx0"/>..<paramref name="sy1"/>: picture pixels, top-left origin) over
+    /// the parallelogram whose top-left, top-right and bottom-left corners are given in target pixels. The part is
+    /// cut to what the atlas kept of the picture (the rest is transparent) and mapped onto the page's texels.
+    /// </summary>
+    private void Picture(AtlasEntry entry, float sx0, float sy0, float sx1, float sy1, XVec2 tl, XVec2 tr, XVec2 bl, PColor color)
+    {
+        if (entry.Page == null || sx1 <= sx0 || sy1 <= sy0) return;
+        var trim = entry.Trim;
+        float cx0 = MathF.Max(sx0, trim.X), cy0 = MathF.Max(sy0, trim.Y), cx1 = MathF.Min(sx1, trim.Right), cy1 = MathF.Min(sy1, trim.Bottom);
+        if (cx1 <= cx0 || cy1 <= cy0) return;
+        if (cx0 != sx0 || cy0 != sy0 || cx1 != sx1 || cy1 != sy1)
+        {
+            var across = tr - tl;
+            var down = bl - tl;
+            float u0 = (cx0 - sx0) / (sx1 - sx0), u1 = (cx1 - sx0) / (sx1 - sx0);
+            float v0 = (cy0 - sy0) / (sy1 - sy0), v1 = (cy1 - sy0) / (sy1 - sy0);
+            var o = tl;
+            tl = o + across * u0 + down * v0;
+            tr = o + across * u1 + down * v0;
+            bl = o + across * u0 + down * v1;
+        }
+        var page = entry.Page;
+        float k = entry.Scale;
+        var uv0 = new XVec2((entry.Texels.X + (cx0 - trim.X) * k) / page.Width, (entry.Texels.Y + (cy0 - trim.Y) * k) / page.Height);
+        var uv1 = new XVec2((entry.Texels.X + (cx1 - trim.X) * k) / page.Width, (entry.Texels.Y + (cy1 - trim.Y) * k) / page.Height);
+        bool opaque = entry.Opaque && color.A >= 1f;
+        _batch.SetBlend(opaque ? BlendState.Opaque : BlendState.AlphaBlend);
+        _batch.Add(page, tl, tr, bl, uv0, uv1, Premultiplied(color));
+        _drawCount++;
+        Recording?.Add(new DrawnQuad(entry.Name, new XRect((int)sx0, (int)sy0, (int)MathF.Ceiling(sx1 - sx0), (int)MathF.Ceiling(sy1 - sy0)), tl, tr, bl, opaque));
+    }
+
+    private void Picture(AtlasEntry entry, XRect src, XVec2 tl, XVec2 tr, XVec2 bl, PColor color) =>
+        Picture(entry, src.X, src.Y, src.Right, src.Bottom, tl, tr, bl, color);
 
     // ---- helpers ----
-
-    private void Begin() =>
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
 
     /// <summary>A virtual-screen point (lower-left origin) as a render-target point (top-left origin).</summary>
     private XVec2 ToTarget(Vector2 screen) => new(screen.X, _height - screen.Y);
@@ -225,7 +310,6 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     {
         _width = width;
         _height = height;
-        Begin();
         _overlayOpen = true;
     }
 
@@ -234,31 +318,33 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     {
         if (!_overlayOpen) return;
         _overlayOpen = false;
-        _batch.End();
+        _batch.Flush();
     }
 
     /// <inheritdoc/>
-    public void FillRect(RectF r, PColor c)
-    {
-        var tex = _textures.Get(Texture.WhitePixel);
-        if (tex == null || c.A <= 0f) return;
-        Count(tex, r.Width, r.Height);
-        _batch.Draw(tex, new XRect((int)MathF.Round(r.X), (int)MathF.Round(_height - r.YMax), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height)), Premultiplied(c));
-    }
+    public void FillRect(RectF r, PColor c) => DrawTexture(Texture.WhitePixel, r, c);
 
     /// <inheritdoc/>
     public void DrawTexture(Texture t, RectF r, PColor c)
     {
-        var tex = _textures.Get(t);
-        if (tex == null || c.A <= 0f) return;
-        Count(tex, r.Width, r.Height);
-        _batch.Draw(tex, new XRect((int)MathF.Round(r.X), (int)MathF.Round(_height - r.YMax), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height)), Premultiplied(c));
+        var entry = _textures.Get(t);
+        if (entry == null || c.A <= 0f) return;
+        // Whole target pixels, as the host's screens are laid out.
+        float x = MathF.Round(r.X), y = MathF.Round(_height - r.YMax), w = MathF.Round(r.Width), h = MathF.Round(r.Height);
+        Picture(entry, 0, 0, entry.Width, entry.Height, new XVec2(x, y), new XVec2(x + w, y), new XVec2(x, y + h), c);
     }
 
     /// <inheritdoc/>
     public void DrawText(string text, Vector2 center, int size, PColor c)
     {
-        _fonts?.DrawCentered(_batch, text, ToTarget(center), size, Premultiplied(c));
+        if (_fonts == null || string.IsNullOrEmpty(text)) return;
+        var font = _fonts.Font(size);
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++) width += _fonts.Advance(text[i], size);
+        var at = ToTarget(center);
+        var pos = new XVec2(MathF.Round(at.X - width / 2f), MathF.Round(at.Y - _fonts.LineHeight(size) / 2f));
+        _batch.SetBlend(BlendState.AlphaBlend);
+        font.DrawText(_batch, text, pos, Premultiplied(c));
     }
 
     public void Dispose() => _batch.Dispose();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Feijian.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using Texture = Feijian.Platform.Texture;
@@ -5,74 +6,190 @@ using Texture = Feijian.Platform.Texture;
 namespace Feijian.Desktop;
 
 /// <summary>
-/// Turns the platform's textures into GPU textures, each once, on first draw, and keeps the result in
-/// <see cref="Texture.BackendHandle"/>. PNGs are premultiplied while decoding (<see cref="PictureDecoder"/>), so
-/// every picture, the font atlas and the shell's own rectangles draw with one blend state
-/// (<see cref="BlendState.AlphaBlend"/>).
+/// The pictures on the graphics device: packed into shared square atlas pages (<see cref="PageSize"/>) as the
+/// <see cref="PictureDecoder"/> finishes them, so that a frame draws from a few textures and the batch seldom
+/// breaks. The render thread calls <see cref="UploadFinished"/> once per frame; a picture asked for before its
+/// turn is waited for and uploaded at once. Each texture remembers its entry in <see cref="Texture.BackendHandle"/>.
+/// Texels are premultiplied, so pictures, the font atlas and the shell's rectangles draw with one blend state.
+/// The decoded pixels are dropped once they are on the device.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    // Marks a texture whose file could not be read, so the failure is logged once and not retried every frame.
+    /// <summary>Width and height of an atlas page in texels (the last page is only as tall as it needs). A picture
+    /// larger than a page gets a page of its own size.</summary>
+    public const int PageSize = 2048;
+
+    // Marks a texture that could not be loaded, so the failure is logged once and not retried every frame.
     private static readonly object s_failed = new();
     private readonly GraphicsDevice _device;
     private readonly PictureDecoder _decoder;
-    private readonly List<Texture2D> _owned = new();
+    private readonly List<Texture2D> _pages = new();
+    private readonly Dictionary<string, AtlasEntry?> _byFile = new(StringComparer.Ordinal);
+    private readonly List<(Texture2D Page, ShelfPacker Packer)> _packers = new();
+    private readonly List<string> _pending = new();
+    private bool _complete;
+    private readonly Dictionary<string, DecodedPicture?> _pendingByFile = new(StringComparer.Ordinal);
+    private int _pendingNext;
 
-    /// <param name="decoder">Supplies the pixels of picture files (decoded ahead at start-up where it could).</param>
+    /// <param name="decoder">Supplies the decoded pictures.</param>
     public TextureCache(GraphicsDevice device, PictureDecoder decoder) { _device = device; _decoder = decoder; }
 
-    /// <summary>Number of GPU textures created so far (start-up and allocation checks).</summary>
-    public int LoadedCount => _owned.Count;
+    /// <summary>Number of pictures on the device so far.</summary>
+    public int LoadedCount { get; private set; }
 
-    /// <summary>The GPU texture of <paramref name="texture"/>, loading it on first use; null when it cannot be loaded.</summary>
-    public Texture2D? Get(Texture texture)
+    /// <summary>Number of atlas pages (textures) created so far.</summary>
+    public int PageCount => _pages.Count;
+
+    /// <summary>
+    /// Puts pictures the decoder has finished into the atlas, for about <paramref name="budgetMs"/> milliseconds.
+    /// It waits until the decoder has finished all of them (pictures needed earlier are loaded by <see cref="Get"/>),
+    /// then places them tallest first, which packs shelves well.
+    /// </summary>
+    public void UploadFinished(double budgetMs)
+    {
+        if (_complete) return;
+        while (_decoder.TryTakeFinished(out var path, out var picture))
+        {
+            if (_byFile.ContainsKey(path)) continue;
+            _pending.Add(path);
+            _pendingByFile[path] = picture;
+        }
+        bool allTaken = _decoder.AllDecoded && !_decoder.TryPeekFinished;
+        long start = Stopwatch.GetTimestamp();
+        while (_pendingNext < _pending.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
+        {
+            var path = _pending[_pendingNext++];
+            // A picture drawn before its turn was placed by Get already.
+            if (_pendingByFile.Remove(path, out var picture)) _byFile[path] = picture != null ? Add(picture, path) : null;
+        }
+        if (allTaken && _pendingNext == _pending.Count)
+        {
+            _complete = true;
+            _pending.Clear();
+            ReleaseDecodingMemory();
+            Log.Info($"Pictures ready: {LoadedCount} on {PageCount} atlas textures ({UsedTexels * 4 >> 20} MiB of {PageTexels * 4 >> 20} MiB used)");
+        }
+    }
+
+    /// <summary>Texels of all atlas pages.</summary>
+    public long PageTexels { get; private set; }
+
+    /// <summary>
+    /// Every picture is on the device, so the decoded pixels are garbage: one compacting collection and a trim of
+    /// the native heap (where the decoder's buffers lived) hand their memory back before play, instead of leaving
+    /// it held until the first collection the game happens to need.
+    /// </summary>
+    private static void ReleaseDecodingMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux())
+        {
+            try { MallocTrim(0); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* not glibc */ }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    /// <summary>Texels of the atlas pages covered by pictures (borders included).</summary>
+    public long UsedTexels { get; private set; }
+
+    /// <summary>The atlas entry of <paramref name="texture"/>, loading it if needed; null when it cannot be loaded (drawn blank).</summary>
+    public AtlasEntry? Get(Texture texture)
     {
         var handle = texture.BackendHandle;
-        if (handle is Texture2D t && !t.IsDisposed) return t;
+        if (handle is AtlasEntry e) return e;
         if (ReferenceEquals(handle, s_failed)) return null;
-        Texture2D? loaded = null;
+        AtlasEntry? loaded = null;
         try { loaded = Load(texture); }
-        catch (Exception e) { Log.Error($"Picture \"{texture.ResourcePath}\" could not be loaded: {e.Message}"); }
+        catch (Exception ex) { Log.Error($"Picture \"{texture.ResourcePath}\" could not be loaded: {ex.Message}"); }
         texture.BackendHandle = (object?)loaded ?? s_failed;
-        if (loaded != null)
-        {
-            loaded.Tag = texture.FilePath ?? "(code)";
-            _owned.Add(loaded);
-        }
         return loaded;
     }
 
-    private Texture2D? Load(Texture texture)
+    private AtlasEntry? Load(Texture texture)
     {
-        if (texture.FilePath != null)
+        if (texture.FilePath is { } path)
         {
-            if (_decoder.Get(texture) is not { } picture) return null;
-            var fromFile = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
-            fromFile.SetData(picture.Pixels);
-            return fromFile;
+            if (!_byFile.TryGetValue(path, out var entry))
+            {
+                // Taken from the decoder but not placed yet, or still with the decoder.
+                var picture = _pendingByFile.Remove(path, out var p) ? p : _decoder.Wait(path);
+                _byFile[path] = entry = picture != null ? Add(picture, path) : null;
+            }
+            return entry;
         }
         if (texture.Pixels is { } pixels && pixels.Length >= texture.Width * texture.Height * 4)
-        {
-            var data = new byte[texture.Width * texture.Height * 4];
-            for (int i = 0; i < data.Length; i += 4)
-            {
-                int a = pixels[i + 3];
-                data[i] = (byte)((pixels[i] * a + 127) / 255);
-                data[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
-                data[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-                data[i + 3] = (byte)a;
-            }
-            var tex = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-            tex.SetData(data); // rows top first, as in a picture file
-            return tex;
-        }
+            return Add(PictureDecoder.Prepare(texture.Width, texture.Height, (byte[])pixels.Clone(), false), "(code)");
         Log.Error($"Picture \"{texture.ResourcePath}\" has neither a file nor pixels");
         return null;
     }
 
+    /// <summary>Places a picture on the current page (a new one when it is full) and uploads its texels.</summary>
+    private AtlasEntry Add(DecodedPicture picture, string name)
+    {
+        LoadedCount++;
+        if (picture.Pixels == null) return new AtlasEntry(null, default, picture, name);
+        int w = picture.StoredWidth + 2, h = picture.StoredHeight + 2;
+        UsedTexels += (long)w * h;
+        Texture2D page;
+        int x, y;
+        if (w > PageSize || h > PageSize)
+        {
+            page = NewPage(w, h);
+            x = y = 0;
+        }
+        else
+        {
+            // Every page is tried in turn, so the room a large picture left on an older page takes smaller ones.
+            int i = 0;
+            x = y = 0;
+            while (i < _packers.Count && !_packers[i].Packer.TryPlace(w, h, out x, out y)) i++;
+            if (i == _packers.Count)
+            {
+                int height = TailHeight(w, h);
+                _packers.Add((NewPage(PageSize, height), new ShelfPacker(PageSize, height)));
+                _packers[i].Packer.TryPlace(w, h, out x, out y);
+            }
+            page = _packers[i].Page;
+        }
+        page.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), picture.Pixels, 0, picture.Pixels.Length);
+        return new AtlasEntry(page, new PixelRect(x + 1, y + 1, picture.StoredWidth, picture.StoredHeight), picture, name);
+    }
+
+    /// <summary>
+    /// The height of a new page: a full page, unless every picture is decoded and what is still waiting (this one
+    /// first) fits on less, in which case the last page is only as tall as it needs to be.
+    /// </summary>
+    private int TailHeight(int w, int h)
+    {
+        if (!_decoder.AllDecoded || _decoder.TryPeekFinished) return PageSize;
+        var trial = new ShelfPacker(PageSize);
+        if (!trial.TryPlace(w, h, out _, out _)) return PageSize;
+        for (int k = _pendingNext; k < _pending.Count; k++)
+        {
+            if (!_pendingByFile.TryGetValue(_pending[k], out var p) || p?.Pixels == null) continue;
+            int pw = p.StoredWidth + 2, ph = p.StoredHeight + 2;
+            if (pw > PageSize || ph > PageSize) continue;
+            if (!trial.TryPlace(pw, ph, out _, out _)) return PageSize;
+        }
+        // A little room for pictures made in code later (plain colours).
+        return Math.Min(PageSize, (trial.UsedHeight + 8 + 3) & ~3);
+    }
+
+    private Texture2D NewPage(int w, int h)
+    {
+        var t = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+        PageTexels += (long)w * h;
+        _pages.Add(t);
+        return t;
+    }
+
     public void Dispose()
     {
-        foreach (var t in _owned) t.Dispose();
-        _owned.Clear();
+        foreach (var t in _pages) t.Dispose();
+        _pages.Clear();
     }
 }
