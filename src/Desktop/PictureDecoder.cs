@@ -19,6 +19,9 @@ public sealed class PictureDecoder
     /// <summary>Largest width or height a picture file may declare.</summary>
     public const int MaxSide = 4096;
 
+    /// <summary>Pictures whose visible part has at most this many pixels are always kept at full resolution.</summary>
+    public const int SmallPicturePixels = 256 * 256;
+
     private readonly object _lock = new();
     private readonly Dictionary<string, TaskCompletionSource<DecodedPicture?>> _started = new(StringComparer.Ordinal);
     private readonly Queue<string> _waiting = new();
@@ -138,7 +141,7 @@ public sealed class PictureDecoder
     }
 
     /// <summary>The picture of a file, waiting for its decoding; one still in the queue is decoded on this thread.
-    /// Each picture is handed over once, here or by <see cref="TryTakeFinished"/>; after that both give nothing.</summary>
+    /// After that the decoder holds no reference to the picture (the caller may also meet it in <see cref="TryTakeFinished"/>).</summary>
     public DecodedPicture? Wait(string path)
     {
         Start(path);
@@ -245,7 +248,7 @@ public sealed class PictureDecoder
     /// <summary>
     /// Premultiplies straight-alpha RGBA pixels (top row first, changed in place), trims the transparent margin
     /// (keeping a transparent ring around what shows, so filtering at the cut reads what it read before), halves
-    /// the resolution when asked (each texel the mean of a 2 × 2 block; the picture's edge pixels repeat past an
+    /// the resolution when asked and the picture is not small (<see cref="SmallPicturePixels"/>; each texel the mean of a 2 × 2 block; the picture's edge pixels repeat past an
     /// odd side, as the clamped sampling of the whole picture reads them) and adds the one-texel border.
     /// </summary>
     public static DecodedPicture Prepare(int width, int height, Span<byte> rgba, bool halfResolution)
@@ -274,6 +277,8 @@ public sealed class PictureDecoder
                 if (y > y1) y1 = y;
             }
         }
+        // Small pictures keep every pixel whatever they are: halving them saves little memory.
+        if (x1 >= 0 && (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SmallPicturePixels) halfResolution = false;
         float scale = halfResolution ? 0.5f : 1f;
         if (x1 < 0) return new DecodedPicture(width, height, new PixelRect(0, 0, 0, 0), scale, 0, 0, null, false);
 
