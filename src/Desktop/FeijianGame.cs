@@ -52,7 +52,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private WindowPlacement? _placement;
     private (int Width, int Height) _windowedSize;
     private double _engineReadyMs, _contentReadyMs;
-    private bool _drawnDirect;
+    private bool _drawnDirect, _windowFits;
 
     /// <summary>Milliseconds per frame spent moving decoded pictures into the atlas while any are waiting.</summary>
     private const double UploadBudgetMs = 3.0;
@@ -182,7 +182,15 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         var shake = _shake.Offset(_sinceStart.Elapsed.TotalSeconds) * box.Scale;
         // A window of the virtual screen's size is drawn straight into; any other size, or a shake that uncovers
         // an edge, goes through the render target and is letterboxed.
-        _drawnDirect = pp.BackBufferWidth == _engine.ScreenWidth && pp.BackBufferHeight == _engine.ScreenHeight && shake == Vector2.Zero;
+        bool fits = pp.BackBufferWidth == _engine.ScreenWidth && pp.BackBufferHeight == _engine.ScreenHeight;
+        if (fits != _windowFits || _framesDrawn == 0)
+        {
+            _windowFits = fits;
+            Log.Info(fits
+                ? $"Drawing straight into the {pp.BackBufferWidth} × {pp.BackBufferHeight} window"
+                : $"Drawing into a {_engine.ScreenWidth} × {_engine.ScreenHeight} render target letterboxed into the {pp.BackBufferWidth} × {pp.BackBufferHeight} window");
+        }
+        _drawnDirect = fits && shake == Vector2.Zero;
         device.SetRenderTarget(_drawnDirect ? null : _target);
         _renderer.DrawScene(_engine);
         if (_host != null)
