@@ -3,13 +3,17 @@ using System.Globalization;
 
 namespace DesktopBench;
 
-/// <summary>One run of a program: the time from starting the process to its "First frame drawn" line, and its "Frame stats:" values.</summary>
+/// <summary>One run of a program: the time from starting the process to its "First frame drawn" line, its "Frame stats:"
+/// values and its peak resident memory.</summary>
 public sealed class Run
 {
     private readonly Dictionary<string, double> _stats = new();
 
     /// <summary>Milliseconds from starting the process to the line reporting the first drawn frame.</summary>
     public double FirstFrameMs { get; private set; } = double.NaN;
+
+    /// <summary>Peak resident memory of the process (VmHWM) in MiB, as last read before it exited.</summary>
+    public double PeakMiB { get; private set; } = double.NaN;
 
     /// <summary>A value of the "Frame stats:" line, or <paramref name="fallback"/>.</summary>
     public double Stat(string key, double fallback = double.NaN) => _stats.TryGetValue(key, out var v) ? v : fallback;
@@ -26,6 +30,23 @@ public sealed class Run
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
+        // The peak only grows: the last reading before the process ends is its peak to within the polling period.
+        var watch = new Thread(() =>
+        {
+            var status = $"/proc/{p.Id}/status";
+            while (true)
+            {
+                try
+                {
+                    foreach (var l in File.ReadLines(status))
+                        if (l.StartsWith("VmHWM:", StringComparison.Ordinal))
+                            run.PeakMiB = double.Parse(l[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+                Thread.Sleep(20);
+            }
+        }) { IsBackground = true };
+        watch.Start();
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
@@ -39,6 +60,7 @@ public sealed class Run
                 }
         }
         p.WaitForExit();
+        watch.Join(1000);
         return run;
     }
 }

@@ -2,7 +2,8 @@ using System.Diagnostics;
 
 namespace DesktopBench;
 
-/// <summary>One Xvfb server for all runs, so neither program pays for starting a display.</summary>
+/// <summary>One Xvfb server for all runs, so neither program pays for starting a display; tall enough for a
+/// 720 × 1280 window.</summary>
 public sealed class XServer : IDisposable
 {
     private readonly Process _process;
@@ -18,7 +19,7 @@ public sealed class XServer : IDisposable
         for (int n = 90; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            var p = Process.Start(new ProcessStartInfo("Xvfb", new[] { $":{n}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" })
             { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
             for (int i = 0; i < 100 && !p.HasExited; i++)
             {

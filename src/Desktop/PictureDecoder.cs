@@ -28,6 +28,10 @@ public sealed class PictureDecoder
     private readonly ConcurrentQueue<(string Path, DecodedPicture? Picture)> _finished = new();
     private readonly string? _resourcesFolder;
     private int _workers, _busy;
+    private long _waitingBytes;
+
+    /// <summary>Bytes of finished pictures that may wait for the render thread before the workers pause.</summary>
+    private const long MaxWaitingBytes = 16L << 20;
 
     /// <summary>Worker threads at most: a few, so that start-up keeps cores for the window and the game, and only a
     /// few full-size decodings are in memory at once.</summary>
@@ -60,12 +64,25 @@ public sealed class PictureDecoder
         }
     }
 
-    /// <summary>Queues every picture file under the resources folder, after what was asked for so far.</summary>
+    /// <summary>
+    /// Queues every picture file under the resources folder, after what was asked for so far, tallest first (as the
+    /// headers declare them, halved where they will be halved): the atlas places pictures in the order they come,
+    /// and shelves of similar heights waste little.
+    /// </summary>
     public void DecodeFolderAhead()
     {
         if (_resourcesFolder == null || !Directory.Exists(_resourcesFolder)) return;
-        foreach (var file in Directory.EnumerateFiles(_resourcesFolder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            Start(file);
+        var files = Directory.EnumerateFiles(_resourcesFolder, "*.png", SearchOption.AllDirectories)
+            .Select(f => (File: f, Height: StoredHeightEstimate(f)))
+            .OrderByDescending(f => f.Height).ThenBy(f => f.File, StringComparer.Ordinal);
+        foreach (var (file, _) in files) Start(file);
+    }
+
+    private int StoredHeightEstimate(string file)
+    {
+        if (ResourceStore.PngSize(file) is not var (w, h)) return 0;
+        bool halved = !KeepsFullResolution(file) && (long)w * h > SmallPicturePixels;
+        return halved ? h / 2 : h;
     }
 
     /// <summary>Queues one file for the worker threads unless it was queued before.</summary>
@@ -91,6 +108,8 @@ public sealed class PictureDecoder
             string path;
             lock (_lock)
             {
+                // Decoding runs ahead of the uploads by a bounded amount, so finished pictures never pile up in memory.
+                while (_waitingBytes > MaxWaitingBytes && _waiting.Count > 0) Monitor.Wait(_lock, 100);
                 if (!_waiting.TryDequeue(out path!)) { _workers--; return; }
                 _busy++;
             }
@@ -106,6 +125,7 @@ public sealed class PictureDecoder
         lock (_lock) done = _started[path];
         // Either the queue or a waiter takes the picture; the other sees it taken.
         if (!done.TrySetResult(picture)) return;
+        lock (_lock) _waitingBytes += picture?.Pixels?.Length ?? 0;
         _finished.Enqueue((path, picture));
     }
 
@@ -118,6 +138,11 @@ public sealed class PictureDecoder
         if (_finished.TryDequeue(out var f))
         {
             (path, picture) = f;
+            lock (_lock)
+            {
+                _waitingBytes -= picture?.Pixels?.Length ?? 0;
+                Monitor.PulseAll(_lock);
+            }
             Forget(path);
             return true;
         }
