@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVec2 = Microsoft.Xna.Framework.Vector2;
@@ -91,7 +92,7 @@ public sealed class FontRenderer : IDisposable
     }
 
     /// <summary>Draws one line centred on a render-target point (top-left origin), colour already premultiplied.</summary>
-    public void DrawCentered(SpriteBatch batch, string text, XVec2 center, int size, XColor color)
+    public void DrawCentered(IFontStashRenderer2 batch, string text, XVec2 center, int size, XColor color)
     {
         if (string.IsNullOrEmpty(text)) return;
         var font = Font(size);
@@ -102,7 +103,7 @@ public sealed class FontRenderer : IDisposable
     }
 
     /// <summary>Draws <paramref name="length"/> characters of a text with their top-left at a render-target point.</summary>
-    public void DrawSegment(SpriteBatch batch, string text, int start, int length, XVec2 topLeft, int size, XColor color, float rotation = 0f, XVec2 scale = default)
+    public void DrawSegment(IFontStashRenderer2 batch, string text, int start, int length, XVec2 topLeft, int size, XColor color, float rotation = 0f, XVec2 scale = default)
     {
         if (length <= 0) return;
         var font = Font(size);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FontStashSharp;
 using Feijian.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using PColor = Feijian.Platform.Color;
@@ -126,6 +125,6 @@ public sealed partial class SceneRenderer
     {
         _drawCount++;
         Recording?.Add(new DrawnQuad("(glyph)", new XRect(0, 0, (int)width, (int)height), at, at + new XVec2(width, 0f), at + new XVec2(0f, height), false));
-        _fonts!.Font(size).DrawText(_batch, new StringSegment(text, index, 1), at, color, rotation, XVec2.Zero, new XVec2(scale));
+        _fonts!.DrawSegment(_batch, text, index, 1, at, size, color, rotation, new XVec2(scale));
     }
 }

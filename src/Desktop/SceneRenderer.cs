@@ -338,13 +338,8 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     public void DrawText(string text, Vector2 center, int size, PColor c)
     {
         if (_fonts == null || string.IsNullOrEmpty(text)) return;
-        var font = _fonts.Font(size);
-        float width = 0f;
-        for (int i = 0; i < text.Length; i++) width += _fonts.Advance(text[i], size);
-        var at = ToTarget(center);
-        var pos = new XVec2(MathF.Round(at.X - width / 2f), MathF.Round(at.Y - _fonts.LineHeight(size) / 2f));
         _batch.SetBlend(BlendState.AlphaBlend);
-        font.DrawText(_batch, text, pos, Premultiplied(c));
+        _fonts.DrawCentered(_batch, text, ToTarget(center), size, Premultiplied(c));
     }
 
     public void Dispose() => _batch.Dispose();

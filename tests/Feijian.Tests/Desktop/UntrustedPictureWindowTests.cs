@@ -13,21 +13,14 @@ public class UntrustedPictureWindowTests
     private static string Click(float x, float y, int frame)
         => string.Create(CultureInfo.InvariantCulture, $"{(int)(x * 0.8f)},{(int)((1280f - y) * 0.8f)}@{frame}");
 
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
-    }
-
     [WindowFact]
     public void An_oversized_and_a_garbage_picture_are_drawn_blank_and_the_game_plays_on()
     {
         using var tmp = new TempDirectory();
-        var game = tmp.Combine("game");
-        CopyTree(Path.GetDirectoryName(DesktopProcess.ExecutablePath)!, game);
-        var background = Path.Combine(game, "assets", "Resources", "UI", "background.png");
-        var knife = Path.Combine(game, "assets", "Resources", "Prefab", "knife", "Texture", "feijian_1.png");
+        var game = GameCopy.Make(tmp.Combine("game"), "Resources/UI", "Resources/Prefab/knife/Texture");
+        var root = tmp.Combine("game");
+        var background = Path.Combine(root, "assets", "Resources", "UI", "background.png");
+        var knife = Path.Combine(root, "assets", "Resources", "Prefab", "knife", "Texture", "feijian_1.png");
         PngFile.WriteBlackBits(background, 16000, 16000);
         var junk = new byte[3000];
         new Random(1).NextBytes(junk);
@@ -35,22 +28,14 @@ public class UntrustedPictureWindowTests
 
         var shot = tmp.Combine("shot.png");
         var data = tmp.Combine("data");
-        var psiArgs = new[]
+        var r = DesktopProcess.RunInWindow(new[]
         {
-            "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(game, Path.GetFileName(DesktopProcess.ExecutablePath)),
             "--window-size", "576x1024", "--seed", "3", "--fixed-step", "0.0166667", "--no-host", "--data-dir", data, "--screenshot", shot,
             "--frames", "260", "--click", Click(360, 375, 40), "--click", Click(360, 1010, 120), "--click", Click(360, 1010, 160),
-        };
-        var psi = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in psiArgs) psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not quit");
-        var all = output.Result + errors.Result;
-
-        Assert.Equal(0, p.ExitCode);
-        Assert.Contains("Quitting after 260 frames", all);
+        }, executable: game);
+        Assert.False(r.TimedOut, r.Output);
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("Quitting after 260 frames", r.Output);
         var log = File.ReadAllLines(Path.Combine(data, "feijian.log"));
         var errorLines = log.Where(l => l.Contains("[ERROR]")).ToList();
         Assert.Single(errorLines, l => l.Contains(background) && l.Contains("16000"));
