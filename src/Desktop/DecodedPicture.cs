@@ -12,9 +12,10 @@ namespace Feijian.Desktop;
 /// <param name="Scale">Stored texels per picture pixel: 1, or 0.5 for pictures kept at half resolution.</param>
 /// <param name="StoredWidth">Width of the kept part in texels, border excluded.</param>
 /// <param name="StoredHeight">Height of the kept part in texels, border excluded.</param>
-/// <param name="Pixels">(StoredWidth + 2) × (StoredHeight + 2) texels, the border included; null when the picture is empty.</param>
+/// <param name="Pixels">(StoredWidth + 2) × (StoredHeight + 2) texels, the border included; null when the picture is empty.
+/// Freed once uploaded.</param>
 /// <param name="Opaque">Every pixel of the picture is fully opaque.</param>
-public sealed record DecodedPicture(int Width, int Height, PixelRect Trim, float Scale, int StoredWidth, int StoredHeight, byte[]? Pixels, bool Opaque)
+public sealed record DecodedPicture(int Width, int Height, PixelRect Trim, float Scale, int StoredWidth, int StoredHeight, NativePixels? Pixels, bool Opaque)
 {
     /// <summary>Nothing of the picture can show.</summary>
     public bool IsEmpty => Pixels == null;

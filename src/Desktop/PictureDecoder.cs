@@ -243,7 +243,7 @@ public sealed class PictureDecoder
 
     /// <summary>
     /// Decodes through the decoder's native entry point, whose output lives in unmanaged memory that is freed at
-    /// once: the full-size pixels never land on the managed large-object heap, and only the trimmed result does.
+    /// once: neither the full-size pixels nor the trimmed result land on the managed heap.
     /// The decoder allocates with <see cref="Marshal.AllocHGlobal(int)"/>, so its buffer is freed the same way.
     /// </summary>
     private static unsafe DecodedPicture DecodeNative(Stream stream, bool halfResolution)
@@ -319,13 +319,14 @@ public sealed class PictureDecoder
         var trim = new PixelRect(x0, y0, x1 - x0, y1 - y0);
         int sw = halfResolution ? trim.Width / 2 : trim.Width, sh = halfResolution ? trim.Height / 2 : trim.Height;
         int bw = sw + 2;
-        var pixels = GC.AllocateUninitializedArray<byte>(bw * (sh + 2) * 4);
+        var buffer = new NativePixels(bw * (sh + 2) * 4);
+        var pixels = buffer.Span;
         for (int y = 0; y < sh; y++)
         {
             int dst = ((y + 1) * bw + 1) * 4;
             if (!halfResolution)
             {
-                rgba.Slice(((y0 + y) * width + x0) * 4, sw * 4).CopyTo(pixels.AsSpan(dst));
+                rgba.Slice(((y0 + y) * width + x0) * 4, sw * 4).CopyTo(pixels[dst..]);
                 continue;
             }
             int ya = y0 + 2 * y, yb = Math.Min(height - 1, ya + 1);
@@ -342,11 +343,11 @@ public sealed class PictureDecoder
         for (int y = 1; y <= sh; y++)
         {
             int r = y * rowBytes;
-            Buffer.BlockCopy(pixels, r + 4, pixels, r, 4);
-            Buffer.BlockCopy(pixels, r + sw * 4, pixels, r + (sw + 1) * 4, 4);
+            pixels.Slice(r + 4, 4).CopyTo(pixels[r..]);
+            pixels.Slice(r + sw * 4, 4).CopyTo(pixels[(r + (sw + 1) * 4)..]);
         }
-        Buffer.BlockCopy(pixels, rowBytes, pixels, 0, rowBytes);
-        Buffer.BlockCopy(pixels, sh * rowBytes, pixels, (sh + 1) * rowBytes, rowBytes);
-        return new DecodedPicture(width, height, trim, scale, sw, sh, pixels, opaque);
+        pixels.Slice(rowBytes, rowBytes).CopyTo(pixels);
+        pixels.Slice(sh * rowBytes, rowBytes).CopyTo(pixels[((sh + 1) * rowBytes)..]);
+        return new DecodedPicture(width, height, trim, scale, sw, sh, buffer, opaque);
     }
 }

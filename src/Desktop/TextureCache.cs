@@ -11,7 +11,7 @@ namespace Feijian.Desktop;
 /// breaks. The render thread calls <see cref="UploadFinished"/> once per frame; a picture asked for before its
 /// turn is waited for and uploaded at once. Each texture remembers its entry in <see cref="Texture.BackendHandle"/>.
 /// Texels are premultiplied, so pictures, the font atlas and the shell's rectangles draw with one blend state.
-/// The decoded pixels are dropped once they are on the device.
+/// The decoded pixels are freed once they are on the device.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -27,6 +27,9 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, AtlasEntry?> _byFile = new(StringComparer.Ordinal);
     private readonly List<(Texture2D Page, ShelfPacker Packer)> _packers = new();
     private readonly List<string> _pending = new();
+    // Below the large-object threshold of 85,000 bytes.
+    private const int StagingBytes = 64 * 1024;
+    private byte[] _staging = new byte[StagingBytes];
     private bool _complete;
     private readonly Dictionary<string, DecodedPicture?> _pendingByFile = new(StringComparer.Ordinal);
     private int _pendingNext;
@@ -50,7 +53,7 @@ public sealed class TextureCache : IDisposable
         if (_complete) return;
         while (_decoder.TryTakeFinished(out var path, out var picture))
         {
-            if (_byFile.ContainsKey(path)) continue;
+            if (_byFile.ContainsKey(path)) { picture?.Pixels?.Dispose(); continue; }
             _pending.Add(path);
             _pendingByFile[path] = picture;
         }
@@ -75,19 +78,14 @@ public sealed class TextureCache : IDisposable
     public long PageTexels { get; private set; }
 
     /// <summary>
-    /// Every picture is on the device, so the decoded pixels are garbage: one compacting collection and a trim of
-    /// the native heap (where the decoder's buffers lived) hand their memory back before play, instead of leaving
-    /// it held until the first collection the game happens to need.
+    /// Every picture is on the device: the native heap, where the decoder's buffers lived, is trimmed so their
+    /// memory goes back to the system before play.
     /// </summary>
     private static void ReleaseDecodingMemory()
     {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux())
-        {
-            try { MallocTrim(0); }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* not glibc */ }
-        }
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* not glibc */ }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
@@ -155,7 +153,17 @@ public sealed class TextureCache : IDisposable
             }
             page = _packers[i].Page;
         }
-        page.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), picture.Pixels, 0, picture.Pixels.Length);
+        // Rows go up in bands through one small managed buffer, which stays off the large-object heap.
+        var texels = picture.Pixels.Span;
+        int rowBytes = w * 4, band = Math.Max(1, StagingBytes / rowBytes);
+        for (int row = 0; row < h; row += band)
+        {
+            int rows = Math.Min(band, h - row);
+            if (rows * rowBytes > _staging.Length) _staging = new byte[rows * rowBytes];
+            texels.Slice(row * rowBytes, rows * rowBytes).CopyTo(_staging);
+            page.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y + row, w, rows), _staging, 0, rows * rowBytes);
+        }
+        picture.Pixels.Dispose();
         return new AtlasEntry(page, new PixelRect(x + 1, y + 1, picture.StoredWidth, picture.StoredHeight), picture, name);
     }
 

@@ -82,7 +82,7 @@ public class PictureDecoderTests
     {
         // (x, y) of the kept part; the border is one texel around it.
         int i = ((y + 1) * (p.StoredWidth + 2) + x + 1) * 4;
-        return p.Pixels!.AsSpan(i, 4).ToArray();
+        return p.Pixels!.Span.Slice(i, 4).ToArray();
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class PictureDecoderTests
         Assert.Equal(new byte[] { 0, 0, 0, 0 }, Texel(p, 0, 0));
         Assert.Equal(new byte[] { 100, 50, 25, 128 }, Texel(p, 1, 1));
         // The border repeats the edge: transparent here.
-        Assert.Equal(new byte[] { 0, 0, 0, 0 }, p.Pixels!.AsSpan(0, 4).ToArray());
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, p.Pixels!.Span[..4].ToArray());
     }
 
     [Fact]
@@ -110,8 +110,8 @@ public class PictureDecoderTests
         Assert.True(p.Opaque);
         Assert.Equal(new PixelRect(0, 0, 4, 3), p.Trim);
         // Border corner, border left of the first row and the first texel are all the top-left pixel.
-        Assert.Equal(99, p.Pixels![0]);
-        Assert.Equal(99, p.Pixels[(1 * 6 + 0) * 4]);
+        Assert.Equal(99, p.Pixels!.Span[0]);
+        Assert.Equal(99, p.Pixels.Span[(1 * 6 + 0) * 4]);
         Assert.Equal(99, Texel(p, 0, 0)[0]);
         Assert.Equal(10, Texel(p, 1, 0)[0]);
     }
