@@ -24,7 +24,7 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
     private readonly TextureCache _textures;
     private readonly QuadBatch _batch;
     private readonly FontRenderer? _fonts;
-    private WorldItem[] _items = new WorldItem[256];
+    private IReadOnlyList<Component> _world = Array.Empty<Component>();
     private int _itemCount;
     private int _width, _height;
     private bool _overlayOpen;
@@ -80,69 +80,27 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
 
     // ---- play field ----
 
-    private struct WorldItem
-    {
-        public int Order;
-        public Component Component;
-    }
-
-    /// <summary>Finds the main camera and gathers the visible renderers in creation order.</summary>
+    /// <summary>
+    /// The main camera and the play field's drawables in drawing order, as the scene keeps them (sorted only when
+    /// an order changed, so nothing is rescanned or re-sorted here). Sprite renderers without a picture are skipped
+    /// when drawn.
+    /// </summary>
     private Camera? CollectWorld(Engine engine)
     {
-        Camera? camera = null;
+        var list = engine.Scene.Drawables;
+        _world = list.Items;
         _itemCount = 0;
-        var all = engine.Scene.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var c = all[i];
-            switch (c)
-            {
-                case SpriteRenderer sr when sr.Sprite != null && sr.IsActiveAndEnabled:
-                    Add(sr.SortingOrder, sr);
-                    break;
-                case ParticleBurst pb when pb.IsActiveAndEnabled:
-                    Add(pb.SortingOrder, pb);
-                    break;
-                case Camera cam when camera == null && cam.IsActiveAndEnabled:
-                    camera = cam;
-                    break;
-            }
-        }
-        SortItems();
-        return camera;
+        return list.Camera;
     }
 
-    /// <summary>
-    /// A stable sort by sorting order (creation order among equals). Insertion sort: the list comes in creation
-    /// order and is nearly sorted already, so it costs one pass when nothing changed, and unlike Array.Sort with a
-    /// comparer it allocates nothing.
-    /// </summary>
-    private void SortItems()
-    {
-        for (int i = 1; i < _itemCount; i++)
-        {
-            var item = _items[i];
-            if (_items[i - 1].Order <= item.Order) continue;
-            int j = i - 1;
-            while (j >= 0 && _items[j].Order > item.Order)
-            {
-                _items[j + 1] = _items[j];
-                j--;
-            }
-            _items[j + 1] = item;
-        }
-    }
-
-    private void Add(int order, Component c)
-    {
-        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_itemCount++] = new WorldItem { Order = order, Component = c };
-    }
+    private static bool Drawn(Component c) => c is not SpriteRenderer sr || sr.Sprite != null;
 
     /// <summary>True when the first thing drawn is an opaque, untinted-alpha picture whose quad covers the whole target upright.</summary>
     private bool FirstItemCoversScreen(Camera camera, float pixelsPerUnit)
     {
-        if (_itemCount == 0 || _items[0].Component is not SpriteRenderer sr || sr.Color.A < 1f) return false;
+        Component? first = null;
+        for (int i = 0; i < _world.Count && first == null; i++) if (Drawn(_world[i])) first = _world[i];
+        if (first is not SpriteRenderer sr || sr.Color.A < 1f) return false;
         var entry = _textures.Get(sr.Sprite!.Texture);
         if (entry is not { Opaque: true }) return false;
         SpriteCorners(camera, sr, pixelsPerUnit, out var tl, out var tr, out var bl, out _);
@@ -153,12 +111,12 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
 
     private void DrawWorld(Camera camera, float pixelsPerUnit)
     {
-        for (int i = 0; i < _itemCount; i++)
+        for (int i = 0; i < _world.Count; i++)
         {
-            switch (_items[i].Component)
+            switch (_world[i])
             {
-                case SpriteRenderer sr: DrawSpriteRenderer(camera, sr, pixelsPerUnit); break;
-                case ParticleBurst pb: DrawParticles(camera, pb, pixelsPerUnit); break;
+                case SpriteRenderer { Sprite: not null } sr: _itemCount++; DrawSpriteRenderer(camera, sr, pixelsPerUnit); break;
+                case ParticleBurst pb: _itemCount++; DrawParticles(camera, pb, pixelsPerUnit); break;
             }
         }
     }
