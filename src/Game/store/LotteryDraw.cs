@@ -20,7 +20,7 @@ public sealed class LotteryDraw : BasePanel
     public const int VideoGold = 200;
 
     /// <summary>The message shown when the balance is too low.</summary>
-    public const string NotEnoughGold = "金币不足";
+    public static string NotEnoughGold => GameLanguage.Text("store.notEnoughGold");
 
     /// <summary>Page shown, 0 to 2; written by <see cref="NumSun"/>.</summary>
     public int PageNum;
