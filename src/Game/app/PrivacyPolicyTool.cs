@@ -52,9 +52,12 @@ public static class PrivacyPolicyTool
 
     private static void LoadCorvaniContent()
     {
-        Load("隐私政策_Corvani", "用户协议_Corvani", userAgreementHeight: 16300, privacyPolicyHeight: 3400);
-        EnglishPrivacyPolicyContent = Resources.LoadText("PrivacyPolicy_Corvani_en")?.Text ?? "";
-        EnglishUserAgreementContent = Resources.LoadText("UserAgreement_Corvani_en")?.Text ?? "";
+        if (Load("隐私政策_Corvani", "用户协议_Corvani", userAgreementHeight: 16300, privacyPolicyHeight: 3400))
+        {
+            // The English texts after the Chinese ones; a missing one leaves the Chinese text showing in English.
+            EnglishPrivacyPolicyContent = Resources.LoadText("PrivacyPolicy_Corvani_en")?.Text ?? "";
+            EnglishUserAgreementContent = Resources.LoadText("UserAgreement_Corvani_en")?.Text ?? "";
+        }
     }
 
     private static string InLanguage(string chinese, string english)
@@ -62,15 +65,17 @@ public static class PrivacyPolicyTool
 
     // Loads the privacy policy, then the user agreement, then sets the heights. A missing text (logged as an error
     // by the resource store) stops the loading there: what would have been set after it keeps its previous value.
-    private static void Load(string privacyPolicy, string userAgreement, int userAgreementHeight, int privacyPolicyHeight)
+    // True when both texts were loaded.
+    private static bool Load(string privacyPolicy, string userAgreement, int userAgreementHeight, int privacyPolicyHeight)
     {
         var privacy = Resources.LoadText(privacyPolicy);
-        if (privacy == null) return;
+        if (privacy == null) return false;
         PrivacyPolicyContent = privacy.Text;
         var agreement = Resources.LoadText(userAgreement);
-        if (agreement == null) return;
+        if (agreement == null) return false;
         UserAgreementContent = agreement.Text;
         UserAgreementHeight = userAgreementHeight;
         PrivacyPolicyHeight = privacyPolicyHeight;
+        return true;
     }
 }
