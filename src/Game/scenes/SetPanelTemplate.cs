@@ -68,7 +68,7 @@ public static class SetPanelTemplate
         // The language row under it, in the same form: caption on the left, the two-choice switch on the right.
         PanelKit.Label("LanguageCaption", w, "settings.language", 32, new Vector2(-120f, -140f), new Vector2(220f, 56f),
             alignment: TextAnchor.MiddleLeft, anchor: centre);
-        LanguageSwitch(w, new Vector2(120f, -140f));
+        LanguageSwitch(w, new Vector2(110f, -140f));
 
         PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(WindowSize.X / 2f, 100f), new Vector2(320f, 100f), "common.back", 40);
 

@@ -93,6 +93,8 @@ public static class StartPanelTemplate
         var timeText = PanelKit.Label("Timetext", t, "", 30, new Vector2(615f, 818f), new Vector2(200f, 40f), color: PanelKit.Gold);
         var cooling = PanelKit.Node("WaitForTheCooling", t, new Vector2(615f, 1010f), new Vector2(130f, 42f));
         PanelKit.Picture(cooling, "UI/label_cooling");
+        // The plate is a plain picture; its word is a text, so it reads in the player's language.
+        PanelKit.Label("Text", cooling.Transform, "start.cooling", 26, new Vector2(0f, 2f), new Vector2(120f, 40f), anchor: new Vector2(0.5f, 0.5f));
         cooling.SetActive(false);
 
         // The two small offers on the left.

@@ -68,6 +68,9 @@ public static class StorePanelTemplate
             if (PanelKit.Sprite(path) is Sprite s) labels.Add(s);
         var indicate = PanelKit.Node("Indicate", t, new Vector2(360f, 845f), new Vector2(182f, 59f));
         var indicateImage = PanelKit.Picture(indicate, "UI/store/label_owned");
+        // The plates are plain pictures; the store writes the word of the shown one on them.
+        PanelKit.Label(LotteryDraw.IndicateTextName, indicate.Transform, LotteryDraw.IndicateLabels[0], 30, new Vector2(0f, 2f),
+            new Vector2(170f, 50f), anchor: new Vector2(0.5f, 0.5f));
 
         var buy = PanelKit.ChunkyButton("StorePurchase", t, "UI/button_primary", new Vector2(360f, 845f), new Vector2(270f, 88f), "", 34);
         var priceText = CoinLabel(buy, "X0", 34, new Vector2(-62f, 9f));

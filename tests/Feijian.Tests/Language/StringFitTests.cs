@@ -108,6 +108,10 @@ public class StringFitTests
             survey.Scene(h.Engine);
         }
 
+        // The store's status plate with each of its words.
+        var plate = RunFlowKit.Panel<LotteryDraw>(UIPanelPath.STORE)!.Indicate.Transform.Find(LotteryDraw.IndicateTextName)!.SceneObject.GetComponent<Text>()!;
+        foreach (var key in LotteryDraw.IndicateLabels) survey.One(Localized.Show(plate, key), key);
+
         // The unlock dialog with each stage's difficulty.
         var challenge = RunFlowKit.Panel<m_ChallengePanel>(UIPanelPath.CHALLENGE)!;
         for (int i = 1; i <= 3; i++)
