@@ -90,7 +90,7 @@ public class LanguageTests
         h.PressButton(m_SetPanel.LanguageButton);
         Assert.Equal("设置", Shown(UIManager.Instance.tryGetPanel(UIPanelPath.SETUPTHE)!.SceneObject, "Title"));
         Assert.Equal(GameLanguage.Chinese, h.Preferences.GetString(GameLanguage.Key));
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
