@@ -5,8 +5,9 @@ namespace Feijian.Game;
 
 /// <summary>
 /// The settings panel, opened over the start panel: switches the sound ("Sound") and the vibration ("Shake") on
-/// and off, each on a button whose picture shows the saved state, and the comfort setting on an animated switch and the language (中文 / English) on a two-choice switch, and goes back to the start panel from its back
-/// button, a press outside its controls or the back key. Created on each opening and destroyed on each closing,
+/// and off, each on a button whose picture shows the saved state, the comfort setting on an animated switch and
+/// the language (中文 / English) on a two-choice switch, and goes back to the start panel from its back button, a
+/// press outside its controls or the back key. Created on each opening and destroyed on each closing,
 /// so it always shows the saved state.
 /// </summary>
 public sealed class m_SetPanel : BasePanel

@@ -46,7 +46,7 @@ public sealed class m_ChallengePanel : BasePanel
     /// <summary>First level of each stage, stage one first.</summary>
     public static readonly int[] StageLevels = { 1, 6, 11, 16 };
 
-    /// <summary>Difficulty names of stages two to four, as the dialog shows them.</summary>
+    /// <summary>String-table keys of the difficulty names of stages two to four, as the dialog shows them.</summary>
     public static readonly string[] DifficultyNames = { "challenge.normal", "challenge.hard", "challenge.hell" };
 
     private bool _started;
