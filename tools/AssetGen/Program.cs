@@ -76,15 +76,15 @@ catalog.Picture(Kit, "UI/page_dot_on", UiKit.PageDot(true), "store page dot: the
 catalog.Picture(Kit, "UI/page_dot_off", UiKit.PageDot(false), "store page dot: other pages (sprites[1])");
 catalog.Picture(Kit, "UI/toggle/track", UiKit.ToggleTrack(), "toggle background, near white for tinting");
 catalog.Picture(Kit, "UI/toggle/knob", UiKit.ToggleKnob(), "toggle knob, white for tinting");
-catalog.Picture(Kit, "UI/label_cooling", UiKit.Label("冷却中", new SKColor(0x8A, 0x8E, 0xA8)), "notice shown when the gift is pressed during its cooldown");
+catalog.Picture(Kit, "UI/label_cooling", UiKit.Label(new SKColor(0x8A, 0x8E, 0xA8)), "plate of the notice shown when the gift is pressed during its cooldown (the game writes the text on it)");
 
 const string Store = "Store";
 catalog.Picture(Store, "UI/store/slot", UiKit.Slot(false), "slot frame of a knife not owned");
 catalog.Picture(Store, "UI/store/slot_owned", UiKit.Slot(true), "slot frame of an owned knife (the store's Own sprite)");
 catalog.Picture(Store, "UI/store/slot_selected", UiKit.SlotSelection(), "selection frame laid over the selected slot");
-catalog.Picture(Store, "UI/store/label_owned", UiKit.Label("已拥有", new SKColor(0x4C, 0xC8, 0x5A)), "status label 0: owned");
-catalog.Picture(Store, "UI/store/label_lottery", UiKit.Label("抽奖获得", new SKColor(0x8C, 0x6C, 0xF0)), "status label 1: not owned, won only in the lottery");
-catalog.Picture(Store, "UI/store/label_bundle", UiKit.Label("礼包专享", new SKColor(0xF0, 0x5A, 0xB0)), "status label 2: a bundle knife");
+catalog.Picture(Store, "UI/store/label_owned", UiKit.Label(new SKColor(0x4C, 0xC8, 0x5A)), "status label plate 0: owned");
+catalog.Picture(Store, "UI/store/label_lottery", UiKit.Label(new SKColor(0x8C, 0x6C, 0xF0)), "status label plate 1: not owned, won only in the lottery");
+catalog.Picture(Store, "UI/store/label_bundle", UiKit.Label(new SKColor(0xF0, 0x5A, 0xB0)), "status label plate 2: a bundle knife");
 foreach (var d in KnifeDesigns.All.Take(36))
     catalog.Picture(Store, "UI/store/silhouette/" + d.Id, KnifeArt.StorePicture(d, silhouette: true), "dark silhouette of a knife not owned yet");
 

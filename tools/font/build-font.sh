@@ -36,7 +36,7 @@ with open(extra, encoding="utf-8") as f:
 cjk = re.compile(r"[\u3000-\u303f\u3400-\u9fff\uff00-\uffef\u2010-\u2027]")
 def take(text):
     chars.update(c for c in text if cjk.match(c))
-for root in (os.path.join(repo, "src"), os.path.join(repo, "assets", "Resources")):
+for root in (os.path.join(repo, "src"), os.path.join(repo, "assets", "Resources"), os.path.join(repo, "assets", "Strings")):
     for dirpath, _, names in os.walk(root):
         for name in names:
             if name.endswith((".cs", ".txt", ".json")):

@@ -12,11 +12,17 @@ public sealed class Achievement
     /// <summary>Stable id; part of the saved key, so it never changes once shipped.</summary>
     public required string Id { get; init; }
 
-    /// <summary>Name shown in the panel and the unlock notice.</summary>
-    public required string Name { get; init; }
+    /// <summary>String-table key of the name shown in the panel and the unlock notice.</summary>
+    public string NameKey => $"achievement.{Id}.name";
 
-    /// <summary>One line that says what unlocks it.</summary>
-    public required string Condition { get; init; }
+    /// <summary>String-table key of the one line that says what unlocks it.</summary>
+    public string ConditionKey => $"achievement.{Id}.condition";
+
+    /// <summary>Name shown in the panel and the unlock notice, in the current language.</summary>
+    public string Name => GameLanguage.Text(NameKey);
+
+    /// <summary>One line that says what unlocks it, in the current language.</summary>
+    public string Condition => GameLanguage.Text(ConditionKey);
 
     /// <summary>Resource path of the picture shown beside it.</summary>
     public required string Picture { get; init; }

@@ -59,7 +59,7 @@ public sealed class AchievementNotice : Component
         var centre = new Vector2(0.5f, 0.5f);
         var icon = PanelKit.Node("Icon", c, new Vector2(-Size.X / 2f + 52f, 0f), new Vector2(72f, 72f), centre);
         var image = PanelKit.Picture(icon, "UI/icon_trophy");
-        PanelKit.Label("Title", c, "成就达成", 22, new Vector2(46f, 22f), new Vector2(190f, 30f), color: PanelKit.Gold,
+        PanelKit.Label("Title", c, "notice.title", 22, new Vector2(46f, 22f), new Vector2(190f, 30f), color: PanelKit.Gold,
             alignment: TextAnchor.MiddleLeft, bold: false, anchor: centre);
         var name = PanelKit.Label("Name", c, "", 28, new Vector2(46f, -16f), new Vector2(190f, 40f),
             alignment: TextAnchor.MiddleLeft, anchor: centre);
@@ -77,7 +77,7 @@ public sealed class AchievementNotice : Component
         _busy = true;
         var achievement = _waiting.Dequeue();
         Showing = achievement;
-        if (NameText != null) NameText.text = achievement.Name;
+        if (NameText != null) Localized.Show(NameText, achievement.NameKey);
         if (Icon != null) Icon.Sprite = Engine.Resources.LoadSprite(achievement.Picture) ?? Icon.Sprite;
         // In front of panels opened since the last notice.
         Transform.SetAsLastSibling();

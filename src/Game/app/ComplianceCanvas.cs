@@ -27,6 +27,7 @@ public abstract class ComplianceCanvas : Component, IClientEventListener
     protected override void OnCreate()
     {
         EventManager.Instance.RegisterClientEventListener(OpenEvent, this);
+        GameLanguage.Changed += OnLanguageChanged;
         var group = GetComponent<CanvasGroup>();
         if (group != null) group.Alpha = 1f;
         SceneObject.SetActive(false);
@@ -52,5 +53,15 @@ public abstract class ComplianceCanvas : Component, IClientEventListener
     }
 
     /// <summary>Leaves the event bus.</summary>
-    protected override void OnDestroyed() => EventManager.Instance.UnRegisterClientEventListener(OpenEvent, this);
+    protected override void OnDestroyed()
+    {
+        EventManager.Instance.UnRegisterClientEventListener(OpenEvent, this);
+        GameLanguage.Changed -= OnLanguageChanged;
+    }
+
+    // An open screen takes the other language's text at once; a hidden one fills itself when next shown.
+    private void OnLanguageChanged()
+    {
+        if (SceneObject.ActiveInHierarchy) show();
+    }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Feijian.Game;
 
 /// <summary>How the game is started: read by <see cref="GameBoot.Start"/> and kept in <see cref="GameBoot.Options"/>.</summary>
@@ -11,4 +13,7 @@ public sealed class GameBootOptions
 
     /// <summary>Folder holding the packaged configuration files; null for "StreamingAssets" next to the executable.</summary>
     public string? StreamingAssetsFolder { get; init; }
+
+    /// <summary>The system's culture the first language follows until the player chooses one; null for the user's interface culture.</summary>
+    public CultureInfo? Culture { get; init; }
 }

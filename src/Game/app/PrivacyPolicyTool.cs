@@ -11,6 +11,18 @@ public static class PrivacyPolicyTool
     /// <summary>The privacy policy text.</summary>
     public static string PrivacyPolicyContent = "";
 
+    /// <summary>The user agreement in English.</summary>
+    public static string EnglishUserAgreementContent = "";
+
+    /// <summary>The privacy policy in English.</summary>
+    public static string EnglishPrivacyPolicyContent = "";
+
+    /// <summary>The user agreement in the current language (the Chinese one when no English text was loaded).</summary>
+    public static string UserAgreementText => InLanguage(UserAgreementContent, EnglishUserAgreementContent);
+
+    /// <summary>The privacy policy in the current language (the Chinese one when no English text was loaded).</summary>
+    public static string PrivacyPolicyText => InLanguage(PrivacyPolicyContent, EnglishPrivacyPolicyContent);
+
     /// <summary>Height of the user agreement text area, in canvas units.</summary>
     public static int UserAgreementHeight;
 
@@ -23,6 +35,8 @@ public static class PrivacyPolicyTool
         {
             UserAgreementContent = "";
             PrivacyPolicyContent = "";
+            EnglishUserAgreementContent = "";
+            EnglishPrivacyPolicyContent = "";
             UserAgreementHeight = 0;
             PrivacyPolicyHeight = 0;
         });
@@ -38,20 +52,30 @@ public static class PrivacyPolicyTool
 
     private static void LoadCorvaniContent()
     {
-        Load("隐私政策_Corvani", "用户协议_Corvani", userAgreementHeight: 16300, privacyPolicyHeight: 3400);
+        if (Load("隐私政策_Corvani", "用户协议_Corvani", userAgreementHeight: 16300, privacyPolicyHeight: 3400))
+        {
+            // The English texts after the Chinese ones; a missing one leaves the Chinese text showing in English.
+            EnglishPrivacyPolicyContent = Resources.LoadText("PrivacyPolicy_Corvani_en")?.Text ?? "";
+            EnglishUserAgreementContent = Resources.LoadText("UserAgreement_Corvani_en")?.Text ?? "";
+        }
     }
+
+    private static string InLanguage(string chinese, string english)
+        => GameLanguage.Current == GameLanguage.English && english.Length > 0 ? english : chinese;
 
     // Loads the privacy policy, then the user agreement, then sets the heights. A missing text (logged as an error
     // by the resource store) stops the loading there: what would have been set after it keeps its previous value.
-    private static void Load(string privacyPolicy, string userAgreement, int userAgreementHeight, int privacyPolicyHeight)
+    // True when both texts were loaded.
+    private static bool Load(string privacyPolicy, string userAgreement, int userAgreementHeight, int privacyPolicyHeight)
     {
         var privacy = Resources.LoadText(privacyPolicy);
-        if (privacy == null) return;
+        if (privacy == null) return false;
         PrivacyPolicyContent = privacy.Text;
         var agreement = Resources.LoadText(userAgreement);
-        if (agreement == null) return;
+        if (agreement == null) return false;
         UserAgreementContent = agreement.Text;
         UserAgreementHeight = userAgreementHeight;
         PrivacyPolicyHeight = privacyPolicyHeight;
+        return true;
     }
 }

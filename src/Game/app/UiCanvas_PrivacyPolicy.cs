@@ -1,6 +1,6 @@
 namespace Feijian.Game;
 
-/// <summary>The privacy policy screen: opened by <see cref="ClientEventType.OpenPrivacyPolicyPanel"/>, showing <see cref="PrivacyPolicyTool.PrivacyPolicyContent"/>.</summary>
+/// <summary>The privacy policy screen: opened by <see cref="ClientEventType.OpenPrivacyPolicyPanel"/>, showing <see cref="PrivacyPolicyTool.PrivacyPolicyText"/>.</summary>
 public sealed class UiCanvas_PrivacyPolicy : ComplianceCanvas
 {
     /// <summary>Name of the text object inside the scrolled content.</summary>
@@ -12,5 +12,5 @@ public sealed class UiCanvas_PrivacyPolicy : ComplianceCanvas
     protected override ClientEventType OpenEvent => ClientEventType.OpenPrivacyPolicyPanel;
     protected override string ContentObjectName => ContentName;
     protected override string CloseObjectName => CloseName;
-    protected override string Content => PrivacyPolicyTool.PrivacyPolicyContent;
+    protected override string Content => PrivacyPolicyTool.PrivacyPolicyText;
 }

@@ -1,6 +1,6 @@
 namespace Feijian.Game;
 
-/// <summary>The user agreement screen: opened by <see cref="ClientEventType.OpenUserAgreementPanel"/>, showing <see cref="PrivacyPolicyTool.UserAgreementContent"/>.</summary>
+/// <summary>The user agreement screen: opened by <see cref="ClientEventType.OpenUserAgreementPanel"/>, showing <see cref="PrivacyPolicyTool.UserAgreementText"/>.</summary>
 public sealed class UiCanvas_UserAgreement : ComplianceCanvas
 {
     /// <summary>Name of the text object inside the scrolled content.</summary>
@@ -12,5 +12,5 @@ public sealed class UiCanvas_UserAgreement : ComplianceCanvas
     protected override ClientEventType OpenEvent => ClientEventType.OpenUserAgreementPanel;
     protected override string ContentObjectName => ContentName;
     protected override string CloseObjectName => CloseName;
-    protected override string Content => PrivacyPolicyTool.UserAgreementContent;
+    protected override string Content => PrivacyPolicyTool.UserAgreementText;
 }

@@ -9,8 +9,11 @@ internal static class LoadErrorNotice
     /// <summary>Name of the notice's scene object.</summary>
     public const string ObjectName = "LoadError";
 
-    /// <summary>Shows <paramref name="message"/> in the middle of the screen, above the other interface (replacing an earlier notice).</summary>
-    public static void Show(string message)
+    /// <summary>
+    /// Shows the notice of a configuration that failed to load, with <paramref name="detail"/> (the file, row and
+    /// field at fault) under it, in the middle of the screen above the other interface (replacing an earlier notice).
+    /// </summary>
+    public static void Show(string detail)
     {
         var canvas = SceneObject.Find("Canvas");
         var obj = SceneObject.Find(ObjectName) ?? Ui.CreateObject(ObjectName, canvas?.Transform);
@@ -24,7 +27,7 @@ internal static class LoadErrorNotice
         text.WrapLines = true;
         text.Color = new Color(1f, 0.85f, 0.3f, 1f);
         text.Outline = new Color(0f, 0f, 0f, 1f);
-        text.text = message;
+        Localized.Show(text, "loadError.message", detail);
         obj.Transform.SetAsLastSibling();
     }
 }

@@ -102,6 +102,6 @@ public sealed partial class Manage
     private void ShowLoadError()
     {
         if (LoadError == null) return;
-        LoadErrorNotice.Show("配置文件加载失败\n" + LoadError);
+        LoadErrorNotice.Show(LoadError);
     }
 }

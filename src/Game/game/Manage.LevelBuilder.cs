@@ -33,7 +33,7 @@ public sealed partial class Manage
         if (LoadError != null)
         {
             Log.Error($"关卡无法开始 (the level cannot start): {LoadError}");
-            LoadErrorNotice.Show("配置文件加载失败\n" + LoadError);
+            LoadErrorNotice.Show(LoadError);
             yield break;
         }
         if (!IsLoaded)

@@ -5,7 +5,7 @@ namespace Feijian.Game;
 /// <summary>
 /// The keys of the player's saved data, in one place: gold, settings, the chosen knife, the high score, challenge
 /// unlocks, the gift cooldown. The store also holds one key per owned knife, named by the knife's icon (its
-/// presence means owned); features with keys of their own (play statistics, the comfort setting) name them beside
+/// presence means owned); features with keys of their own (play statistics, the comfort and language settings) name them beside
 /// their code.
 /// </summary>
 public static class PrefKeys

@@ -65,10 +65,21 @@ public sealed class SaveStatusNotice : Component
     /// <summary>The text the player reads for <paramref name="status"/>; empty when all is well.</summary>
     public static string Message(PreferenceStoreStatus status) => status.State switch
     {
-        PreferenceStoreState.ReadFailed => $"存档读取失败，本次游戏的进度不会保存\n{status.Path}\n{status.Reason}",
-        PreferenceStoreState.SaveFailing => $"存档保存失败，进度暂时保存在内存中，下次变化时重试\n{status.Reason}",
+        PreferenceStoreState.ReadFailed => GameLanguage.Format("save.readFailed", status.Path, status.Reason),
+        PreferenceStoreState.SaveFailing => GameLanguage.Format("save.saveFailing", status.Reason),
         _ => "",
     };
+
+    // The notice of <paramref name="status"/> on <paramref name="label"/>, following language changes.
+    private static void Show(Text label, PreferenceStoreStatus status)
+    {
+        switch (status.State)
+        {
+            case PreferenceStoreState.ReadFailed: Localized.Show(label, "save.readFailed", status.Path, status.Reason); break;
+            case PreferenceStoreState.SaveFailing: Localized.Show(label, "save.saveFailing", status.Reason); break;
+            default: Localized.Plain(label, ""); break;
+        }
+    }
 
     /// <summary>Follows the store's status; the text changes only when the status does.</summary>
     protected override void OnUpdate()
@@ -77,7 +88,7 @@ public sealed class SaveStatusNotice : Component
         var status = Engine.Preferences?.Status ?? PreferenceStoreStatus.Ok;
         if (ReferenceEquals(status, _shown)) return;
         _shown = status;
-        text.text = Message(status);
+        Show(text, status);
         plate.SetActive(status.State != PreferenceStoreState.Ok);
     }
 }

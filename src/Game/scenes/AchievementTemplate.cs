@@ -29,13 +29,13 @@ public static class AchievementTemplate
         // A little lower than on other panels: the gold display stays on screen above this one.
         var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1125f), new Vector2(560f, 120f));
         PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "成就", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
+        PanelKit.Label("Title", ribbon.Transform, "achievements.title", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
 
         // The card of unlocked achievements: caption, count and bar.
         var levelCard = PanelKit.Node("Leve", t, new Vector2(360f, 960f), new Vector2(620f, 150f));
         PanelKit.Sliced(levelCard, "UI/panel", PanelKit.PanelBorder);
         var lt = levelCard.Transform;
-        PanelKit.Label("Caption", lt, "已解锁", 30, new Vector2(-170f, 28f), new Vector2(220f, 44f), color: Pale,
+        PanelKit.Label("Caption", lt, "achievements.unlocked", 30, new Vector2(-170f, 28f), new Vector2(220f, 44f), color: Pale,
             alignment: TextAnchor.MiddleLeft, anchor: Centre);
         var levelText = PanelKit.Label("Levetext", lt, "", 34, new Vector2(120f, 28f), new Vector2(300f, 44f), color: PanelKit.Gold,
             alignment: TextAnchor.MiddleRight, anchor: Centre);
@@ -60,11 +60,11 @@ public static class AchievementTemplate
         stats.SetActive(false);
 
         var pageText = PanelKit.Label("PageText", t, "", 28, new Vector2(360f, 258f), new Vector2(300f, 40f), color: Pale, bold: false);
-        PanelKit.ChunkyButton("AchievementPrev", t, "UI/button_secondary", new Vector2(130f, 200f), new Vector2(190f, 84f), "上一页", 28);
-        PanelKit.ChunkyButton("AchievementNext", t, "UI/button_secondary", new Vector2(590f, 200f), new Vector2(190f, 84f), "下一页", 28);
+        PanelKit.ChunkyButton("AchievementPrev", t, "UI/button_secondary", new Vector2(130f, 200f), new Vector2(190f, 84f), "achievements.prev", 28);
+        PanelKit.ChunkyButton("AchievementNext", t, "UI/button_secondary", new Vector2(590f, 200f), new Vector2(190f, 84f), "achievements.next", 28);
 
         // High enough that its caption stays clear of the host's banner strip.
-        PanelKit.IconButton("AchievementBack", t, "back", new Vector2(360f, 195f), 100f, "返回");
+        PanelKit.IconButton("AchievementBack", t, "back", new Vector2(360f, 195f), 100f, "common.back");
 
         root.AddComponent(new m_AchievementPanel
         {

@@ -31,23 +31,23 @@ public static class BuyInterfaceTemplate
 
         var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1150f), new Vector2(560f, 120f));
         PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "福利领取", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
+        PanelKit.Label("Title", ribbon.Transform, "offers.title", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
 
         var offers = PanelKit.Fill("Offers", t);
         var ads = Card("ADS", offers.Transform, CardPositions[0]);
         ads.AddComponent(new Button { TargetGraphic = ads.GetComponent<Image>() });
-        OfferFace(ads.Transform, "UI/reward/gold_small", "200金币", "看完视频即可领取");
+        OfferFace(ads.Transform, "UI/reward/gold_small", "offers.gold200", "offers.watchVideo");
 
         var two = Card("Two", offers.Transform, CardPositions[1]);
         two.AddComponent(new Button { TargetGraphic = two.GetComponent<Image>() });
-        OfferFace(two.Transform, "UI/reward/gold_big", "5000金币", "看完视频即可领取");
+        OfferFace(two.Transform, "UI/reward/gold_big", "offers.gold5000", "offers.watchVideo");
 
         // The bundle's button is its picture, which turns into the owned look; the card around it is only a frame.
         var bundleCard = Card("Bundle", offers.Transform, CardPositions[2]);
         var bt = bundleCard.Transform;
-        CardTexts(bt, "礼包飞剑×4", "一次解锁四把限定飞剑");
+        CardTexts(bt, "offers.bundle", "offers.bundleText");
         // Under the "领取" plate, so it shows once the plate is hidden with the bundle owned.
-        PanelKit.Label("Owned", bt, "已拥有", 34, new Vector2(200f, -40f), new Vector2(180f, 60f), color: PanelKit.Gold, anchor: Centre);
+        PanelKit.Label("Owned", bt, "offers.owned", 34, new Vector2(200f, -40f), new Vector2(180f, 60f), color: PanelKit.Gold, anchor: Centre);
         var three = PanelKit.Node("Three", bt, new Vector2(-190f, 0f), new Vector2(210f, 210f), Centre);
         var bundleImage = PanelKit.Picture(three, "UI/reward/bundle", raycast: true);
         three.AddComponent(new Button { TargetGraphic = bundleImage });
@@ -59,7 +59,7 @@ public static class BuyInterfaceTemplate
         PanelKit.Picture(hit, "UI/white", raycast: true, color: new Color(1f, 1f, 1f, 0f));
 
         // High enough that its caption stays clear of the host's banner strip.
-        PanelKit.IconButton("backReturn", t, "back", new Vector2(360f, 195f), 100f, "返回");
+        PanelKit.IconButton("backReturn", t, "back", new Vector2(360f, 195f), 100f, "common.back");
 
         var popup = Popup(t, out var one, out var nothing, out var bundleGet, out var amount);
 
@@ -114,7 +114,7 @@ public static class BuyInterfaceTemplate
         var size = new Vector2(200f, 72f);
         var plate = PanelKit.Node("Get", parent, position, size, Centre);
         PanelKit.Sliced(plate, "UI/button_green", PanelKit.ButtonBorder);
-        PanelKit.Label("Text", plate.Transform, "领取", 30, new Vector2(0f, size.Y * 0.1f), new Vector2(size.X - 40f, size.Y * 0.7f), anchor: Centre);
+        PanelKit.Label("Text", plate.Transform, "offers.claim", 30, new Vector2(0f, size.Y * 0.1f), new Vector2(size.X - 40f, size.Y * 0.7f), anchor: Centre);
     }
 
     private static SceneObject Popup(Transform parent, out SceneObject one, out SceneObject nothing, out SceneObject bundle, out Text amount)
@@ -131,23 +131,23 @@ public static class BuyInterfaceTemplate
         var brown = new Color(0.45f, 0.2f, 0.05f, 1f);
 
         one = PanelKit.Fill("One", pt);
-        PanelKit.Label("Caption", one.Transform, "获得金币", 38, new Vector2(0f, 140f), new Vector2(460f, 56f), color: brown, outline: false, anchor: Centre);
+        PanelKit.Label("Caption", one.Transform, "offers.gotGold", 38, new Vector2(0f, 140f), new Vector2(460f, 56f), color: brown, outline: false, anchor: Centre);
         var coins = PanelKit.Node("Coins", one.Transform, new Vector2(0f, 10f), new Vector2(200f, 200f), Centre);
         PanelKit.Picture(coins, "UI/reward/gold_small");
         amount = PanelKit.Label("text", one.Transform, "", 52, new Vector2(0f, -135f), new Vector2(460f, 70f), color: PanelKit.Gold, anchor: Centre);
         one.SetActive(false);
 
         nothing = PanelKit.Fill("ComeToNothing", pt);
-        PanelKit.Label("Caption", nothing.Transform, "视频未看完", 40, new Vector2(0f, 40f), new Vector2(460f, 60f), color: brown, outline: false, anchor: Centre);
-        PanelKit.Label("Hint", nothing.Transform, "本次未获得奖励", 30, new Vector2(0f, -30f), new Vector2(460f, 50f),
+        PanelKit.Label("Caption", nothing.Transform, "offers.notWatched", 40, new Vector2(0f, 40f), new Vector2(460f, 60f), color: brown, outline: false, anchor: Centre);
+        PanelKit.Label("Hint", nothing.Transform, "offers.noReward", 30, new Vector2(0f, -30f), new Vector2(460f, 50f),
             color: new Color(0.55f, 0.35f, 0.2f, 1f), bold: false, outline: false, anchor: Centre);
         nothing.SetActive(false);
 
         bundle = PanelKit.Fill("BundleGet", pt);
-        PanelKit.Label("Caption", bundle.Transform, "获得礼包飞剑", 38, new Vector2(0f, 140f), new Vector2(460f, 56f), color: brown, outline: false, anchor: Centre);
+        PanelKit.Label("Caption", bundle.Transform, "offers.gotBundle", 38, new Vector2(0f, 140f), new Vector2(460f, 56f), color: brown, outline: false, anchor: Centre);
         var knives = PanelKit.Node("Knives", bundle.Transform, new Vector2(0f, 0f), new Vector2(220f, 220f), Centre);
         PanelKit.Picture(knives, "UI/reward/bundle");
-        PanelKit.Label("Hint", bundle.Transform, "可在商店中使用", 28, new Vector2(0f, -145f), new Vector2(460f, 44f),
+        PanelKit.Label("Hint", bundle.Transform, "offers.useInStore", 28, new Vector2(0f, -145f), new Vector2(460f, 44f),
             color: new Color(0.55f, 0.35f, 0.2f, 1f), bold: false, outline: false, anchor: Centre);
         bundle.SetActive(false);
 

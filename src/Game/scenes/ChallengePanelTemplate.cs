@@ -30,13 +30,13 @@ public static class ChallengePanelTemplate
     private static readonly Color Cream = new(1f, 0.95f, 0.82f, 1f);
     private static readonly Color Brown = new(0.45f, 0.2f, 0.05f, 1f);
 
-    // Stage one first: button picture, difficulty shown on the button.
+    // Stage one first: button picture, string-table key of the difficulty shown on the button.
     private static readonly (string Sprite, string Title)[] Stages =
     {
-        ("UI/button_green", "简单"),
-        ("UI/button_secondary", "普通"),
-        ("UI/button_primary", "困难"),
-        ("UI/button_red", "地狱"),
+        ("UI/button_green", "challenge.easy"),
+        ("UI/button_secondary", "challenge.normal"),
+        ("UI/button_primary", "challenge.hard"),
+        ("UI/button_red", "challenge.hell"),
     };
 
     /// <summary>The template.</summary>
@@ -52,12 +52,12 @@ public static class ChallengePanelTemplate
         var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1070f), new Vector2(560f, 120f));
         PanelKit.Picture(ribbon, "UI/ribbon");
         // The ribbon's band lies about 42 units below its top.
-        PanelKit.Label("Title", t, "挑战模式", 46, new Vector2(360f, 1070f + 60f - 42f), new Vector2(420f, 64f));
+        PanelKit.Label("Title", t, "challenge.title", 46, new Vector2(360f, 1070f + 60f - 42f), new Vector2(420f, 64f));
 
         var plate = PanelKit.Node("HighScorePlate", t, new Vector2(360f, 950f), new Vector2(420f, 76f));
         PanelKit.Sliced(plate, "UI/panel", PanelKit.PanelBorder, raycast: true);
         var centre = new Vector2(0.5f, 0.5f);
-        PanelKit.Label("Caption", plate.Transform, "最高积分", 30, new Vector2(-70f, 0f), new Vector2(180f, 50f),
+        PanelKit.Label("Caption", plate.Transform, "challenge.highScore", 30, new Vector2(-70f, 0f), new Vector2(180f, 50f),
             color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
         var highScore = PanelKit.Label("HighScore", plate.Transform, "0", 40, new Vector2(85f, 0f), new Vector2(200f, 56f),
             color: PanelKit.Gold, alignment: TextAnchor.MiddleLeft, anchor: centre);
@@ -74,7 +74,7 @@ public static class ChallengePanelTemplate
             locks[s - 1] = padlock!;
         }
 
-        PanelKit.Label("Hint", t, "最高积分达到要求自动解锁，也可花费金币解锁", 22, new Vector2(360f, 125f), new Vector2(660f, 36f),
+        PanelKit.Label("Hint", t, "challenge.hint", 22, new Vector2(360f, 125f), new Vector2(660f, 36f),
             color: new Color(0.85f, 0.82f, 0.95f, 0.9f), bold: false, outline: false);
 
         var (dialog, unlock, price, difficulty, cancel) = Dialog(t);
@@ -108,8 +108,9 @@ public static class ChallengePanelTemplate
         var block = PanelKit.Node("Name", obj.Transform, locked ? LockedPlace : m_ChallengePanel.UnlockedPlace,
             new Vector2(420f, 100f), centre);
         PanelKit.Label("Difficulty", block.Transform, title, 42, new Vector2(0f, 14f), new Vector2(400f, 52f), anchor: centre);
-        PanelKit.Label("FirstLevel", block.Transform, $"从第{firstLevel}关开始", 24, new Vector2(0f, -22f), new Vector2(400f, 30f),
+        var first = PanelKit.Label("FirstLevel", block.Transform, "", 24, new Vector2(0f, -22f), new Vector2(400f, 30f),
             color: Cream, anchor: centre);
+        Localized.Show(first, "challenge.firstLevel", firstLevel);
 
         if (!locked) return (condition, null);
         // The face is the upper part of the picture: its middle lies a tenth of the height above the centre.
@@ -135,9 +136,9 @@ public static class ChallengePanelTemplate
 
         var ribbon = PanelKit.Node("Ribbon", b, new Vector2(0f, 235f), new Vector2(440f, 94f), centre);
         PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", b, "解锁难度", 36, new Vector2(0f, 235f + 47f - 33f), new Vector2(360f, 54f), anchor: centre);
+        PanelKit.Label("Title", b, "challenge.unlockTitle", 36, new Vector2(0f, 235f + 47f - 33f), new Vector2(360f, 54f), anchor: centre);
 
-        PanelKit.Label("Question", b, "是否花费金币解锁", 28, new Vector2(0f, 125f), new Vector2(480f, 40f),
+        PanelKit.Label("Question", b, "challenge.question", 28, new Vector2(0f, 125f), new Vector2(480f, 40f),
             color: Brown, bold: false, outline: false, anchor: centre);
         var difficulty = PanelKit.Label("Difficulty", b, "", 64, new Vector2(0f, 60f), new Vector2(400f, 80f),
             color: new Color(0.85f, 0.2f, 0.12f, 1f), outline: false, anchor: centre);
@@ -147,7 +148,7 @@ public static class ChallengePanelTemplate
         var price = PanelKit.Label("Price", b, "", 50, new Vector2(80f, -30f), new Vector2(200f, 64f),
             color: Brown, alignment: TextAnchor.MiddleLeft, outline: false, anchor: centre);
 
-        var unlock = PanelKit.ChunkyButton("Unlock", b, "UI/button_green", new Vector2(280f, 100f), new Vector2(320f, 100f), "解锁", 40);
+        var unlock = PanelKit.ChunkyButton("Unlock", b, "UI/button_green", new Vector2(280f, 100f), new Vector2(320f, 100f), "challenge.unlock", 40);
         var cancel = PanelKit.IconButton("Cancel", b, "close", new Vector2(262f, 222f), 80f);
         cancel.RectTransform().SetAnchors(centre, centre);
         cancel.RectTransform().AnchoredPosition = new Vector2(262f, 222f);

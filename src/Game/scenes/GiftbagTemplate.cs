@@ -19,7 +19,7 @@ public static class GiftbagTemplate
         var root = PanelKit.Screen("m_GiftbagPanel 1", parent);
         var t = root.Transform;
         PanelKit.Dim(t, 0.72f);
-        PanelKit.Label("Title", t, "免费礼包", 52, new Vector2(360f, 1000f), new Vector2(500f, 80f), color: PanelKit.Gold);
+        PanelKit.Label("Title", t, "gift.title", 52, new Vector2(360f, 1000f), new Vector2(500f, 80f), color: PanelKit.Gold);
 
         var light = PanelKit.Node("Backgound", t, Centre, new Vector2(560f, 560f));
         PanelKit.Picture(light, "UI/glow");

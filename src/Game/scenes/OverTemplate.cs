@@ -11,8 +11,8 @@ namespace Feijian.Game;
 /// </summary>
 public static class OverTemplate
 {
-    /// <summary>Title on the ribbon of a lost run.</summary>
-    public const string LostTitle = "挑战失败";
+    /// <summary>String-table key of the title on the ribbon of a lost run.</summary>
+    public const string LostTitle = "over.lostTitle";
 
     /// <summary>Centre of the opening frames on the canvas.</summary>
     public static readonly Vector2 FrameCentre = new(360f, 930f);
@@ -38,20 +38,20 @@ public static class OverTemplate
         PanelKit.Sliced(card, "UI/panel", PanelKit.PanelBorder);
         var ct = card.Transform;
         var centre = new Vector2(0.5f, 0.5f);
-        PanelKit.Label("LevelCaption", ct, "关卡", 28, new Vector2(-130f, 35f), new Vector2(200f, 40f), color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
+        PanelKit.Label("LevelCaption", ct, "over.level", 28, new Vector2(-130f, 35f), new Vector2(200f, 40f), color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
         var level = PanelKit.Label("Level", ct, "", 56, new Vector2(-130f, -25f), new Vector2(220f, 70f), color: Color.White, anchor: centre);
-        PanelKit.Label("ScoreCaption", ct, "得分", 28, new Vector2(130f, 35f), new Vector2(200f, 40f), color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
+        PanelKit.Label("ScoreCaption", ct, "over.score", 28, new Vector2(130f, 35f), new Vector2(200f, 40f), color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
         var score = PanelKit.Label("Score", ct, "", 56, new Vector2(130f, -25f), new Vector2(220f, 70f), color: PanelKit.Gold, anchor: centre);
         var divider = PanelKit.Node("Divider", ct, Vector2.Zero, new Vector2(3f, 110f), centre);
         PanelKit.Picture(divider, "UI/white", color: new Color(1f, 1f, 1f, 0.18f));
 
-        PanelKit.ChunkyButton("重玩", textobj.Transform, "UI/button_primary", new Vector2(360f, 330f), new Vector2(380f, 110f), "重新开始", 40);
-        PanelKit.ChunkyButton("X", textobj.Transform, "UI/button_secondary", new Vector2(360f, 205f), new Vector2(380f, 110f), "返回首页", 40);
+        PanelKit.ChunkyButton("重玩", textobj.Transform, "UI/button_primary", new Vector2(360f, 330f), new Vector2(380f, 110f), "over.replay", 40);
+        PanelKit.ChunkyButton("X", textobj.Transform, "UI/button_secondary", new Vector2(360f, 205f), new Vector2(380f, 110f), "over.home", 40);
         textobj.SetActive(false);
 
         // objs[0]: the revive, while the run may still be revived.
         var revive = PanelKit.Fill("Revive", t);
-        var reviveButton = PanelKit.ChunkyButton("复活", revive.Transform, "UI/button_green", new Vector2(360f, 470f), new Vector2(380f, 110f), "复活 +1飞剑", 38);
+        var reviveButton = PanelKit.ChunkyButton("复活", revive.Transform, "UI/button_green", new Vector2(360f, 470f), new Vector2(380f, 110f), "over.revive", 38);
         reviveButton.AddComponent(new TweenAnimation
         {
             Kind = TweenAnimationKind.Scale, From = new Vector4(1f, 1f, 1f, 0f), To = new Vector4(1.05f, 1.05f, 1f, 0f),
@@ -61,7 +61,7 @@ public static class OverTemplate
 
         // objs[1]: the revive of this run was used.
         var used = PanelKit.Fill("ReviveUsed", t);
-        PanelKit.Label("Note", used.Transform, "本局复活机会已用完", 30, new Vector2(360f, 470f), new Vector2(520f, 50f),
+        PanelKit.Label("Note", used.Transform, "over.reviveUsed", 30, new Vector2(360f, 470f), new Vector2(520f, 50f),
             color: new Color(0.8f, 0.76f, 0.95f, 1f), bold: false);
         used.SetActive(false);
 
@@ -69,9 +69,9 @@ public static class OverTemplate
         var cleared = PanelKit.Fill("Cleared", t);
         var plate = PanelKit.Node("Plate", cleared.Transform, new Vector2(360f, 600f), new Vector2(540f, 250f));
         PanelKit.Sliced(plate, "UI/panel_light", PanelKit.PanelBorder);
-        PanelKit.Label("Congrats", plate.Transform, "恭喜你闯过了全部关卡！", 34, new Vector2(0f, 30f), new Vector2(500f, 50f),
+        PanelKit.Label("Congrats", plate.Transform, "over.congrats", 34, new Vector2(0f, 30f), new Vector2(500f, 50f),
             color: new Color(0.45f, 0.2f, 0.05f, 1f), outline: false, anchor: centre);
-        PanelKit.Label("Hint", plate.Transform, "更多关卡敬请期待", 26, new Vector2(0f, -30f), new Vector2(500f, 40f),
+        PanelKit.Label("Hint", plate.Transform, "over.moreSoon", 26, new Vector2(0f, -30f), new Vector2(500f, 40f),
             color: new Color(0.55f, 0.35f, 0.2f, 1f), bold: false, outline: false, anchor: centre);
         for (int i = 0; i < 3; i++)
         {

@@ -83,13 +83,17 @@ internal static class PanelKit
         return Picture(obj, "UI/white", raycast: true, color: new Color(0.03f, 0.01f, 0.08f, alpha));
     }
 
-    /// <summary>A text in its own rectangle.</summary>
+    /// <summary>
+    /// A text in its own rectangle. A <paramref name="content"/> in the form of a string-table key ("settings.title")
+    /// shows that key's text in the current language and follows language changes; any other content is shown as it is.
+    /// </summary>
     public static Text Label(string name, Transform parent, string content, int fontSize, Vector2 position, Vector2 size,
         Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, bool outline = true, Vector2? anchor = null)
     {
         var obj = Node(name, parent, position, size, anchor);
         var text = obj.AddComponent<Text>();
-        text.text = content;
+        if (StringTable.LooksLikeKey(content)) Localized.Show(text, content);
+        else text.text = content;
         text.FontSize = fontSize;
         text.Alignment = alignment;
         text.Bold = bold;

@@ -32,13 +32,8 @@ public static class PrivacyScreens
     /// <summary>Soft colour of the small links on the start panel.</summary>
     public static readonly Color LinkColor = new(0.78f, 0.84f, 1f, 0.95f);
 
-    /// <summary>The text of the help panel.</summary>
-    public const string HelpText =
-        "点击屏幕掷出飞剑，让飞剑插在转动的木靶上。\n" +
-        "飞剑碰到已经插在靶上的飞剑，本局就结束了。\n" +
-        "用完本关所有飞剑，木靶碎裂，进入下一关；每五关是一个首领关。\n" +
-        "飞剑穿过靶边的道具可以获得额外的分数和金币，金币可以在商店购买新的飞剑。\n\n" +
-        "开始界面底部可以查看《隐私政策》和《用户协议》。";
+    /// <summary>String-table key of the text of the help panel.</summary>
+    public const string HelpText = "help.text";
 
     /// <summary>Called while the boot scene is built, with the UI root "Canvas" (the layer is built beside it).</summary>
     public static void Build(Transform canvas)
@@ -50,8 +45,8 @@ public static class PrivacyScreens
 
         var strip = PanelKit.Screen("ComplianceLinks", l);
         var links = PanelKit.Fill("Links", strip.Transform);
-        Link<PrivacyPolicyButton>("PrivacyPolicyButton", links.Transform, "《隐私政策》", new Vector2(270f, 108f));
-        Link<UserAgreementButton>("UserAgreementButton", links.Transform, "《用户协议》", new Vector2(450f, 108f));
+        Link<PrivacyPolicyButton>("PrivacyPolicyButton", links.Transform, "privacy.policyLink", new Vector2(270f, 108f));
+        Link<UserAgreementButton>("UserAgreementButton", links.Transform, "privacy.agreementLink", new Vector2(450f, 108f));
         BuildHelper(links.Transform);
         // Hidden until the start panel is in front; the strip's own component keeps watching.
         links.SetActive(false);
@@ -59,9 +54,9 @@ public static class PrivacyScreens
         strip.AddComponent(new ComplianceLinks { Links = links });
 
         // After the strip, so an open screen covers the links and the help panel.
-        Screen<UiCanvas_PrivacyPolicy>("UiCanvas_PrivacyPolicy", l, "隐私政策",
+        Screen<UiCanvas_PrivacyPolicy>("UiCanvas_PrivacyPolicy", l, "privacy.policyTitle",
             UiCanvas_PrivacyPolicy.ContentName, UiCanvas_PrivacyPolicy.CloseName);
-        Screen<UiCanvas_UserAgreement>("UiCanvas_UserAgreement", l, "用户协议",
+        Screen<UiCanvas_UserAgreement>("UiCanvas_UserAgreement", l, "privacy.agreementTitle",
             UiCanvas_UserAgreement.ContentName, UiCanvas_UserAgreement.CloseName);
     }
 
@@ -90,7 +85,7 @@ public static class PrivacyScreens
         var centre = new Vector2(0.5f, 0.5f);
         var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, size.Y / 2f), new Vector2(500f, 108f), centre);
         PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "游戏帮助", 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
+        PanelKit.Label("Title", ribbon.Transform, "help.title", 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
         var text = PanelKit.Label("HelpText", w, HelpText, 26, new Vector2(0f, -10f), new Vector2(size.X - 80f, size.Y - 180f),
             alignment: TextAnchor.UpperLeft, bold: false, anchor: centre);
         text.WrapLines = true;
@@ -158,7 +153,7 @@ public static class PrivacyScreens
             Content = contentRect, Viewport = viewport.RectTransform(), Horizontal = false, VerticalScrollbar = bar,
         });
 
-        PanelKit.ChunkyButton(closeName, w, "UI/button_primary", new Vector2(WindowSize.X / 2f, 85f), new Vector2(300f, 100f), "关闭", 40);
+        PanelKit.ChunkyButton(closeName, w, "UI/button_primary", new Vector2(WindowSize.X / 2f, 85f), new Vector2(300f, 100f), "common.close", 40);
 
         root.AddComponent<T>();
     }

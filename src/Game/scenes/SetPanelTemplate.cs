@@ -6,7 +6,7 @@ namespace Feijian.Game;
 /// <summary>
 /// The settings panel template "Prefab/UI/SetPanel": a dimmed screen (it lets presses through, so a press beside
 /// the window closes the panel) with a window holding the title ribbon, the sound and vibration buttons with
-/// their captions, and the back button; a hint under the window. Also the animated switch template
+/// their captions, the comfort row, the language row and the back button; a hint under the window. Also the animated switch template
 /// <see cref="TogglePath"/>, a <see cref="MyToggle"/> ready to be placed in any panel.
 /// </summary>
 public static class SetPanelTemplate
@@ -18,7 +18,7 @@ public static class SetPanelTemplate
     public static readonly Vector2 WindowCentre = new(360f, 690f);
 
     /// <summary>Size of the settings window in canvas units.</summary>
-    public static readonly Vector2 WindowSize = new(560f, 640f);
+    public static readonly Vector2 WindowSize = new(560f, 760f);
 
     /// <summary>Background colour of the switch while on.</summary>
     public static readonly Color ToggleOnBack = new(0.33f, 0.78f, 0.42f, 1f);
@@ -43,10 +43,10 @@ public static class SetPanelTemplate
         // The ribbon straddles the window's top edge; its band is about a third of its height below its top.
         var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, WindowSize.Y / 2f), new Vector2(500f, 108f), centre);
         PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "设置", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
+        PanelKit.Label("Title", ribbon.Transform, "settings.title", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
 
-        var sound = PanelKit.IconButton(m_SetPanel.SoundKey, w, "sound_on", new Vector2(-120f, 100f), 150f, "音效");
-        var shake = PanelKit.IconButton(m_SetPanel.ShakeKey, w, "vibration_off", new Vector2(120f, 100f), 150f, "震动");
+        var sound = PanelKit.IconButton(m_SetPanel.SoundKey, w, "sound_on", new Vector2(-120f, 150f), 150f, "settings.sound");
+        var shake = PanelKit.IconButton(m_SetPanel.ShakeKey, w, "vibration_off", new Vector2(120f, 150f), 150f, "settings.vibration");
         foreach (var button in new[] { sound, shake })
         {
             var rt = button.RectTransform();
@@ -56,18 +56,23 @@ public static class SetPanelTemplate
         }
 
         // The comfort row: its caption on the left, the animated switch on the right, showing the saved state.
-        PanelKit.Label("ComfortCaption", w, "减弱晃动与闪光", 32, new Vector2(-70f, -90f), new Vector2(320f, 56f),
+        PanelKit.Label("ComfortCaption", w, "settings.comfort", 32, new Vector2(-70f, -45f), new Vector2(320f, 56f),
             alignment: TextAnchor.MiddleLeft, anchor: centre);
         var toggle = Component.Instantiate(root.Engine.Resources.LoadTemplate(TogglePath)!, w);
         toggle.Name = m_SetPanel.ComfortButton;
         var toggleRt = toggle.RectTransform();
         toggleRt.SetAnchors(centre, centre);
-        toggleRt.AnchoredPosition = new Vector2(170f, -90f);
+        toggleRt.AnchoredPosition = new Vector2(170f, -45f);
         toggle.GetComponent<MyToggle>()!.isOn = ComfortSetting.IsOn;
 
-        PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(WindowSize.X / 2f, 100f), new Vector2(320f, 100f), "返回", 40);
+        // The language row under it, in the same form: caption on the left, the two-choice switch on the right.
+        PanelKit.Label("LanguageCaption", w, "settings.language", 32, new Vector2(-120f, -140f), new Vector2(220f, 56f),
+            alignment: TextAnchor.MiddleLeft, anchor: centre);
+        LanguageSwitch(w, new Vector2(110f, -140f));
 
-        PanelKit.Label("Hint", t, "点击空白处返回", 26, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 50f), new Vector2(400f, 40f),
+        PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(WindowSize.X / 2f, 100f), new Vector2(320f, 100f), "common.back", 40);
+
+        PanelKit.Label("Hint", t, "settings.hint", 26, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 50f), new Vector2(400f, 40f),
             color: new Color(0.85f, 0.82f, 0.95f, 0.8f), bold: false, outline: false);
 
         root.AddComponent(new m_SetPanel
@@ -82,6 +87,36 @@ public static class SetPanelTemplate
         });
         return root;
     });
+
+    // The language switch: a 240x60 track that is the button, the highlight behind the current language, the two
+    // language names on top.
+    private static void LanguageSwitch(Transform parent, Vector2 position)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var root = PanelKit.Node(m_SetPanel.LanguageButton, parent, position, new Vector2(240f, 60f), centre);
+        var track = PanelKit.Sliced(root, "UI/toggle/track", TrackBorder, raycast: true, color: ToggleOffBack);
+        root.AddComponent(new Button { TargetGraphic = track });
+        var r = root.Transform;
+        var left = PanelKit.Node("left", r, new Vector2(-58f, 0f), Vector2.Zero, centre);
+        var right = PanelKit.Node("right", r, new Vector2(58f, 0f), Vector2.Zero, centre);
+        var choice = PanelKit.Node("Choice", r, new Vector2(-58f, 0f), new Vector2(116f, 50f), centre);
+        PanelKit.Sliced(choice, "UI/toggle/track", TrackBorder, color: ToggleOnBack);
+        var chinese = PanelKit.Label("Chinese", r, "settings.chinese", 24, new Vector2(-58f, 0f), new Vector2(106f, 44f), anchor: centre);
+        var english = PanelKit.Label("English", r, "settings.english", 24, new Vector2(58f, 0f), new Vector2(106f, 44f), anchor: centre);
+        root.AddComponent(new LanguageSwitch
+        {
+            Choice = choice.Transform,
+            left = left.Transform,
+            right = right.Transform,
+            ChineseText = chinese,
+            EnglishText = english,
+            ChosenColor = Color.White,
+            OtherColor = new Color(0.86f, 0.84f, 0.92f, 0.75f),
+        });
+    }
+
+    // The track picture's round ends (picture pixels), kept round however wide the track is drawn.
+    private static readonly Vector4 TrackBorder = new(60f, 0f, 60f, 0f);
 
     /// <summary>
     /// The animated switch template: a 120x60 track that is the button, the knob sliding between its two end
@@ -101,8 +136,8 @@ public static class SetPanelTemplate
         var right = PanelKit.Node("right", r, new Vector2(30f, 0f), Vector2.Zero, centre);
         var knob = PanelKit.Node("Checkmark", r, new Vector2(30f, 0f), new Vector2(52f, 52f), centre);
         PanelKit.Picture(knob, "UI/toggle/knob");
-        var offText = PanelKit.Label("Offtext", r, "开", 26, new Vector2(-28f, 0f), new Vector2(50f, 50f), anchor: centre);
-        var onText = PanelKit.Label("Ontext", r, "关", 26, new Vector2(28f, 0f), new Vector2(50f, 50f), anchor: centre);
+        var offText = PanelKit.Label("Offtext", r, "toggle.on", 26, new Vector2(-28f, 0f), new Vector2(50f, 50f), anchor: centre);
+        var onText = PanelKit.Label("Ontext", r, "toggle.off", 26, new Vector2(28f, 0f), new Vector2(50f, 50f), anchor: centre);
 
         root.AddComponent(new MyToggle
         {

@@ -21,7 +21,7 @@ public static class StartPanelTemplate
     public const float IdleLength = 1.2f;
 
     /// <summary>The advisory notice of the build with <see cref="Manage.IsPlateNumber"/> on.</summary>
-    public const string CounselText = "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。\n适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。";
+    public const string CounselText = "start.counsel";
 
     // Bones in drawing order (back to front): picture size and pivot in picture pixels from the top-left, joint in
     // the character's 360x480 frame from its top-left.
@@ -64,7 +64,7 @@ public static class StartPanelTemplate
             Kind = TweenAnimationKind.AnchorMove, From = new Vector4(0f, -6f, 0f, 0f), To = new Vector4(0f, 6f, 0f, 0f),
             Duration = 1.1f, Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo,
         });
-        PanelKit.Label("KnifeCaption", stand.Transform, "当前飞剑", 26, new Vector2(0f, -150f), new Vector2(240f, 40f), anchor: new Vector2(0.5f, 0.5f));
+        PanelKit.Label("KnifeCaption", stand.Transform, "start.knife", 26, new Vector2(0f, -150f), new Vector2(240f, 40f), anchor: new Vector2(0.5f, 0.5f));
 
         var animator = Character(t, new Vector2(215f, 520f));
 
@@ -89,17 +89,19 @@ public static class StartPanelTemplate
             Kind = TweenAnimationKind.Rotate, From = new Vector4(0f, 0f, -6f, 0f), To = new Vector4(0f, 0f, 6f, 0f),
             Duration = 0.5f, Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo,
         });
-        PanelKit.Label("GiftCaption", t, "免费礼包", 26, new Vector2(615f, 848f), new Vector2(200f, 36f));
+        PanelKit.Label("GiftCaption", t, "start.gift", 26, new Vector2(615f, 848f), new Vector2(200f, 36f));
         var timeText = PanelKit.Label("Timetext", t, "", 30, new Vector2(615f, 818f), new Vector2(200f, 40f), color: PanelKit.Gold);
         var cooling = PanelKit.Node("WaitForTheCooling", t, new Vector2(615f, 1010f), new Vector2(130f, 42f));
         PanelKit.Picture(cooling, "UI/label_cooling");
+        // The plate is a plain picture; its word is a text, so it reads in the player's language.
+        PanelKit.Label("Text", cooling.Transform, "start.cooling", 26, new Vector2(0f, 2f), new Vector2(120f, 40f), anchor: new Vector2(0.5f, 0.5f));
         cooling.SetActive(false);
 
         // The two small offers on the left.
-        PanelKit.ChunkyButton("礼包", t, "UI/button_secondary", new Vector2(105f, 950f), new Vector2(170f, 70f), "兑换礼包", 24);
-        PanelKit.ChunkyButton("GetKAC", t, "UI/button_green", new Vector2(105f, 865f), new Vector2(170f, 70f), "福利", 26);
+        PanelKit.ChunkyButton("礼包", t, "UI/button_secondary", new Vector2(105f, 950f), new Vector2(170f, 70f), "start.redeem", 24);
+        PanelKit.ChunkyButton("GetKAC", t, "UI/button_green", new Vector2(105f, 865f), new Vector2(170f, 70f), "start.bonus", 26);
 
-        var start = PanelKit.ChunkyButton("开始", t, "UI/button_primary", new Vector2(360f, 375f), new Vector2(420f, 130f), "开始游戏", 48);
+        var start = PanelKit.ChunkyButton("开始", t, "UI/button_primary", new Vector2(360f, 375f), new Vector2(420f, 130f), "start.play", 48);
         start.AddComponent(new TweenAnimation
         {
             Kind = TweenAnimationKind.Scale, From = new Vector4(1f, 1f, 1f, 0f), To = new Vector4(1.05f, 1.05f, 1f, 0f),
@@ -107,10 +109,10 @@ public static class StartPanelTemplate
         });
 
         // Four round buttons spread evenly under the start button.
-        PanelKit.IconButton("挑战", t, "challenge", new Vector2(135f, 232f), 110f, "挑战");
-        PanelKit.IconButton("商店", t, "store", new Vector2(285f, 232f), 110f, "商店");
-        PanelKit.IconButton("成就", t, "trophy", new Vector2(435f, 232f), 110f, "成就");
-        PanelKit.IconButton("设置", t, "settings", new Vector2(585f, 232f), 110f, "设置");
+        PanelKit.IconButton("挑战", t, "challenge", new Vector2(135f, 232f), 110f, "start.challenge");
+        PanelKit.IconButton("商店", t, "store", new Vector2(285f, 232f), 110f, "start.store");
+        PanelKit.IconButton("成就", t, "trophy", new Vector2(435f, 232f), 110f, "start.achievements");
+        PanelKit.IconButton("设置", t, "settings", new Vector2(585f, 232f), 110f, "start.settings");
 
         var counsel = PanelKit.Label("Counsel", t, CounselText, 17, new Vector2(360f, 50f), new Vector2(700f, 60f),
             color: new Color(0.85f, 0.82f, 0.95f, 0.9f), bold: false, outline: false);

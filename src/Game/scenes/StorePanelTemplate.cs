@@ -40,7 +40,7 @@ public static class StorePanelTemplate
         PanelKit.Dim(t, 0.82f);
 
         PanelKit.IconButton("StoreBack", t, "back", new Vector2(70f, 1212f), 92f);
-        PanelKit.Label("Title", t, "飞剑商店", 46, new Vector2(290f, 1212f), new Vector2(300f, 70f), color: PanelKit.Gold);
+        PanelKit.Label("Title", t, "store.title", 46, new Vector2(290f, 1212f), new Vector2(300f, 70f), color: PanelKit.Gold);
 
         // The preview: light, knife, then the status label and the buy button in the same place under it.
         var lights = PanelKit.Node("Lights", t, PreviewCentre, new Vector2(420f, 420f));
@@ -68,6 +68,9 @@ public static class StorePanelTemplate
             if (PanelKit.Sprite(path) is Sprite s) labels.Add(s);
         var indicate = PanelKit.Node("Indicate", t, new Vector2(360f, 845f), new Vector2(182f, 59f));
         var indicateImage = PanelKit.Picture(indicate, "UI/store/label_owned");
+        // The plates are plain pictures; the store writes the word of the shown one on them.
+        PanelKit.Label(LotteryDraw.IndicateTextName, indicate.Transform, LotteryDraw.IndicateLabels[0], 30, new Vector2(0f, 2f),
+            new Vector2(170f, 50f), anchor: new Vector2(0.5f, 0.5f));
 
         var buy = PanelKit.ChunkyButton("StorePurchase", t, "UI/button_primary", new Vector2(360f, 845f), new Vector2(270f, 88f), "", 34);
         var priceText = CoinLabel(buy, "X0", 34, new Vector2(-62f, 9f));
@@ -98,14 +101,15 @@ public static class StorePanelTemplate
 
         // Lottery on the left, free gold on the right; both hang from the bottom centre so the lottery button can
         // be centred (x = 0) when rewarded videos are not available.
-        var lottery = PanelKit.ChunkyButton("LotteryBtn", t, "UI/button_primary", Vector2.Zero, new Vector2(300f, 120f), "抽奖", 40);
+        var lottery = PanelKit.ChunkyButton("LotteryBtn", t, "UI/button_primary", Vector2.Zero, new Vector2(300f, 120f), "store.lottery", 40);
         BottomCentre(lottery, new Vector2(-160f, 172f));
         var lotteryLabel = lottery.Transform.Find("Text")!.SceneObject.RectTransform();
         lotteryLabel.AnchoredPosition = new Vector2(-78f, 12f);
         lotteryLabel.SizeDelta = new Vector2(110f, 70f);
         var costText = CoinLabel(lottery, "X0", 32, new Vector2(14f, 12f));
 
-        var ads = PanelKit.ChunkyButton("ADS", t, "UI/button_green", Vector2.Zero, new Vector2(300f, 120f), "金币+" + LotteryDraw.VideoGold, 34);
+        var ads = PanelKit.ChunkyButton("ADS", t, "UI/button_green", Vector2.Zero, new Vector2(300f, 120f), "", 34);
+        Localized.Show(ads.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, "store.videoGold", LotteryDraw.VideoGold);
         BottomCentre(ads, new Vector2(160f, 172f));
         var adsLabel = ads.Transform.Find("Text")!.SceneObject.RectTransform();
         adsLabel.AnchoredPosition = new Vector2(30f, 12f);
@@ -220,15 +224,16 @@ public static class StorePanelTemplate
         var prize = PanelKit.Node("GoldDrawImage", knifePart.Transform, new Vector2(0f, 40f), new Vector2(260f, 260f), centre);
         prizeImage = PanelKit.Picture(prize, null);
         prizeImage.PreserveAspect = true;
-        PanelKit.Label("KnifeCaption", knifePart.Transform, "获得新飞剑!", 40, new Vector2(0f, -215f), new Vector2(460f, 60f),
+        PanelKit.Label("KnifeCaption", knifePart.Transform, "store.newKnife", 40, new Vector2(0f, -215f), new Vector2(460f, 60f),
             color: PanelKit.Gold, anchor: centre);
         knifePart.SetActive(false);
 
         goldPart = PanelKit.Node("GoldDraw_M", card.Transform, Vector2.Zero, new Vector2(540f, 600f), centre);
         var coins = PanelKit.Node("Coins", goldPart.Transform, new Vector2(0f, 40f), new Vector2(260f, 260f), centre);
         PanelKit.Picture(coins, "UI/reward/gold_small");
-        PanelKit.Label("GoldCaption", goldPart.Transform, "金币 +" + LotteryDraw.VideoGold, 40, new Vector2(0f, -215f), new Vector2(460f, 60f),
+        var goldCaption = PanelKit.Label("GoldCaption", goldPart.Transform, "", 40, new Vector2(0f, -215f), new Vector2(460f, 60f),
             color: PanelKit.Gold, anchor: centre);
+        Localized.Show(goldCaption, "store.goldCaption", LotteryDraw.VideoGold);
         goldPart.SetActive(false);
 
         // On the screen rather than on the card, so it stands still (and takes a tap) while the card pops in.

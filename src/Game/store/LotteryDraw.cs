@@ -20,7 +20,13 @@ public sealed class LotteryDraw : BasePanel
     public const int VideoGold = 200;
 
     /// <summary>The message shown when the balance is too low.</summary>
-    public const string NotEnoughGold = "金币不足";
+    public static string NotEnoughGold => GameLanguage.Text("store.notEnoughGold");
+
+    /// <summary>String-table keys of the words on the status plates, in the order of <see cref="BuybuttonIndicateSpriteList"/>: owned, won only in the lottery, a bundle knife.</summary>
+    public static readonly string[] IndicateLabels = { "store.labelOwned", "store.labelLottery", "store.labelBundle" };
+
+    /// <summary>Name of the text on the status plate.</summary>
+    public const string IndicateTextName = "Text";
 
     /// <summary>Page shown, 0 to 2; written by <see cref="NumSun"/>.</summary>
     public int PageNum;
@@ -193,6 +199,7 @@ public sealed class LotteryDraw : BasePanel
         Buybutton.SceneObject.SetActive(false);
         int label = owned ? 0 : Array.IndexOf(BundleKnives, id) >= 0 ? 2 : 1;
         if (label < BuybuttonIndicateSpriteList.Count) Indicate.Sprite = BuybuttonIndicateSpriteList[label];
+        if (Indicate.Transform.Find(IndicateTextName)?.SceneObject.GetComponent<Text>() is { } word) Localized.Show(word, IndicateLabels[label]);
         Indicate.SceneObject.SetActive(true);
         if (owned) Prefs.SetString(UIPanelPath.KINFENAMEKEY, id);
     }

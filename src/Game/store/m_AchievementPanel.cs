@@ -122,7 +122,11 @@ public sealed class m_AchievementPanel : BasePanel
 
         bool statsPage = Page == PageCount - 1;
         Stats?.SetActive(statsPage);
-        if (PageText != null) PageText.text = statsPage ? "统计" : $"{Page + 1} / {AchievementPages}";
+        if (PageText != null)
+        {
+            if (statsPage) Localized.Show(PageText, "achievements.statsPage");
+            else Localized.Plain(PageText, $"{Page + 1} / {AchievementPages}");
+        }
         for (int i = 0; i < Achievement.Count; i++)
         {
             int index = Page * Achievement.Count + i;
@@ -148,9 +152,9 @@ public sealed class m_AchievementPanel : BasePanel
             icon.Color = done ? Color.White : new Color(1f, 1f, 1f, 0.4f);
         }
         entry.Find("Lock")?.SceneObject.SetActive(!done);
-        SetText(entry, "Name", achievement.Name);
-        SetText(entry, "Condition", achievement.Condition);
-        SetText(entry, "Progress", done ? "已达成" : goal > 1 ? $"{progress}/{goal}" : "未达成");
+        SetText(entry, "Name", achievement.NameKey);
+        SetText(entry, "Condition", achievement.ConditionKey);
+        SetText(entry, "Progress", done ? "achievements.done" : goal > 1 ? $"{progress}/{goal}" : "achievements.notDone");
     }
 
     private void FillStats()
@@ -158,33 +162,56 @@ public sealed class m_AchievementPanel : BasePanel
         int played = PlayStats.Get(PlayStats.SecondsPlayedKey) + (AchievementTracker.Instance?.UnsavedSeconds ?? 0);
         var lines = new (string Name, string Value)[]
         {
-            ("投掷飞剑", PlayStats.Get(PlayStats.KnivesThrownKey).ToString()),
-            ("命中靶子", PlayStats.Get(PlayStats.KnivesStuckKey).ToString()),
-            ("击碎道具", PlayStats.Get(PlayStats.PropsBrokenKey).ToString()),
-            ("击败首领", PlayStats.Get(PlayStats.BossesBeatenKey).ToString()),
-            ("游戏局数", PlayStats.Get(PlayStats.RunsPlayedKey).ToString()),
-            ("最高关卡", PlayStats.Get(PlayStats.BestLevelKey).ToString()),
-            ("最高得分", Prefs.GetInt(UIPanelPath.HighScores).ToString()),
-            ("游戏时长", FormatDuration(played)),
+            ("stats.thrown", PlayStats.Get(PlayStats.KnivesThrownKey).ToString()),
+            ("stats.stuck", PlayStats.Get(PlayStats.KnivesStuckKey).ToString()),
+            ("stats.props", PlayStats.Get(PlayStats.PropsBrokenKey).ToString()),
+            ("stats.bosses", PlayStats.Get(PlayStats.BossesBeatenKey).ToString()),
+            ("stats.runs", PlayStats.Get(PlayStats.RunsPlayedKey).ToString()),
+            ("stats.bestLevel", PlayStats.Get(PlayStats.BestLevelKey).ToString()),
+            ("stats.bestScore", Prefs.GetInt(UIPanelPath.HighScores).ToString()),
         };
-        for (int i = 0; i < StatNames.Count && i < lines.Length; i++)
+        for (int i = 0; i < StatNames.Count && i < lines.Length + 1; i++)
         {
-            StatNames[i].text = lines[i].Name;
-            if (i < StatValues.Count) StatValues[i].text = lines[i].Value;
+            if (i < lines.Length)
+            {
+                Localized.Show(StatNames[i], lines[i].Name);
+                if (i < StatValues.Count) Localized.Plain(StatValues[i], lines[i].Value);
+            }
+            else
+            {
+                // The time played reads in the player's language, so it follows a change like the captions.
+                Localized.Show(StatNames[i], "stats.played");
+                if (i < StatValues.Count) ShowDuration(StatValues[i], played);
+            }
         }
     }
 
-    /// <summary>A duration in seconds as hours and minutes, or minutes and seconds under an hour.</summary>
+    /// <summary>A duration in seconds as hours and minutes, or minutes and seconds under an hour, in the current language.</summary>
     public static string FormatDuration(int seconds)
+    {
+        var (key, a, b) = Duration(seconds);
+        return GameLanguage.Format(key, a, b);
+    }
+
+    private static void ShowDuration(Text text, int seconds)
+    {
+        var (key, a, b) = Duration(seconds);
+        Localized.Show(text, key, a, b);
+    }
+
+    private static (string Key, int A, int B) Duration(int seconds)
     {
         seconds = Math.Max(0, seconds);
         int h = seconds / 3600, m = seconds / 60 % 60, s = seconds % 60;
-        return h > 0 ? $"{h}小时{m}分" : $"{m}分{s}秒";
+        return h > 0 ? ("stats.hoursMinutes", h, m) : ("stats.minutesSeconds", m, s);
     }
 
+    // A string-table key shows in the current language and follows changes; anything else (a count) as it is.
     private static void SetText(Transform entry, string child, string value)
     {
         var text = entry.Find(child)?.SceneObject.GetComponent<Text>();
-        if (text != null) text.text = value;
+        if (text == null) return;
+        if (StringTable.LooksLikeKey(value)) Localized.Show(text, value);
+        else Localized.Plain(text, value);
     }
 }

@@ -95,7 +95,7 @@ public sealed class m_GiftbagPanel : BasePanel
 
         var manage = Manage.Instance!;
         int amount = DrawAmount(manage.WholeRoot!.whole[3].value, Engine.Random);
-        text.text = "获得" + amount + "金币";
+        Localized.Show(text, "gift.got", amount);
         manage.PlayAudio(6);
         manage.GetNowMoney(amount, true);
 

@@ -5,8 +5,9 @@ namespace Feijian.Game;
 
 /// <summary>
 /// The settings panel, opened over the start panel: switches the sound ("Sound") and the vibration ("Shake") on
-/// and off, each on a button whose picture shows the saved state, and the comfort setting on an animated switch, and goes back to the start panel from its back
-/// button, a press outside its controls or the back key. Created on each opening and destroyed on each closing,
+/// and off, each on a button whose picture shows the saved state, the comfort setting on an animated switch and
+/// the language (中文 / English) on a two-choice switch, and goes back to the start panel from its back button, a
+/// press outside its controls or the back key. Created on each opening and destroyed on each closing,
 /// so it always shows the saved state.
 /// </summary>
 public sealed class m_SetPanel : BasePanel
@@ -19,6 +20,9 @@ public sealed class m_SetPanel : BasePanel
 
     /// <summary>Name of the comfort switch's object (an animated switch that keeps its own looks).</summary>
     public const string ComfortButton = "Comfort";
+
+    /// <summary>Name of the language switch's object (it changes the language by itself).</summary>
+    public const string LanguageButton = "Language";
 
     /// <summary>The button pictures: 0 sound on, 1 sound off, 2 vibration on, 3 vibration off.</summary>
     public Sprite?[] sprite = new Sprite?[4];
@@ -74,6 +78,8 @@ public sealed class m_SetPanel : BasePanel
             ComfortSetting.Set(Engine, !ComfortSetting.IsOn);
             return;
         }
+        // The language switch clicks and changes the language by itself.
+        if (button.SceneObject.Name == LanguageButton) return;
         manage.PlayAudio(5);
         switch (button.SceneObject.Name)
         {

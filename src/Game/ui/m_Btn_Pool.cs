@@ -88,7 +88,7 @@ public sealed class m_Btn_Pool : BasePanel
             objs[0].SetActive(false);
             objs[2].SetActive(true);
             text[0].text = "";
-            text[1].text = "通关啦";
+            Localized.Show(text[1], "over.cleared");
             text[2].text = "";
         }
         else

@@ -46,8 +46,8 @@ public sealed class m_ChallengePanel : BasePanel
     /// <summary>First level of each stage, stage one first.</summary>
     public static readonly int[] StageLevels = { 1, 6, 11, 16 };
 
-    /// <summary>Difficulty names of stages two to four, as the dialog shows them.</summary>
-    public static readonly string[] DifficultyNames = { "普通", "困难", "地狱" };
+    /// <summary>String-table keys of the difficulty names of stages two to four, as the dialog shows them.</summary>
+    public static readonly string[] DifficultyNames = { "challenge.normal", "challenge.hard", "challenge.hell" };
 
     private bool _started;
 
@@ -178,7 +178,7 @@ public sealed class m_ChallengePanel : BasePanel
         texts[3].text = highScore.ToString(CultureInfo.InvariantCulture);
         for (int k = 0; k < 3; k++)
         {
-            texts[k].text = "（" + Integral[k] + "积分或者" + Gold[k] + "金币解锁）";
+            Localized.Show(texts[k], "challenge.condition", Integral[k], Gold[k]);
             string key = UnlockKey(k + 1);
             if (!IsUnlocked(key) && highScore >= ParseNumber(Integral[k])) Prefs.SetString(key, "1");
         }
@@ -197,7 +197,7 @@ public sealed class m_ChallengePanel : BasePanel
 
         var t = Btn.SceneObject.Transform;
         var condition = t.GetChild(0).SceneObject.GetComponent<Text>();
-        if (condition != null) condition.text = "";
+        if (condition != null) Localized.Plain(condition, "");
         Thelock[lockIndex].SetActive(false);
         t.GetChild(1).SceneObject.RectTransform().AnchoredPosition = UnlockedPlace;
     }
@@ -216,7 +216,7 @@ public sealed class m_ChallengePanel : BasePanel
         Panel.SetActive(true);
         string price = Gold[i - 1];
         texts[4].text = price;
-        texts[5].text = i switch { 1 => "普通", 2 => "困难", _ => "地狱" };
+        Localized.Show(texts[5], DifficultyNames[Math.Clamp(i, 1, 3) - 1]);
 
         // One listener at most, however often the dialog is opened; this also drops the panel-wide click binding,
         // so the unlock button plays no click sound of its own.

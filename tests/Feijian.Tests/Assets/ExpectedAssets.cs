@@ -12,8 +12,8 @@ public static class ExpectedAssets
     /// <summary>Prop ids: 37 on normal levels, 38 to 44 on boss levels.</summary>
     public static IEnumerable<int> PropIds => Enumerable.Range(37, 8);
 
-    /// <summary>The four compliance texts, by resource name.</summary>
-    public static readonly string[] TextNames = { "隐私政策_Veltor", "用户协议_Veltor", "隐私政策_Corvani", "用户协议_Corvani" };
+    /// <summary>The compliance texts, Chinese and English, by resource name.</summary>
+    public static readonly string[] TextNames = { "隐私政策_Veltor", "用户协议_Veltor", "隐私政策_Corvani", "用户协议_Corvani", "PrivacyPolicy_Corvani_en", "UserAgreement_Corvani_en" };
 
     /// <summary>The font file of every text of the game.</summary>
     public const string Font = "Fonts/NotoSansSC-Regular-subset.ttf";
@@ -65,6 +65,8 @@ public static class ExpectedAssets
         }
         foreach (var clip in Clips) yield return clip;
         foreach (var t in TextNames) yield return $"Resources/{t}.txt";
+        yield return "Strings/zh-CN.json";
+        yield return "Strings/en.json";
         yield return Font;
         yield return "Fonts/NotoSansSC-OFL.txt";
         yield return "Icon.bmp";

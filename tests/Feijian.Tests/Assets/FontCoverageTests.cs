@@ -6,7 +6,7 @@ namespace Feijian.Tests.Assets;
 
 /// <summary>
 /// The game's font is a real TrueType font and has a glyph for every character the game shows: ASCII, the
-/// Chinese string literals of the game's code and the compliance texts.
+/// string tables, the Chinese string literals of the game's code and the compliance texts.
 /// </summary>
 public class FontCoverageTests
 {
@@ -48,6 +48,18 @@ public class FontCoverageTests
                 .SelectMany(f => Literal.Matches(File.ReadAllText(f)).Select(m => (Source: Path.GetFileName(f), Text: m.Value)))
                 .Where(t => Cjk.IsMatch(t.Text))
             : Enumerable.Empty<(string Source, string Text)>();
+        AssertCovered(texts);
+    }
+
+    [Fact]
+    public void Font_covers_every_text_of_the_string_tables()
+    {
+        var files = Directory.EnumerateFiles(AssetLocator.File("Strings"), "*.json").Order().ToList();
+        Assert.Equal(new[] { "en.json", "zh-CN.json" }, files.Select(Path.GetFileName));
+        var texts = files.SelectMany(f => System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(f))!
+            .Select(kv => (Source: $"{Path.GetFileName(f)} \"{kv.Key}\"", Text: kv.Value))).ToList();
+        // The tables hold the game's texts, so a coverage check over them is a check of something.
+        Assert.True(texts.Count(t => Cjk.IsMatch(t.Text)) > 50, "the Chinese table holds too few Chinese texts to be the game's");
         AssertCovered(texts);
     }
 

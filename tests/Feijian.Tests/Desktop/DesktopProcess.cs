@@ -72,6 +72,11 @@ internal static class DesktopProcess
         // The window must not pick up a sound setup of the machine unless a test asks for one.
         psi.Environment.Remove("ALSOFT_CONF");
         psi.Environment.Remove("ALSOFT_DRIVERS");
+        // The game's first language follows the system's culture: the window tests see the Chinese screens,
+        // whatever the machine's locale, unless a test asks for another one.
+        psi.Environment.Remove("LC_ALL");
+        psi.Environment.Remove("LC_MESSAGES");
+        psi.Environment["LANG"] = "zh_CN.UTF-8";
         if (environment != null)
             foreach (var (k, v) in environment)
             {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Feijian.Game;
 using Feijian.Platform;
@@ -48,10 +49,11 @@ internal sealed class GameHarness : IDisposable
     /// <summary>
     /// Boots the game. <paramref name="streamingAssets"/> replaces the packaged files folder (tests of broken
     /// files); <paramref name="presetPrefs"/> writes preferences before the game starts; <paramref name="waitForLoad"/>
-    /// steps until the configuration is loaded (or has failed).
+    /// steps until the configuration is loaded (or has failed); <paramref name="culture"/> is the system's culture the
+    /// first language follows (Chinese by default).
     /// </summary>
     public static GameHarness Start(string? streamingAssets = null, Action<PreferenceStore>? presetPrefs = null,
-        int seed = 1, bool autoplay = false, bool waitForLoad = true)
+        int seed = 1, bool autoplay = false, bool waitForLoad = true, CultureInfo? culture = null)
     {
         string temp = Path.Combine(Path.GetTempPath(), "feijian-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(temp);
@@ -73,6 +75,8 @@ internal sealed class GameHarness : IDisposable
             Autoplay = autoplay,
             NoHost = true,
             StreamingAssetsFolder = streamingAssets ?? StreamingAssets,
+            // A Chinese system, so the game speaks Chinese until a test chooses otherwise, whatever the machine's culture.
+            Culture = culture ?? CultureInfo.GetCultureInfo("zh-CN"),
         });
         var harness = new GameHarness(engine, temp, prefs, real);
         if (waitForLoad)

@@ -36,7 +36,7 @@ public sealed class SaveStatusNoticeTests : IDisposable
             RealClock = real,
             Seed = 1,
             Preferences = prefs,
-        }, new GameBootOptions { NoHost = true, StreamingAssetsFolder = GameHarness.StreamingAssets });
+        }, new GameBootOptions { NoHost = true, StreamingAssetsFolder = GameHarness.StreamingAssets, Culture = System.Globalization.CultureInfo.GetCultureInfo("zh-CN") });
         Step(30);
     }
 

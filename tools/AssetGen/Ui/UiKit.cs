@@ -219,15 +219,14 @@ public static class UiKit
         return bmp;
     }
 
-    /// <summary>A status label of the store, 260x84 px: a coloured pill with its text.</summary>
-    public static SKBitmap Label(string text, SKColor colour)
+    /// <summary>A status label plate, 260x84 px: a coloured pill. The game writes the text on it in the player's language.</summary>
+    public static SKBitmap Label(SKColor colour)
     {
         var (bmp, c) = Draw.NewPicture(260, 84);
         using var pill = Draw.RoundRect(6, 6, 248, 70, 35);
         Draw.DropShadow(c, pill, 0, 4, 3, 100);
         using (var sh = Draw.Linear(0, 6, 0, 76, Draw.Light(colour, 0.3f), colour, Draw.Dark(colour, 0.15f))) Draw.Shape(c, pill, sh, 4);
         Draw.Gloss(c, pill, 0.35f);
-        Draw.Text(c, text, 130, 56, 40, SKColors.White, 6, Draw.Dark(colour, 0.6f));
         c.Dispose();
         return bmp;
     }

@@ -1,0 +1,198 @@
+using System.Globalization;
+using Feijian.Desktop;
+using Feijian.Game;
+using Feijian.Platform;
+using Feijian.Tests.Assets;
+using Feijian.Tests.Game;
+using Feijian.Tests.RunFlow;
+
+namespace Feijian.Tests.Language;
+
+/// <summary>
+/// Every string of both tables, laid out with the real font in the box the game shows it in: the game is booted
+/// in each language with the desktop's font metrics, every panel is opened in the states that show its texts, and
+/// each text that follows a key is measured. A single-line text must be no wider than its box, a wrapped one must
+/// not cut a word, and the lines must fit the box's height. Every key of the table must have been measured.
+/// </summary>
+[Collection("Engine")]
+public class StringFitTests
+{
+    private static readonly Lazy<FontTextMeasurer> s_font = new(() =>
+        new FontTextMeasurer(FontRenderer.Create(FontFile.Read(AssetLocator.File(ExpectedAssets.Font), out _)!)));
+
+    /// <summary>What a fit check found on one text; null when it fits.</summary>
+    internal static string? Problem(Text text, ITextMeasurer m)
+    {
+        var rect = text.RectTransform().Rect;
+        const float slack = 0.5f;
+        if (!text.WrapLines && text.PreferredWidth > rect.Width + slack)
+            return $"{text.PreferredWidth:0} wide in a box {rect.Width:0} wide";
+        if (text.WrapLines)
+            // Chinese may break beside any character; a run of other characters breaks only at a space.
+            foreach (var word in text.text.Split(' ', '\n').SelectMany(w => w.Split(w.Where(HeadlessTextMeasurer.IsWide).ToArray())))
+            {
+                float w = word.Sum(c => m.Advance(c, text.FontSize));
+                if (w > rect.Width + slack) return $"the word \"{word}\" is {w:0} wide in a box {rect.Width:0} wide (cut in two)";
+            }
+        // Each line but the last takes its full step; the last needs its glyphs' height, the font size.
+        int lines = text.LineCount;
+        float needed = (lines - 1) * m.LineHeight(text.FontSize) * text.LineSpacing + text.FontSize;
+        if (needed > rect.Height + slack) return $"{lines} line(s) need {needed:0} in a box {rect.Height:0} high";
+        return null;
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex Cjk = new(@"[\u3000-\u303F\u3400-\u9FFF\uFF00-\uFFEF]");
+
+    private sealed class Survey
+    {
+        public readonly HashSet<string> Measured = new();
+        public readonly SortedSet<string> Problems = new();
+        public readonly SortedSet<string> Chinese = new();
+        public ITextMeasurer Measurer = null!;
+
+        /// <summary>Measures every text under the scene's roots, hidden ones included, that shows a key.</summary>
+        public void Scene(Engine engine)
+        {
+            foreach (var root in engine.Scene.Roots.ToArray())
+                foreach (var text in root.SceneObject.GetComponentsInChildren<Text>(includeInactive: true))
+                {
+                    var key = text.GetComponent<Localized>() is { Key.Length: > 0 } l ? l.Key : null;
+                    if (key != null) One(text, key);
+                    // Any text with Chinese in it, whatever filled it; only the language switch names Chinese in Chinese.
+                    if (key != "settings.chinese" && Cjk.IsMatch(text.text)) Chinese.Add($"\"{text.text}\" at {Path(text)}");
+                }
+        }
+
+        public void One(Text text, string key)
+        {
+            Measured.Add(key);
+            if (Problem(text, Measurer) is { } p) Problems.Add($"{key} \"{text.text.Replace("\n", "\\n")}\" at {Path(text)}: {p}");
+        }
+
+        private static string Path(Text text)
+        {
+            var names = new List<string>();
+            for (var t = text.Transform; t != null; t = t.Parent) names.Add(t.SceneObject.Name);
+            names.Reverse();
+            return string.Join("/", names);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameLanguage.Chinese, "zh-CN")]
+    [InlineData(GameLanguage.English, "en-US")]
+    public void Every_string_fits_its_box_with_the_real_font(string language, string culture)
+    {
+        // A long time played (a box that holds it holds every shorter one), one achievement done, the challenge
+        // stages still locked so their conditions show.
+        using var h = GameHarness.Start(culture: CultureInfo.GetCultureInfo(culture), presetPrefs: p =>
+        {
+            p.SetInt(PlayStats.SecondsPlayedKey, 99 * 3600 + 59 * 60);
+            p.SetInt(AchievementCatalog.All[0].UnlockKey, 1);
+        });
+        Text.Measurer = s_font.Value;
+        var survey = new Survey { Measurer = s_font.Value };
+        Assert.Equal(language, GameLanguage.Current);
+        h.Step(2);
+        var ui = UIManager.Instance;
+
+        // The start panel, the links, the help panel, the compliance screens and the notices built with the boot scene.
+        survey.Scene(h.Engine);
+
+        // Every panel the start panel opens, in turn.
+        foreach (var path in new[] { UIPanelPath.SETUPTHE, UIPanelPath.CHALLENGE, UIPanelPath.STORE, UIPanelPath.BUYINTERRFACE,
+                     UIPanelPath.GIFTBAG, m_AchievementPanel.PanelPath })
+        {
+            ui.PushPanel(path);
+            h.Step(3);
+            survey.Scene(h.Engine);
+        }
+
+        // The store's status plate with each of its words.
+        var plate = RunFlowKit.Panel<LotteryDraw>(UIPanelPath.STORE)!.Indicate.Transform.Find(LotteryDraw.IndicateTextName)!.SceneObject.GetComponent<Text>()!;
+        foreach (var key in LotteryDraw.IndicateLabels) survey.One(Localized.Show(plate, key), key);
+
+        // The unlock dialog with each stage's difficulty.
+        var challenge = RunFlowKit.Panel<m_ChallengePanel>(UIPanelPath.CHALLENGE)!;
+        for (int i = 1; i <= 3; i++)
+        {
+            challenge.IsMoneyEnough(m_ChallengePanel.UnlockKey(i), i);
+            survey.Scene(h.Engine);
+        }
+
+        // Every achievement page and the statistics, with more than an hour played and then less.
+        var achievements = RunFlowKit.Panel<m_AchievementPanel>(m_AchievementPanel.PanelPath)!;
+        for (int page = 0; page < achievements.PageCount; page++)
+        {
+            achievements.ShowPage(page);
+            survey.Scene(h.Engine);
+        }
+        Prefs.SetInt(PlayStats.SecondsPlayedKey, 59 * 60 + 59);
+        achievements.Refresh();
+        survey.Scene(h.Engine);
+
+        // The unlock notice with every achievement's name.
+        var notice = SceneObject.Find(AchievementNotice.ObjectName)!.GetComponent<AchievementNotice>()!;
+        foreach (var a in AchievementCatalog.All)
+        {
+            Localized.Show(notice.NameText!, a.NameKey);
+            survey.One(notice.NameText!, a.NameKey);
+        }
+
+        // The gift bag's prize with the largest gift, the store's prompt, the save and load notices with long details.
+        var gift = RunFlowKit.Panel<m_GiftbagPanel>(UIPanelPath.GIFTBAG)!;
+        survey.One(Localized.Show(gift.text, "gift.got", 99999), "gift.got");
+        TextPrompt.Instance!.ShowText(null, LotteryDraw.NotEnoughGold);
+        survey.One(TextPrompt.Instance.GetComponent<Text>()!, "store.notEnoughGold");
+        var saveText = SceneObject.Find(SaveStatusNotice.LayerName)!.Transform.FindDeep(SaveStatusNotice.TextName)!.SceneObject.GetComponent<Text>()!;
+        survey.One(Localized.Show(saveText, "save.readFailed", "/home/player/.local/share/feijian/prefs.json", "Permission denied"), "save.readFailed");
+        survey.One(Localized.Show(saveText, "save.saveFailing", "No space left on device : '/home/player/.local/share/feijian/prefs.json.tmp'"), "save.saveFailing");
+        LoadErrorNotice.Show("Checkpoint.json, row 12, field \"knivesNumber\": \"30\" is not a whole number from 1 to 25");
+        survey.One(SceneObject.Find(LoadErrorNotice.ObjectName)!.GetComponent<Text>()!, "loadError.message");
+
+        // A lost run's result panel, then the title of a run that cleared every level.
+        while (ui.panelStack.Count > 0) ui.PopPanel(true);
+        h.EnterRun();
+        RunFlowKit.LoseRun(h);
+        var over = RunFlowKit.WaitForResultButtons(h);
+        survey.Scene(h.Engine);
+        survey.One(Localized.Show(over.text[1], "over.cleared"), "over.cleared");
+
+        var unmeasured = StringTable.For(language).Keys.Where(k => !survey.Measured.Contains(k)).Order().ToList();
+        Assert.True(unmeasured.Count == 0, "strings never measured in a box:\n" + string.Join("\n", unmeasured));
+        Assert.True(survey.Problems.Count == 0, $"strings that do not fit ({language}):\n" + string.Join("\n", survey.Problems));
+        if (language == GameLanguage.English)
+            Assert.True(survey.Chinese.Count == 0, "Chinese texts on English screens:\n" + string.Join("\n", survey.Chinese));
+    }
+
+    [Theory]
+    [InlineData("Reduce motion and screen flashes", false)]          // one line wider than its box
+    [InlineData("Reduce\nmotion", false)]                            // two lines in a box of one
+    [InlineData("Reduce motion", true)]
+    public void The_check_tells_a_text_that_overflows_its_box(string content, bool fits)
+    {
+        using var h = GameHarness.Start(culture: CultureInfo.GetCultureInfo("en-US"));
+        Text.Measurer = s_font.Value;
+        h.Step(2);
+        UIManager.Instance.PushPanel(UIPanelPath.SETUPTHE);
+        h.Step(2);
+        var caption = SceneObject.Find("ComfortCaption")!.GetComponent<Text>()!;
+        Localized.Plain(caption, content);
+        Assert.Equal(fits, Problem(caption, s_font.Value) == null);
+    }
+
+    [Fact]
+    public void The_check_tells_a_wrapped_text_with_too_many_lines_or_a_cut_word()
+    {
+        using var h = GameHarness.Start(culture: CultureInfo.GetCultureInfo("en-US"));
+        Text.Measurer = s_font.Value;
+        h.Step(2);
+        var help = SceneObject.Find(PrivacyScreens.LayerName)!.Transform.FindDeep("HelpText")!.SceneObject.GetComponent<Text>()!;
+        Assert.True(help.WrapLines);
+        Assert.Null(Problem(help, s_font.Value));
+        Localized.Plain(help, string.Concat(Enumerable.Repeat(help.text + "\n", 3)));
+        Assert.Contains("line(s) need", Problem(help, s_font.Value));
+        Localized.Plain(help, "A " + new string('W', 40));
+        Assert.Contains("cut in two", Problem(help, s_font.Value));
+    }
+}
