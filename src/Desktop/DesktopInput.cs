@@ -110,6 +110,7 @@ public sealed class DesktopInput
             if (down && holds == 1) engine?.SetAction(action, true);
             if (!down && holds == 0) engine?.SetAction(action, false);
             if (down && action == InputAction.Back) host.EscapePressed = true;
+            if (down && action == InputAction.Confirm) host.ConfirmPressed = true;
         }
     }
 

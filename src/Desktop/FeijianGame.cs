@@ -20,6 +20,9 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     /// <summary>Title of the window.</summary>
     public const string Title = "飞剑 Feijian";
 
+    /// <summary>The one line logged when the game closes, by the window's close button, the exit dialog or the end of <c>--frames</c>.</summary>
+    public const string ClosedLine = "游戏已关闭";
+
     /// <summary>Longest frame step given to the engine; a longer stall (a dragged window) is cut to this.</summary>
     public const float MaxStep = 0.1f;
 
@@ -48,7 +51,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private int _updates, _framesDrawn;
     private double _rumbleUntil = -1;
     private IAudioVoice? _testClip;
-    private bool _resizing;
+    private bool _resizing, _closed;
     private WindowPlacement? _placement;
     private (int Width, int Height) _windowedSize;
     private double _engineReadyMs, _contentReadyMs;
@@ -90,6 +93,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         Exiting += (_, _) => SavePlacement();
         Activated += (_, _) => PostPause(false);
         Deactivated += (_, _) => PostPause(true);
+        Exiting += (_, _) => OnClosing();
     }
 
     /// <summary>The running engine (after initialisation).</summary>
@@ -377,6 +381,24 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_engine == null || paused == _pausedPosted) return;
         _pausedPosted = paused;
         _engine.PostApplicationPause(paused);
+    }
+
+    /// <summary>
+    /// The window closes (its close button, the exit dialog's "确定", the end of <c>--frames</c>): every saved value
+    /// is written already; the statistics gathered in memory are saved by one last frame that sees the application
+    /// paused, as when the window loses focus. Logs <see cref="ClosedLine"/> once.
+    /// </summary>
+    private void OnClosing()
+    {
+        if (_closed || _engine == null) return;
+        _closed = true;
+        try
+        {
+            _engine.PostApplicationPause(true);
+            _engine.Step(0f);
+        }
+        catch (Exception e) { Log.Exception(e, "closing"); }
+        Log.Info(ClosedLine);
     }
 
     private void OnVibrationRequested()

@@ -147,7 +147,8 @@ public sealed class DesktopChannelHost : IHostBridge
                 else if (Clicked(VideoCloseRect, input) || input.EscapePressed) FinishVideo("0");
                 break;
             case HostOverlay.ExitDialog:
-                if (Clicked(ExitConfirmRect, input))
+                // Enter, Space or pad A answer "确定"; Escape or pad B "取消".
+                if (Clicked(ExitConfirmRect, input) || input.ConfirmPressed)
                 {
                     CloseCovering();
                     Target()?.RequestQuit();

@@ -17,4 +17,7 @@ public struct HostInput
 
     /// <summary>Escape went down this frame (closes what the host shows, where it can be closed).</summary>
     public bool EscapePressed { get; set; }
+
+    /// <summary>A confirm key or pad button (Enter, Space, pad A) went down this frame (answers the exit dialog).</summary>
+    public bool ConfirmPressed { get; set; }
 }

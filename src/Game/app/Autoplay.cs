@@ -321,7 +321,7 @@ public sealed class Autoplay : Component
     {
         var ui = UIManager.Instance;
         var panel = ui.tryGetPanel(path);
-        if (panel == null || !Exists(panel) || ui.panelStack.Count == 0 || !ReferenceEquals(ui.panelStack.Peek(), panel)) return false;
+        if (panel == null || !ui.IsTop(panel)) return false;
         var button = panel.Transform.FindDeep(buttonName)?.SceneObject.GetComponent<Button>();
         if (button == null || !button.SceneObject.ActiveInHierarchy || button.onClick.ListenerCount == 0) return false;
         button.onClick.Invoke();
@@ -332,7 +332,7 @@ public sealed class Autoplay : Component
     {
         var ui = UIManager.Instance;
         var panel = ui.tryGetPanel(path);
-        if (panel == null || ui.panelStack.Count == 0 || !ReferenceEquals(ui.panelStack.Peek(), panel)) return;
+        if (panel == null || !ui.IsTop(panel)) return;
         ui.PopPanel(true);
     }
 }

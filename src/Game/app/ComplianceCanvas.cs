@@ -43,6 +43,29 @@ public abstract class ComplianceCanvas : Component, IClientEventListener
         ComplianceScreen.Show(this, ContentObjectName, CloseObjectName, Content, _close);
     }
 
+    /// <summary>The back action closes the screen when it is the top-most open one (both screens can be open).</summary>
+    protected override void OnUpdate()
+    {
+        if (IsTopMostOpen() && UIManager.Instance.TakeBack()) OnClickClose();
+    }
+
+    /// <summary>True when no screen opened after this one is still open above it.</summary>
+    public bool IsTopMostOpen()
+    {
+        if (!SceneObject.ActiveInHierarchy) return false;
+        var parent = Transform.Parent;
+        if (parent == null) return true;
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var sibling = parent.GetChild(i).SceneObject;
+            if (sibling.ActiveInHierarchy && sibling.GetComponent<ComplianceCanvas>() != null) return ReferenceEquals(sibling, SceneObject);
+        }
+        return false;
+    }
+
+    /// <summary>The close button of the screen, for the menu focus.</summary>
+    public Button? CloseButton => Transform.FindDeep(CloseObjectName)?.SceneObject.GetComponent<Button>();
+
     /// <summary>The close button: hides the screen.</summary>
     public void OnClickClose() => SceneObject.SetActive(false);
 

@@ -14,9 +14,7 @@ public sealed class ComplianceLinks : Component
     /// <summary>True when the start panel is the top of the panel stack and on screen.</summary>
     public static bool StartPanelInFront()
     {
-        var stack = UIManager.Instance.panelStack;
-        return stack.Count > 0 && stack.Peek() is m_StartPanel panel && Component.Exists(panel)
-            && !panel.SceneObject.IsDestroying && panel.SceneObject.ActiveInHierarchy;
+        return UIManager.Instance.Top is m_StartPanel panel && !panel.SceneObject.IsDestroying && panel.SceneObject.ActiveInHierarchy;
     }
 
     /// <summary>Follows the start panel.</summary>

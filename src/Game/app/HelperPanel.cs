@@ -43,6 +43,15 @@ public sealed class HelperPanel : Component
         m_objPanel.SetActive(false);
     }
 
+    /// <summary>True while the help panel is open.</summary>
+    public bool IsOpen => m_objPanel != null && SceneObject.Exists(m_objPanel) && m_objPanel.ActiveInHierarchy;
+
+    /// <summary>The back action closes the open help panel.</summary>
+    protected override void OnUpdate()
+    {
+        if (IsOpen && UIManager.Instance.TakeBack()) OnClickBtn(m_btnReturn);
+    }
+
     /// <summary>The help button shows the panel, the return button hides it; any other button does nothing.</summary>
     public void OnClickBtn(Button btn)
     {

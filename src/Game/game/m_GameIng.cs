@@ -57,11 +57,7 @@ public sealed class m_GameIng : BasePanel
     public override void OnPause() => SceneObject.SetActive(false);
 
     /// <summary>True destroys the display, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
 
     /// <summary>Fills the display for a level: level number, dots, one icon per knife, score.</summary>
     public void LoadStartData()

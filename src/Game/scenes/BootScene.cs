@@ -2,7 +2,7 @@ using Feijian.Platform;
 
 namespace Feijian.Game;
 
-/// <summary>The boot scene: the UI root "Canvas" that survives scene changes, the notice of a save that cannot be read or written, and the start-up component.</summary>
+/// <summary>The boot scene: the UI root "Canvas" that survives scene changes, the notice of a save that cannot be read or written, the menu focus frame, and the start-up component.</summary>
 public static class BootScene
 {
     /// <summary>Builds the boot scene (registered under <see cref="GameBoot.BootSceneName"/>).</summary>
@@ -13,6 +13,7 @@ public static class BootScene
         canvas.AddComponent<DontDestroyUI>();
         UtilityObjects.Build(canvas.Transform);
         PrivacyScreens.Build(canvas.Transform);
+        FocusLayer.Build();
         SaveStatusNotice.Build();
         var firstIn = new SceneObject("FirstIn");
         firstIn.AddComponent<FirstIn>();

@@ -94,6 +94,18 @@ public sealed class LotteryDraw : BasePanel
     /// <summary>Tint of the frame of an owned slot.</summary>
     public Color color = Color.White;
 
+    /// <summary>Slots in one row of a page of the grid.</summary>
+    public int StoreColumns = 4;
+
+    private Button? _focusAfterTurn;
+    private Action<InputAction>? _turnPage;
+
+    /// <summary>Leaves the focus's page-turn notice.</summary>
+    protected override void OnDestroyed()
+    {
+        if (_turnPage != null) Engine.Ui.Focus.MoveBlocked -= _turnPage;
+    }
+
     /// <summary>Set-up: binds the buttons, fills the slot list, shows ownership and selects the current knife.</summary>
     protected override void OnFirstActive()
     {
@@ -125,18 +137,29 @@ public sealed class LotteryDraw : BasePanel
         OnBackpackBtnClicks(SceneObject.Find(Prefs.GetString(UIPanelPath.KINFENAMEKEY)));
         ShowPageOf(_object);
         if (IsOnAllison()) LotteryBtn.SetActive(false);
+        _turnPage ??= TurnPageByFocus;
+        Engine.Ui.Focus.MoveBlocked += _turnPage;
     }
 
     /// <summary>
-    /// The back key leaves the store for the start panel, unless the result pop-up is showing. Only while the store
+    /// The back key leaves the store for the start panel; while the result pop-up shows, it closes the pop-up. Only while the store
     /// is the top of the stack, so the key that closes a panel opened over the store (the reward offers) closes
     /// that panel alone.
     /// </summary>
     protected override void OnUpdate()
     {
-        if (!Input.GetActionUp(InputAction.Back) || GoldDraw.ActiveSelf) return;
-        var stack = UIManager.Instance.panelStack;
-        if (stack.Count > 0 && !ReferenceEquals(stack.Peek(), this)) return;
+        if (_focusAfterTurn != null)
+        {
+            if (!Exists(_focusAfterTurn) || Engine.Ui.Focus.Focus(_focusAfterTurn) || !SceneObject.ActiveInHierarchy) _focusAfterTurn = null;
+        }
+        if (!UIManager.Instance.IsTop(this) || !UIManager.Instance.TakeBack()) return;
+        if (GoldDraw.ActiveSelf)
+        {
+            // The result pop-up closes first, as its "X" does.
+            var close = GoldDraw.Transform.Find("X")?.SceneObject;
+            if (close != null) OnBtnClick(close);
+            return;
+        }
         UIManager.Instance.PopPanel(false);
         UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
     }
@@ -159,10 +182,32 @@ public sealed class LotteryDraw : BasePanel
     public override void OnPause() { }
 
     /// <summary>True destroys the store, false hides it.</summary>
-    public override void OnExit(bool isOn)
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
+
+    /// <summary>The pop-up's close button while it shows, else the selected knife's slot, takes the menu focus first.</summary>
+    protected override string? MainButtonName => GoldDraw.ActiveSelf ? "X" : _object?.Name;
+
+    /// <summary>
+    /// A focus move to the left or right that finds no slot that way turns the grid to the neighbouring page and
+    /// brings the focus to the slot of the same row at the edge it comes in from, once that page is in view.
+    /// </summary>
+    public void TurnPageByFocus(InputAction move)
     {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
+        if (move is not (InputAction.FocusLeft or InputAction.FocusRight) || !UIManager.Instance.IsTop(this)) return;
+        var scroll = GetComponentInChildren<ScrollControl>(includeInactive: true);
+        var focused = Engine.Ui.Focus.Focused;
+        int index = focused == null ? -1 : GridStoreList.IndexOf(focused);
+        if (scroll == null || index < 0 || scroll.m_Num <= 0) return;
+        int perPage = GridStoreList.Count / scroll.m_Num;
+        if (perPage <= 0) return;
+        int page = index / perPage, inPage = index % perPage;
+        int row = inPage / StoreColumns;
+        int target = move == InputAction.FocusRight ? page + 1 : page - 1;
+        if (target < 0 || target >= scroll.m_Num) return;
+        int column = move == InputAction.FocusRight ? 0 : StoreColumns - 1;
+        int slot = Math.Min(GridStoreList.Count - 1, target * perPage + row * StoreColumns + column);
+        scroll.SetNextIndex(target + 1);
+        _focusAfterTurn = GridStoreList[slot];
     }
 
     /// <summary>

@@ -56,8 +56,7 @@ public sealed class m_AchievementPanel : BasePanel
     /// <summary>Closes the panel on the back key while it is in front.</summary>
     protected override void OnUpdate()
     {
-        var stack = UIManager.Instance.panelStack;
-        if (stack.Count == 0 || !ReferenceEquals(stack.Peek(), this)) return;
+        if (!UIManager.Instance.IsTop(this)) return;
         // The dimmed screen takes every press beside the controls, so only the back key closes it here.
         UIManager.Instance.TouchBlankOrEsc(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
     }
@@ -73,11 +72,10 @@ public sealed class m_AchievementPanel : BasePanel
     public override void OnResume() => OnEnter();
 
     /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
+
+    /// <summary>The next page takes the menu focus first.</summary>
+    protected override string? MainButtonName => "AchievementNext";
 
     /// <summary>The click handler of the panel's buttons, by name. Back plays no sound; the page buttons click.</summary>
     public void OnBtnClicks(SceneObject button)

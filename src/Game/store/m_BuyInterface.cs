@@ -96,6 +96,13 @@ public sealed class m_BuyInterface : BasePanel
     /// <summary>Per frame: a press outside every control, or releasing Escape, closes the panel and resumes a paused run.</summary>
     protected override void OnUpdate()
     {
+        if (!UIManager.Instance.IsTop(this)) return;
+        // The back action hides a result pop-up that is still showing before it closes the panel.
+        if (panel.ActiveSelf && UIManager.Instance.TakeBack())
+        {
+            HidePopup();
+            return;
+        }
         // The gold display hid itself when it opened this panel; every way out brings it back, not only "backReturn".
         UIManager.Instance.TouchBlankOrEsc(true, ShowMoney);
     }
@@ -107,11 +114,11 @@ public sealed class m_BuyInterface : BasePanel
     public override void OnResume() => SceneObject.SetActive(true);
 
     /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
+
+    /// <summary>The first offer the panel shows takes the menu focus first.</summary>
+    protected override string? MainButtonName
+        => Transform.FindDeep("ADS")?.SceneObject.ActiveInHierarchy == true ? "ADS" : "Two";
 
     /// <summary>The click handler of every offer and of "backReturn", by the button object's name.</summary>
     public void OnBtnClicks(SceneObject button)

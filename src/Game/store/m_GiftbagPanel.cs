@@ -43,6 +43,17 @@ public sealed class m_GiftbagPanel : BasePanel
     /// <summary>Seconds per frame.</summary>
     public float times = 0.15f;
 
+    private bool _granted;
+
+    /// <summary>
+    /// The back action closes the bag once its gold is paid; before the reveal it is ignored, since a bag closed
+    /// early grants nothing.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (_granted && UIManager.Instance.IsTop(this) && UIManager.Instance.TakeBack()) UIManager.Instance.PopPanel(true);
+    }
+
     /// <summary>Starts the opening.</summary>
     protected override void OnFirstActive() => StartRoutine(Opening());
 
@@ -53,11 +64,7 @@ public sealed class m_GiftbagPanel : BasePanel
     public override void OnResume() => SceneObject.SetActive(true);
 
     /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
 
     /// <summary>
     /// The amount drawn from a range text "a|b": a uniform whole number from a to b − 1, or a when both are equal
@@ -98,6 +105,7 @@ public sealed class m_GiftbagPanel : BasePanel
         Localized.Show(text, "gift.got", amount);
         manage.PlayAudio(6);
         manage.GetNowMoney(amount, true);
+        _granted = true;
 
         yield return clock.Until((count + 1) * (double)times + RewardSeconds);
         var registered = UIManager.Instance.tryGetPanel(UIPanelPath.GIFTBAG);

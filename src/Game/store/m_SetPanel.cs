@@ -44,8 +44,7 @@ public sealed class m_SetPanel : BasePanel
     {
         // Only while in front: a panel opened over this one (the reward offer) answers the same press itself, and
         // one press must not close both.
-        var stack = UIManager.Instance.panelStack;
-        if (stack.Count == 0 || !ReferenceEquals(stack.Peek(), this)) return;
+        if (!UIManager.Instance.IsTop(this)) return;
         UIManager.Instance.TouchBlankOrEsc(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
     }
 
@@ -56,11 +55,10 @@ public sealed class m_SetPanel : BasePanel
     public override void OnResume() => SceneObject.SetActive(true);
 
     /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
+
+    /// <summary>The sound switch takes the menu focus first.</summary>
+    protected override string? MainButtonName => SoundKey;
 
     /// <summary>Makes <paramref name="image"/> show <see cref="sprite"/>[<paramref name="num"/>].</summary>
     public void AlpPreference(Image image, int num) => image.Sprite = sprite[num];

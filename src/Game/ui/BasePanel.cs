@@ -20,4 +20,26 @@ public abstract class BasePanel : Component
 
     /// <summary>The panel leaves the stack: true means it was deregistered and must destroy itself, false that it stays registered and hides.</summary>
     public virtual void OnExit(bool isOn) { }
+
+    /// <summary>
+    /// Name of the button that takes the menu focus when the panel comes in front (the keyboard's and pad's first
+    /// choice); null lets the focus start at the first button in screen order. A panel may answer by its state
+    /// (an open pop-up's button while the pop-up shows).
+    /// </summary>
+    protected virtual string? MainButtonName => null;
+
+    /// <summary>The button named by <see cref="MainButtonName"/> below the panel, or null.</summary>
+    public Button? MainButton()
+    {
+        var name = MainButtonName;
+        if (name == null || !Exists(this)) return null;
+        return Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
+    }
+
+    /// <summary>The usual end of <see cref="OnExit"/>: true destroys the panel's object, false only hides it.</summary>
+    protected void HideOrDestroy(bool isOn)
+    {
+        if (isOn) SceneObject.Destroy(SceneObject);
+        else SceneObject.SetActive(false);
+    }
 }

@@ -23,6 +23,7 @@ public sealed class UIManager
     public static UIManager Instance => instance ??= new UIManager();
 
     private Transform? canvasTransform;
+    private long _backTakenFrame = -1;
 
     /// <summary>Registry: resource path → the panel created from it.</summary>
     public readonly Dictionary<string, BasePanel> panelDict = new(StringComparer.Ordinal);
@@ -131,7 +132,33 @@ public sealed class UIManager
     public void TouchBlankOrEsc(bool ison, UImanagerdelegate? dele)
     {
         if (Input.PlayFieldTap()) CloseByUser(ison, dele);
-        if (Input.GetActionUp(InputAction.Back)) CloseByUser(ison, dele);
+        if (TakeBack()) CloseByUser(ison, dele);
+    }
+
+    /// <summary>
+    /// True when <paramref name="panel"/> is the top of the stack: the one test by which a panel acts only while it
+    /// is in front. An empty stack has no top, so a panel left outside the stack never acts on a press meant for
+    /// whatever is in front.
+    /// </summary>
+    public bool IsTop(BasePanel panel)
+        => panelStack.Count > 0 && ReferenceEquals(panelStack.Peek(), panel) && Component.Exists(panel);
+
+    /// <summary>The panel in front, or null when the stack is empty or its top is gone.</summary>
+    public BasePanel? Top => panelStack.Count > 0 && Component.Exists(panelStack.Peek()) ? panelStack.Peek() : null;
+
+    /// <summary>
+    /// True once per frame in which the back action was released: the first caller takes it, later callers of the
+    /// same frame get false. Whatever can be closed asks this, so one press closes only one thing; the screens
+    /// above the panels (the compliance screens, the help panel) live in the boot scene and so are asked first.
+    /// </summary>
+    public bool TakeBack()
+    {
+        var engine = Engine.Current;
+        if (engine == null || !engine.Input.GetActionUp(InputAction.Back)) return false;
+        long frame = engine.Time.FrameCount;
+        if (_backTakenFrame == frame) return false;
+        _backTakenFrame = frame;
+        return true;
     }
 
     private void CloseByUser(bool ison, UImanagerdelegate? dele)

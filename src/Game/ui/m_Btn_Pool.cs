@@ -42,11 +42,11 @@ public sealed class m_Btn_Pool : BasePanel
     public override void OnResume() => SceneObject.SetActive(true);
 
     /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
+
+    /// <summary>The revive while the panel offers it (it sits first), else the replay, takes the menu focus first.</summary>
+    protected override string? MainButtonName
+        => Transform.FindDeep("复活")?.SceneObject.ActiveInHierarchy == true ? "复活" : "重玩";
 
     private IEnumerator Opening()
     {

@@ -88,8 +88,13 @@ public sealed class m_ChallengePanel : BasePanel
             ParseData();
             DrawStages();
         }
-        var stack = UIManager.Instance.panelStack;
-        if (stack.Count > 0 && !ReferenceEquals(stack.Peek(), this)) return;
+        if (!UIManager.Instance.IsTop(this)) return;
+        // The back action closes the unlock dialog first, the panel only when no dialog is open.
+        if (Panel.ActiveSelf && UIManager.Instance.TakeBack())
+        {
+            PanelCancel();
+            return;
+        }
         UIManager.Instance.TouchBlankOrEsc(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
     }
 
@@ -113,11 +118,10 @@ public sealed class m_ChallengePanel : BasePanel
     }
 
     /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
+
+    /// <summary>The unlock button while the dialog is open, else the first stage, takes the menu focus first.</summary>
+    protected override string? MainButtonName => Panel.ActiveSelf ? but.SceneObject.Name : StageButtons[0];
 
     /// <summary>Hides the unlock dialog; called by the dialog's cancel control.</summary>
     public void PanelCancel() => Panel.SetActive(false);

@@ -102,6 +102,13 @@ public sealed class m_StartPanel : BasePanel
     /// </summary>
     protected override void OnUpdate()
     {
+        // With nothing above it, going back from the home screen asks the host for its exit dialog, as the phone's
+        // Back button does (a phone build sends that request from the SDK manager already).
+        if (!SDKManager.WatchBackKey && UIManager.Instance.IsTop(this) && UIManager.Instance.TakeBack())
+        {
+            Log.Info("返回键：请求退出游戏");
+            SDKManager.Instance.Exit();
+        }
         times -= Engine.Time.DeltaTime;
         if (times > 0f) return;
         times = 1f;
@@ -117,6 +124,9 @@ public sealed class m_StartPanel : BasePanel
     /// <summary>Shows the panel with the chosen knife's picture.</summary>
     public override void OnEnter() => ShowWithKnife();
 
+    /// <summary>"开始" takes the menu focus first.</summary>
+    protected override string? MainButtonName => "开始";
+
     /// <summary>Shows the panel again with the chosen knife's picture (it may have changed in the store).</summary>
     public override void OnResume() => ShowWithKnife();
 
@@ -124,11 +134,7 @@ public sealed class m_StartPanel : BasePanel
     public override void OnPause() => SceneObject.SetActive(false);
 
     /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
+    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
 
     /// <summary>Plays the character's idle animation from its start, looping.</summary>
     public void TweenAnim() => characterAnimation.Play(IdleAnimation, loop: true);

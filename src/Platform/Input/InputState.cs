@@ -197,6 +197,10 @@ public sealed class InputState
     /// <summary>True in the frame the action's key or button went down.</summary>
     public bool GetActionDown(InputAction action) => _actionDown[(int)action];
 
+    /// <summary>Takes this frame's press of <paramref name="action"/> away (the menu focus confirmed a button with a
+    /// key that is also bound to it); the action stays held.</summary>
+    internal void ConsumeActionDown(InputAction action) => _actionDown[(int)action] = false;
+
     /// <summary>True in the frame the action's key or button went up.</summary>
     public bool GetActionUp(InputAction action) => _actionUp[(int)action];
 

@@ -33,7 +33,11 @@ public sealed class UiSystem
     {
         _engine = engine;
         engine.Input.OverInterfaceTest = IsOverInterface;
+        Focus = new UiFocus(engine);
     }
+
+    /// <summary>The menu focus of the keyboard and pad, run after the pointer every frame.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Distance in canvas units a press must move before it becomes a drag of a scroll area.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -87,6 +91,12 @@ public sealed class UiSystem
 
     /// <summary>Dispatches this frame's pointer to the interface (frame phase 4).</summary>
     internal void ProcessInput()
+    {
+        ProcessPointer();
+        Focus.Process(this, _engine.Input);
+    }
+
+    private void ProcessPointer()
     {
         var input = _engine.Input;
         var position = input.PointerPosition;

@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Feijian.Platform;
+
+/// <summary>
+/// The menu focus: which buttons can take it, in screen order, which one has it, and moving it by direction
+/// (<see cref="InputAction.FocusUp"/> and its siblings) or along the screen order (<see cref="InputAction.Next"/>,
+/// <see cref="InputAction.Previous"/>); <see cref="InputAction.Confirm"/> presses the focused button. Run by the
+/// interface once per frame, after the pointer (frame phase 4), so a confirmed button acts in the frame of the key.
+/// <para>A button can take the focus when the pointer could press it: it is interactable, its centre is on the
+/// screen, and the hit test at its centre finds the button itself (or a part of it) — so a button under a
+/// dimmed pop-up, outside a scroll area's mask or on a hidden panel is passed over without any list to keep.</para>
+/// <para>The game says when the focus is in use (<see cref="Enabled"/>: not while the play field takes the keys)
+/// and which button should have it first (<see cref="MainButton"/>). A confirmed press takes this frame's
+/// <see cref="InputAction.Throw"/> away, so a key bound to both never also throws a knife.</para>
+/// </summary>
+public sealed class UiFocus
+{
+    /// <summary>Centres closer than this in height count as one row of the screen order, canvas units.</summary>
+    public const float RowTolerance = 24f;
+
+    /// <summary>Seconds after the focus comes to a new main button during which a confirm is ignored: a key
+    /// hammered to throw knives must not also press the result panel's first button the moment it appears.</summary>
+    public const float ConfirmGrace = 0.3f;
+
+    private readonly Engine _engine;
+    private readonly List<Button> _candidates = new(32);
+    private readonly List<Button> _scratch = new(64);
+    private readonly List<(Button Button, Vector2 Centre)> _ordered = new(32);
+    private Button? _focused;
+    private Button? _lastMain;
+    private float _sinceMainChanged = float.MaxValue;
+    private Vector2 _lastPointer;
+    private bool _pointerKnown;
+
+    internal UiFocus(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>Whether menus take the focus keys now; null means always. The game turns it off while a run is in
+    /// play with nothing in front, so the keys that confirm also throw there.</summary>
+    public Func<bool>? Enabled { get; set; }
+
+    /// <summary>The button that should have the focus when what is in front changes (a panel's main button), or null.</summary>
+    public Func<Button?>? MainButton { get; set; }
+
+    /// <summary>A focus move found no button in its direction (a paged list may turn its page).</summary>
+    public event Action<InputAction>? MoveBlocked;
+
+    /// <summary>The focused button, or null while the focus is not in use.</summary>
+    public Button? Focused => IsActive ? _focused : null;
+
+    /// <summary>True while the focus is in use and some button can take it.</summary>
+    public bool IsActive { get; private set; }
+
+    /// <summary>True while the focus should be drawn: in use, and the keys or pad were used since the pointer last
+    /// moved (moving the mouse hides the frame until a key or pad button is used again).</summary>
+    public bool FrameVisible => IsActive && _focused != null && _keysInUse;
+
+    private bool _keysInUse = true;
+
+    /// <summary>The buttons that can take the focus this frame, in screen order (top row first, left to right).</summary>
+    public IReadOnlyList<Button> Candidates => _candidates;
+
+    /// <summary>Gives the focus to <paramref name="button"/> when it can take it now; false otherwise.</summary>
+    public bool Focus(Button button)
+    {
+        if (!_candidates.Contains(button)) return false;
+        _focused = button;
+        return true;
+    }
+
+    /// <summary>Where a button sits for the focus: the centre of its rectangle on the canvas.</summary>
+    public static Vector2 CentreOf(Button button)
+        => button.Transform is RectTransform rt ? rt.GetWorldRect().Center : new Vector2(button.Transform.Position.X, button.Transform.Position.Y);
+
+    /// <summary>The frame's focus work (frame phase 4, after the pointer).</summary>
+    internal void Process(UiSystem ui, InputState input)
+    {
+        TrackPointer(input);
+        bool enabled = Enabled?.Invoke() ?? true;
+        _candidates.Clear();
+        if (!enabled)
+        {
+            IsActive = false;
+            _focused = null;
+            _lastMain = null;
+            return;
+        }
+        Collect(ui);
+        IsActive = _candidates.Count > 0;
+        if (!IsActive)
+        {
+            _focused = null;
+            return;
+        }
+
+        _sinceMainChanged += _engine.Time.DeltaTime;
+        var main = MainButton?.Invoke();
+        if (main != null && !_candidates.Contains(main)) main = null;
+        if (main != null && !ReferenceEquals(main, _lastMain))
+        {
+            // Something new came in front: its main button takes the focus.
+            _focused = main;
+            _sinceMainChanged = 0f;
+        }
+        _lastMain = main ?? _lastMain;
+        if (_focused == null || !_candidates.Contains(_focused))
+        {
+            if (_focused != null || main != null) _sinceMainChanged = 0f;
+            _focused = main ?? _candidates[0];
+        }
+
+        if (Moved(input, InputAction.FocusUp, new Vector2(0, 1))) return;
+        if (Moved(input, InputAction.FocusDown, new Vector2(0, -1))) return;
+        if (Moved(input, InputAction.FocusLeft, new Vector2(-1, 0))) return;
+        if (Moved(input, InputAction.FocusRight, new Vector2(1, 0))) return;
+        if (input.GetActionDown(InputAction.Next)) { Step(1); return; }
+        if (input.GetActionDown(InputAction.Previous)) { Step(-1); return; }
+        if (input.GetActionDown(InputAction.Confirm))
+        {
+            _keysInUse = true;
+            if (_sinceMainChanged < ConfirmGrace) return;
+            var pressed = _focused;
+            input.ConsumeActionDown(InputAction.Throw);
+            if (pressed != null && pressed.IsInteractable()) pressed.onClick.Invoke();
+        }
+    }
+
+    // The pointer moving (or pressing) hides the frame; the first focus key shows it again without moving it. The
+    // first position a window reports (the pointer resting where the window opened) is no move of the player's.
+    private void TrackPointer(InputState input)
+    {
+        var p = input.PointerPosition;
+        if (input.PointerPressBegan) _keysInUse = false;
+        if (_pointerKnown && p != _lastPointer) _keysInUse = false;
+        if (p != default || _pointerKnown) { _lastPointer = p; _pointerKnown = true; }
+    }
+
+    private bool Moved(InputState input, InputAction action, Vector2 direction)
+    {
+        if (!input.GetActionDown(action)) return false;
+        if (!_keysInUse) { _keysInUse = true; return true; }
+        var next = Nearest(direction);
+        if (next != null) _focused = next;
+        else MoveBlocked?.Invoke(action);
+        return true;
+    }
+
+    private void Step(int by)
+    {
+        if (!_keysInUse) { _keysInUse = true; return; }
+        int i = _focused == null ? -1 : _candidates.IndexOf(_focused);
+        int n = _candidates.Count;
+        _focused = _candidates[i < 0 ? 0 : ((i + by) % n + n) % n];
+    }
+
+    // The closest button on the side of the direction, where being off the line counts twice as much as distance
+    // along it, so a move goes to the neighbour in that row or column before a nearer button diagonally away.
+    private Button? Nearest(Vector2 direction)
+    {
+        if (_focused == null) return null;
+        var from = CentreOf(_focused);
+        Button? best = null;
+        float bestCost = float.MaxValue;
+        foreach (var b in _candidates)
+        {
+            if (ReferenceEquals(b, _focused)) continue;
+            var d = CentreOf(b) - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float cost = along + 2f * across;
+            if (cost < bestCost) { bestCost = cost; best = b; }
+        }
+        return best;
+    }
+
+    private void Collect(UiSystem ui)
+    {
+        _scratch.Clear();
+        foreach (var canvas in ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            Gather(canvas.Transform);
+        }
+        _ordered.Clear();
+        float w = _engine.ScreenWidth, h = _engine.ScreenHeight;
+        foreach (var b in _scratch)
+        {
+            if (!b.IsInteractable() || b.Transform is not RectTransform rt) continue;
+            var rect = rt.GetWorldRect();
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
+            var c = rect.Center;
+            if (c.X < 0 || c.Y < 0 || c.X > w || c.Y > h) continue;
+            if (!PressableAt(ui, b, c)) continue;
+            _ordered.Add((b, c));
+        }
+        // Screen order: rows from the top, each row left to right.
+        _ordered.Sort(static (a, b) => b.Centre.Y.CompareTo(a.Centre.Y));
+        int start = 0;
+        while (start < _ordered.Count)
+        {
+            int end = start + 1;
+            while (end < _ordered.Count && _ordered[start].Centre.Y - _ordered[end].Centre.Y <= RowTolerance) end++;
+            _ordered.Sort(start, end - start, RowComparer.Instance);
+            start = end;
+        }
+        foreach (var (b, _) in _ordered) _candidates.Add(b);
+    }
+
+    private void Gather(Transform t)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button b && b.IsActiveAndEnabled) _scratch.Add(b);
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i));
+    }
+
+    // The pointer pressing the centre would reach this button: the top-most element there is the button or
+    // belongs to it (no nearer click receiver on the way up).
+    private static bool PressableAt(UiSystem ui, Button button, Vector2 point)
+    {
+        var hit = ui.Raycast(point);
+        if (hit == null) return false;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IPointerClickHandler && comps[i].IsActiveAndEnabled) return ReferenceEquals(comps[i], button);
+        }
+        return false;
+    }
+
+    private sealed class RowComparer : IComparer<(Button Button, Vector2 Centre)>
+    {
+        public static readonly RowComparer Instance = new();
+        public int Compare((Button Button, Vector2 Centre) a, (Button Button, Vector2 Centre) b) => a.Centre.X.CompareTo(b.Centre.X);
+    }
+}
