@@ -96,6 +96,8 @@ public sealed class UIManager
 
         var panel = GetPanel(panelPath, true);
         if (panel == null) return;
+        // One line per screen change, so a log shows the way a player went through the menus.
+        Log.Info("打开面板：" + panelPath);
         panel.OnEnter();
         panelStack.Push(panel);
     }
@@ -105,6 +107,7 @@ public sealed class UIManager
     {
         if (panelStack.Count == 0) return;
         var top = panelStack.Pop();
+        Log.Info("关闭面板：" + (Component.Exists(top) ? top.SceneObject.Name : "?"));
         // Deregister first, so a panel that destroys itself is never left in the registry.
         if (isOn) RemovePanelDict(top);
         top.OnExit(isOn);
