@@ -120,7 +120,7 @@ public class BackActionTests
         Assert.Equal(exits, ExitRequests());
         // Whatever was under it is still there: the start panel, or the panel that held the pop-up.
         Assert.NotNull(UIManager.Instance.Top);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]

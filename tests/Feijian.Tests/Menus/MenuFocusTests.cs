@@ -78,7 +78,7 @@ public class MenuFocusTests
         Assert.Null(RunFlowKit.Panel<m_Btn_Pool>(UIPanelPath.OVER));
         Assert.Equal(gameStute.GAME_CONDUCT, h.Manage.GameState);
         Assert.Equal(thrown, Shoot.Thrown);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class MenuFocusTests
         Assert.Equal(1, achievements.Page);
         Key(h, InputAction.Back);
         Assert.IsType<m_StartPanel>(UIManager.Instance.Top);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class MenuFocusTests
         Key(h, InputAction.Back);
         Assert.False(store.GoldDraw.ActiveSelf);
         Assert.Same(store, UIManager.Instance.Top);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]
