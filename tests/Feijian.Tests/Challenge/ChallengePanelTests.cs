@@ -224,6 +224,13 @@ public class ChallengePanelTests
                 break;
             case "escape":
                 h.PressBack();
+                if (dialogOpen)
+                {
+                    // The first press closes the unlock dialog alone; the second leaves the panel.
+                    Assert.False(panel.Panel.ActiveSelf);
+                    Assert.True(SceneObject.Exists(panel.SceneObject));
+                    h.PressBack();
+                }
                 break;
         }
         h.Step();

@@ -286,9 +286,12 @@ public class LotteryDrawTests
 
         Assert.Equal(700, h.Preferences.GetInt(PrefKeys.Money));
         Assert.True(store.GoldDraw.ActiveSelf && store.GoldDraw_M.ActiveSelf && !store.GoldDraw_R.ActiveSelf);
-        // While the pop-up shows, the back key does not leave the store.
+        // While the pop-up shows, the back key closes the pop-up and does not leave the store.
         h.PressBack();
         Assert.True(store.SceneObject.ActiveSelf);
+        Assert.False(store.GoldDraw.ActiveSelf);
+        h.PressButton("ADS");
+        Assert.True(store.GoldDraw.ActiveSelf);
         h.PressButton("X");
         Assert.False(store.GoldDraw.ActiveSelf);
     }
