@@ -23,7 +23,13 @@ public sealed class UiFocus
     /// hammered to throw knives must not also press the result panel's first button the moment it appears.</summary>
     public const float ConfirmGrace = 0.3f;
 
+    /// <summary>Longest wait, in seconds, for a newly named main button to become pressable before the focus goes
+    /// to the first button instead.</summary>
+    public const float MainWait = 3f;
+
     private readonly Engine _engine;
+    private Button? _lastNamed;
+    private float _sinceNamed;
     private readonly List<Button> _candidates = new(32);
     private readonly List<Button> _scratch = new(64);
     private readonly List<(Button Button, Vector2 Centre)> _ordered = new(32);
@@ -48,7 +54,8 @@ public sealed class UiFocus
     /// <summary>A focus move found no button in its direction (a paged list may turn its page).</summary>
     public event Action<InputAction>? MoveBlocked;
 
-    /// <summary>The focused button, or null while the focus is not in use.</summary>
+    /// <summary>The focused button, or null while the focus is not in use (or waits for the main button of what is
+    /// in front to become pressable).</summary>
     public Button? Focused => IsActive ? _focused : null;
 
     /// <summary>True while the focus is in use and some button can take it.</summary>
@@ -86,6 +93,7 @@ public sealed class UiFocus
             IsActive = false;
             _focused = null;
             _lastMain = null;
+            _lastNamed = null;
             return;
         }
         Collect(ui);
@@ -96,9 +104,12 @@ public sealed class UiFocus
             return;
         }
 
-        _sinceMainChanged += _engine.Time.DeltaTime;
-        var main = MainButton?.Invoke();
-        if (main != null && !_candidates.Contains(main)) main = null;
+        float dt = _engine.Time.DeltaTime;
+        _sinceMainChanged += dt;
+        var named = MainButton?.Invoke();
+        var main = named != null && _candidates.Contains(named) ? named : null;
+        if (!ReferenceEquals(named, _lastNamed)) { _lastNamed = named; _sinceNamed = 0f; }
+        else _sinceNamed += dt;
         if (main != null && !ReferenceEquals(main, _lastMain))
         {
             // Something new came in front: its main button takes the focus.
@@ -108,7 +119,15 @@ public sealed class UiFocus
         _lastMain = main ?? _lastMain;
         if (_focused == null || !_candidates.Contains(_focused))
         {
-            if (_focused != null || main != null) _sinceMainChanged = 0f;
+            if (named != null && main == null && _sinceNamed < MainWait)
+            {
+                // What just came in front names a main button that cannot be pressed yet (a panel still opening):
+                // nothing has the focus until it can, so a key pressed meanwhile reaches no other button.
+                _focused = null;
+                return;
+            }
+            // The focus lands on a button the player did not choose: a confirm right away would be a surprise.
+            _sinceMainChanged = 0f;
             _focused = main ?? _candidates[0];
         }
 
@@ -141,6 +160,7 @@ public sealed class UiFocus
     private bool Moved(InputState input, InputAction action, Vector2 direction)
     {
         if (!input.GetActionDown(action)) return false;
+        if (_focused == null) return true;
         if (!_keysInUse) { _keysInUse = true; return true; }
         var next = Nearest(direction);
         if (next != null) _focused = next;
@@ -150,6 +170,7 @@ public sealed class UiFocus
 
     private void Step(int by)
     {
+        if (_focused == null) return;
         if (!_keysInUse) { _keysInUse = true; return; }
         int i = _focused == null ? -1 : _candidates.IndexOf(_focused);
         int n = _candidates.Count;

@@ -204,4 +204,22 @@ public class MenuFocusTests
         Assert.Null(UIManager.Instance.Top);
         Assert.Equal(gameStute.GAME_CONDUCT, h.Manage.GameState);
     }
+
+    [Fact]
+    public void While_the_result_panel_opens_confirm_reaches_no_button_not_even_the_gold_display_above_it()
+    {
+        using var h = GameHarness.Start();
+        h.PressButton("开始");
+        RunFlowKit.LoseRun(h);
+        var panel = RunFlowKit.Panel<m_Btn_Pool>(UIPanelPath.OVER)!;
+        // Space hammered through the opening: the gold display is on screen, but the panel's replay is not yet.
+        for (int i = 0; i < 20 && RunFlowKit.ButtonUnder(panel.SceneObject, "重玩").onClick.ListenerCount == 0; i++)
+        {
+            Key(h, SpaceKey);
+            Assert.Same(panel, UIManager.Instance.Top);
+        }
+        Assert.Same(panel, UIManager.Instance.Top);
+        Settle(h);
+        Assert.Contains(FocusedName(h), new[] { "复活", "重玩" });
+    }
 }
