@@ -125,6 +125,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _watch = SdlEventWatch.Start(_input);
         if (_watch == null) _polled = new PolledInput(_input);
         base.Initialize(); // loads the content, which needs the engine's screen size
+        TextInputBridge.Attach(Window, () => _engine, _host);
     }
 
     protected override void LoadContent()

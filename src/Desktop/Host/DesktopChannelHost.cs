@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Feijian.Platform;
+using OrvikSDK;
 
 namespace Feijian.Desktop;
 
@@ -202,11 +203,43 @@ public sealed class DesktopChannelHost : IHostBridge
             case CodeExit:
                 OpenCovering(HostOverlay.ExitDialog);
                 break;
+            case SendAndroid.Gift:
+                Redeem(text);
+                break;
             case CodeSplash:
                 if (Overlay == HostOverlay.None) Open(HostOverlay.Splash);
                 break;
         }
     }
+
+    /// <summary>Preference key under which the host keeps the gift codes redeemed with this save (comma-separated).</summary>
+    public const string UsedGiftCodesKey = "HostUsedGiftCodes";
+
+    // What the player reads when a code is turned down. Kept together so the texts move to a string table in one place.
+    private const string TextCodeUnknown = "兑换码无效";
+    private const string TextCodeUsed = "兑换码已使用";
+
+    // A code is answered a moment later, as a channel's server would: the reward, or a refusal with an empty type.
+    // A used code is remembered in the save itself, so it counts once per save and goes when the save goes.
+    private void Redeem(string typed)
+    {
+        var entry = _options.GiftCodes.Find(typed);
+        var prefs = Target()?.Preferences;
+        var used = prefs?.GetString(UsedGiftCodesKey) is { Length: > 0 } list ? list.Split(',') : Array.Empty<string>();
+        string answer;
+        if (entry == null) answer = RedeemAnswer(0, "", TextCodeUnknown);
+        else if (used.Contains(entry.Code, StringComparer.Ordinal)) answer = RedeemAnswer(0, "", TextCodeUsed);
+        else
+        {
+            // Codes hold letters and digits only, so a comma cannot occur inside one.
+            prefs?.SetString(UsedGiftCodesKey, string.Join(",", used.Append(entry.Code)));
+            answer = RedeemAnswer(entry.PropNumber, entry.PropType, entry.Msg);
+        }
+        _pending.Add((_time + _options.GiftAnswerDelay, () => Post(FromAndroid.onRedeemResult, answer)));
+    }
+
+    private static string RedeemAnswer(int propNumber, string propType, string msg) =>
+        JsonSerializer.Serialize(new Dictionary<string, object> { ["propNumber"] = propNumber, ["propType"] = propType, ["msg"] = msg });
 
     private bool InterstitialAllowed()
     {

@@ -17,8 +17,17 @@ public sealed class DesktopHostOptions
     /// <summary>Seconds after an interstitial closed before the host allows the next one.</summary>
     public float InterstitialInterval { get; set; } = 30f;
 
+    /// <summary>Whether the splash shows by itself when the host starts, as a phone shows one when the game is launched.</summary>
+    public bool StartupSplash { get; set; } = true;
+
     /// <summary>Seconds the splash logo stays up.</summary>
     public float SplashSeconds { get; set; } = 1.5f;
+
+    /// <summary>Seconds between a gift code and the host's answer.</summary>
+    public float GiftAnswerDelay { get; set; } = 0.3f;
+
+    /// <summary>The gift codes the host redeems; none unless the shell loads a book.</summary>
+    public GiftCodeBook GiftCodes { get; set; } = GiftCodeBook.Empty;
 
     /// <summary>The game's logo for the splash; without one the splash shows the game's name.</summary>
     public Texture? Logo { get; set; }
