@@ -139,7 +139,7 @@ public sealed class HostView
         Label(c, InterTag, new Vector2(tag.Center.X, tag.Center.Y + 4), 24, Color.White);
 
         // The picture turns slowly behind a light.
-        var heroCentre = new Vector2(card.Center.X, card.Y + 560);
+        var heroCentre = new Vector2(card.Center.X, card.Y + 545);
         float glow = 1f + 0.05f * MathF.Sin(t * 2.5f);
         Picture(c, "UI/glow", Centred(heroCentre, new Vector2(400 * glow, 400 * glow)), new Color(1, 1, 1, 0.8f));
         float bob = 8f * MathF.Sin(t * 2.2f);
@@ -150,8 +150,8 @@ public sealed class HostView
             PictureFit(c, knife, Centred(heroCentre + new Vector2(0, bob), new Vector2(240, 240)));
         }
 
-        Label(c, challenge ? ChallengeLine1 : StoreLine1, new Vector2(card.Center.X, card.Y + 330 + 170), 32, Color.White);
-        Label(c, challenge ? ChallengeLine2 : StoreLine2, new Vector2(card.Center.X, card.Y + 330 + 120), 26, Pale);
+        Label(c, challenge ? ChallengeLine1 : StoreLine1, new Vector2(card.Center.X, card.Y + 360), 34, Color.White);
+        Label(c, challenge ? ChallengeLine2 : StoreLine2, new Vector2(card.Center.X, card.Y + 306), 26, Pale);
 
         float pulse = 1f + 0.04f * MathF.Sin(t * 5f);
         var go = HostLayout.InterstitialGoRect;
