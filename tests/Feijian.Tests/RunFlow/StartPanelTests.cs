@@ -61,7 +61,7 @@ public class StartPanelTests
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Info && e.Text == line);
         Assert.IsType(panel, UIManager.Instance.panelStack.Peek());
         Assert.False(StartPanel().SceneObject.ActiveInHierarchy);
-        Assert.Empty(h.UnexpectedErrors());
+        Assert.Empty(h.Errors());
     }
 
     [Fact]

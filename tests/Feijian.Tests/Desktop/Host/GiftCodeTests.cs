@@ -85,7 +85,7 @@ public class GiftCodeTests
         Assert.Equal(before + 300, rig.Gold);
         Assert.Equal("兑换码已使用", rig.Prompt);
         Assert.Equal("兑换码已使用", rig.Dialog!.Hint.text);
-        Assert.Empty(rig.Game.UnexpectedErrors());
+        Assert.Empty(rig.Game.Errors());
     }
 
     [Fact]

@@ -24,9 +24,7 @@ public class GiftCodeWindowTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "gift-codes.json"),
             """{"codes":[{"code":"TYPED42","propType":"gold","propNumber":1234,"msg":"键盘兑换成功"}]}""");
-        // Kept beside the other host screenshots for a look by eye.
-        Directory.CreateDirectory(HostScreensWindowTests.ShotFolder);
-        var shot = Path.Combine(HostScreensWindowTests.ShotFolder, "host-gift-code-typed.png");
+        var shot = tmp.Combine("host-gift-code-typed.png");
         var game = new[]
         {
             "dotnet", DesktopProcess.ExecutablePath, "--seed", "3", "--max-fps", "60", "--frames", "720",
@@ -76,6 +74,7 @@ public class GiftCodeWindowTests
             if (!p.HasExited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
         }
 
+        RunFlow.RunFlowWindowTests.Keep(shot);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
         var root = prefs.RootElement;
         Assert.Equal(500 + 1234, root.GetProperty("ints").GetProperty("Money").GetInt32());

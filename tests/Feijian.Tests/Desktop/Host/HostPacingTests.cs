@@ -227,7 +227,7 @@ public class HostPacingTests
         Assert.Equal(HostPromotion.Store, host.Promotion);
         PressGo();
         Assert.IsType<LotteryDraw>(UIManager.Instance.panelStack.Peek());
-        Assert.Empty(game.UnexpectedErrors());
+        Assert.Empty(game.Errors());
     }
 
     [Fact]

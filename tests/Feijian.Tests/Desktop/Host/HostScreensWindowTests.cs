@@ -6,21 +6,18 @@ namespace Feijian.Tests.Desktop.Host;
 /// <summary>
 /// The desktop channel host's screens in the real window under Xvfb: the start-up splash over the game's night sky
 /// and the rewarded video's spinning coin, drawn with the game's pictures rather than flat placeholder colours.
-/// The screenshots stay in <see cref="ShotFolder"/> for a look by eye.
+/// With <see cref="RunFlow.RunFlowWindowTests.KeepScreensVariable"/> set, a copy of each screenshot is kept for a look by eye.
 /// </summary>
 [Collection("DesktopWindow")]
 public class HostScreensWindowTests
 {
-    /// <summary>Where the screenshots stay after the test.</summary>
-    public static string ShotFolder { get; } = Path.Combine(Path.GetTempPath(), "feijian-host-screens");
-
-    private static string Shot(string name)
+    private static DesktopProcess.Result Run(string data, int frames, string shot, params string[] more)
     {
-        Directory.CreateDirectory(ShotFolder);
-        return Path.Combine(ShotFolder, name + ".png");
+        try { return DesktopProcess.RunInWindow(Arguments(data, frames, shot, more)); }
+        finally { RunFlow.RunFlowWindowTests.Keep(shot); }
     }
 
-    private static DesktopProcess.Result Run(string data, int frames, string shot, params string[] more)
+    private static List<string> Arguments(string data, int frames, string shot, string[] more)
     {
         var args = new List<string>
         {
@@ -28,7 +25,7 @@ public class HostScreensWindowTests
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot,
         };
         args.AddRange(more);
-        return DesktopProcess.RunInWindow(args);
+        return args;
     }
 
     private static bool NightSky((int R, int G, int B) c) => c.B > c.R && c.B > 40 && c.R < 120 && c.G < 110;
@@ -38,7 +35,7 @@ public class HostScreensWindowTests
     public void The_start_up_splash_shows_the_logo_and_the_health_notice_over_the_night_sky()
     {
         using var tmp = new Platform.Services.TempDirectory();
-        var shot = Shot("host-splash");
+        var shot = tmp.Combine("host-splash.png");
         var r = Run(tmp.Combine("data"), 20, shot);
         Assert.False(r.TimedOut, r.Output);
         Assert.Equal(0, r.ExitCode);
@@ -60,7 +57,7 @@ public class HostScreensWindowTests
     public void The_rewarded_video_is_a_reward_card_with_the_games_coin()
     {
         using var tmp = new Platform.Services.TempDirectory();
-        var shot = Shot("host-video");
+        var shot = tmp.Combine("host-video.png");
         // "Gift" on the start panel once the splash has gone; the video plays for 5 s.
         var r = Run(tmp.Combine("data"), 200, shot, "--click", "615,350@120");
         Assert.False(r.TimedOut, r.Output);

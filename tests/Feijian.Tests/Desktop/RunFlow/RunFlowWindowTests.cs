@@ -59,7 +59,7 @@ public class RunFlowWindowTests
     /// Copies a screenshot into the folder <see cref="KeepScreensVariable"/> names, when it names one. A copy that
     /// cannot be written (another run writing the same name) is skipped: it is a courtesy, not part of the test.
     /// </summary>
-    private static void Keep(string shot)
+    internal static void Keep(string shot)
     {
         if (Environment.GetEnvironmentVariable(KeepScreensVariable) is not { Length: > 0 } folder || !File.Exists(shot)) return;
         try
