@@ -45,6 +45,8 @@ public sealed class HostView
     public const string ExitConfirm = "确定";
     public const string ExitCancel = "取消";
 
+    private const string CountFormat = "{0}";
+
     /// <summary>Seconds each banner tip stays before the next.</summary>
     public const float TipSeconds = 6f;
 
@@ -59,7 +61,14 @@ public sealed class HostView
     private static readonly Color Dim = new(0.03f, 0.01f, 0.08f, 0.8f);
     private static readonly Color Pale = new(0.9f, 0.87f, 1f, 1f);
 
+    // The game's health notice, a sentence a line: its lines hold two sentences each, too long to stay readable.
+    private static readonly string[] s_noticeLines =
+        StartPanelTemplate.CounselText.Split('\n').SelectMany(SplitSentence).ToArray();
+
     private ResourceStore? _resources;
+    private int _shownNumber = -1;
+    private string _shownText = "";
+    private string? _shownFormat;
 
     /// <summary>Draws the banner strip and the screen on top of <paramref name="host"/>; pictures come from
     /// <paramref name="resources"/> (the game's), plain shapes stand in when it is null.</summary>
@@ -111,14 +120,8 @@ public sealed class HostView
         var notice = new RectF(50, 130, 620, 260);
         Sliced(c, "UI/panel", notice, PanelBorder, new Color(1, 1, 1, 0.92f));
         Label(c, SplashNoticeTitle, new Vector2(360, notice.YMax - 50), 32, Gold);
-        var lines = StartPanelTemplate.CounselText.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-        {
-            // Each of the notice's lines is two sentences; they go on lines of their own to stay large enough to read.
-            var halves = SplitSentence(lines[i]);
-            for (int j = 0; j < halves.Length; j++)
-                Label(c, halves[j], new Vector2(360, notice.YMax - 100 - (i * 2 + j) * 34), 24, Pale);
-        }
+        for (int i = 0; i < s_noticeLines.Length; i++)
+            Label(c, s_noticeLines[i], new Vector2(360, notice.YMax - 100 - i * 34), 24, Pale);
     }
 
     private void DrawInterstitial(DesktopChannelHost host, IHostCanvas c)
@@ -167,7 +170,7 @@ public sealed class HostView
             // The seconds until the close button comes, in a dim circle where it will be.
             Picture(c, "UI/icon_close", close, new Color(0.35f, 0.35f, 0.45f, 0.55f));
             int left = (int)Math.Ceiling(host.Options.InterstitialCloseDelay - host.OverlayAge);
-            Label(c, left.ToString(System.Globalization.CultureInfo.InvariantCulture), close.Center, 40, Color.White);
+            Label(c, Number(CountFormat, left), close.Center, 40, Color.White);
         }
     }
 
@@ -204,7 +207,7 @@ public sealed class HostView
         }
 
         int left = (int)Math.Ceiling(host.VideoRemaining);
-        Label(c, string.Format(System.Globalization.CultureInfo.InvariantCulture, VideoLeft, left), new Vector2(card.Center.X, card.Y + 170), 44, Gold);
+        Label(c, Number(VideoLeft, left), new Vector2(card.Center.X, card.Y + 170), 44, Gold);
         Label(c, VideoNote, new Vector2(card.Center.X, card.Y + 110), 26, Pale);
         var bar = new RectF(card.X + 60, card.Y + 50, card.Width - 120, 22);
         c.FillRect(bar, new Color(0.12f, 0.08f, 0.22f, 1f));
@@ -265,6 +268,18 @@ public sealed class HostView
     {
         c.DrawText(text, centre + new Vector2(2f, -2f), size, Shadow);
         c.DrawText(text, centre, size, colour);
+    }
+
+    // A count shown on one screen at a time, formatted only when it changes, so drawing a frame allocates nothing.
+    private string Number(string format, int n)
+    {
+        if (n != _shownNumber || !ReferenceEquals(format, _shownFormat))
+        {
+            _shownNumber = n;
+            _shownFormat = format;
+            _shownText = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
+        }
+        return _shownText;
     }
 
     private static RectF Centred(Vector2 centre, Vector2 size) => new(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);

@@ -305,6 +305,42 @@ public class DesktopChannelHostTests
     }
 
     [Fact]
+    public void The_cards_promote_what_the_game_has_and_promise_no_reward_it_does_not_pay()
+    {
+        using var rig = new Rig(new DesktopHostOptions { StartupSplash = false, InterstitialStartupQuiet = 0, InterstitialInterval = 0 });
+        var seen = new List<(HostPromotion, List<string>)>();
+        for (int i = 0; i < 2; i++)
+        {
+            OrvikSDKInterface.Instance.ShowInters();
+            var canvas = new RecordingCanvas();
+            rig.Host.Draw(canvas);
+            seen.Add((rig.Host.Promotion, canvas.Texts));
+            rig.Bed.RunFor(2.5f);
+            rig.Escape();
+            Assert.Equal(HostOverlay.None, rig.Host.Overlay);
+        }
+        Assert.Equal(HostPromotion.Challenge, seen[0].Item1);
+        Assert.Contains("去挑战", seen[0].Item2);
+        Assert.Equal(HostPromotion.Store, seen[1].Item1);
+        Assert.Contains("去商店", seen[1].Item2);
+        foreach (var (_, texts) in seen)
+            Assert.DoesNotContain(texts, t => t.Contains("金币 ×") || t.Contains("领取") || t.Contains("广告"));
+    }
+
+    [Fact]
+    public void The_splash_shows_the_games_health_notice()
+    {
+        using var rig = new Rig(new DesktopHostOptions());
+        var canvas = new RecordingCanvas();
+        rig.Host.Draw(canvas);
+        Assert.Equal(HostOverlay.Splash, rig.Host.Overlay);
+        Assert.Contains("健康游戏忠告", canvas.Texts);
+        // Each sentence of the start panel's advisory notice, on its own line.
+        foreach (var sentence in StartPanelTemplate.CounselText.Split('\n').SelectMany(l => l.Split('。', StringSplitOptions.RemoveEmptyEntries)))
+            Assert.Contains(sentence + "。", canvas.Texts);
+    }
+
+    [Fact]
     public void The_banner_strip_is_opaque_so_nothing_of_the_game_shows_through()
     {
         using var rig = new Rig();
