@@ -61,9 +61,10 @@ public sealed class HostView
     private static readonly Color Dim = new(0.03f, 0.01f, 0.08f, 0.8f);
     private static readonly Color Pale = new(0.9f, 0.87f, 1f, 1f);
 
-    // The game's health notice, a sentence a line: its lines hold two sentences each, too long to stay readable.
-    private static readonly string[] s_noticeLines =
-        StartPanelTemplate.CounselText.Split('\n').SelectMany(SplitSentence).ToArray();
+    // The game's health notice in the current language, a sentence a line (its lines hold two sentences each, too
+    // long to stay readable), split again only when the text changes.
+    private string? _noticeSource;
+    private string[] _noticeLines = Array.Empty<string>();
 
     private ResourceStore? _resources;
     private int _shownNumber = -1;
@@ -120,8 +121,9 @@ public sealed class HostView
         var notice = new RectF(50, 130, 620, 260);
         Sliced(c, "UI/panel", notice, PanelBorder, new Color(1, 1, 1, 0.92f));
         Label(c, SplashNoticeTitle, new Vector2(360, notice.YMax - 50), 32, Gold);
-        for (int i = 0; i < s_noticeLines.Length; i++)
-            Label(c, s_noticeLines[i], new Vector2(360, notice.YMax - 100 - i * 34), 24, Pale);
+        var lines = NoticeLines();
+        for (int i = 0; i < lines.Length; i++)
+            Label(c, lines[i], new Vector2(360, notice.YMax - 100 - i * 34), 24, Pale);
     }
 
     private void DrawInterstitial(DesktopChannelHost host, IHostCanvas c)
@@ -284,10 +286,27 @@ public sealed class HostView
 
     private static RectF Centred(Vector2 centre, Vector2 size) => new(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
 
-    // "A。B。" → ["A。", "B。"]; a line without a full stop inside stays whole.
+    private string[] NoticeLines()
+    {
+        var text = GameLanguage.Text(StartPanelTemplate.CounselText);
+        if (!ReferenceEquals(text, _noticeSource))
+        {
+            _noticeSource = text;
+            _noticeLines = text.Split('\n').SelectMany(SplitSentence).ToArray();
+        }
+        return _noticeLines;
+    }
+
+    // "A。B。" → ["A。", "B。"], "A. B." → ["A.", "B."]; a line of one sentence stays whole.
     private static string[] SplitSentence(string line)
     {
         int i = line.IndexOf('。');
-        return i > 0 && i < line.Length - 1 ? new[] { line[..(i + 1)], line[(i + 1)..] } : new[] { line };
+        if (i > 0 && i < line.Length - 1) return new[] { line[..(i + 1)], line[(i + 1)..] };
+        foreach (var stop in new[] { ". ", "; " })
+        {
+            i = line.IndexOf(stop, StringComparison.Ordinal);
+            if (i > 0) return new[] { line[..(i + 1)], line[(i + 2)..].Trim() };
+        }
+        return new[] { line };
     }
 }

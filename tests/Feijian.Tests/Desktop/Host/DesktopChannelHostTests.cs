@@ -335,9 +335,11 @@ public class DesktopChannelHostTests
         rig.Host.Draw(canvas);
         Assert.Equal(HostOverlay.Splash, rig.Host.Overlay);
         Assert.Contains("健康游戏忠告", canvas.Texts);
-        // Each sentence of the start panel's advisory notice, on its own line.
-        foreach (var sentence in StartPanelTemplate.CounselText.Split('\n').SelectMany(l => l.Split('。', StringSplitOptions.RemoveEmptyEntries)))
-            Assert.Contains(sentence + "。", canvas.Texts);
+        // The start panel's advisory notice in the current language, every word of it, a sentence a line.
+        var notice = GameLanguage.Text(StartPanelTemplate.CounselText);
+        var lines = canvas.Texts.Where(t => t.Length > 4 && notice.Contains(t)).Distinct().ToList();
+        Assert.Equal(notice.Replace("\n", "").Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        Assert.True(lines.Count >= 4, string.Join(" | ", lines));
     }
 
     [Fact]
