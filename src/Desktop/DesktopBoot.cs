@@ -54,6 +54,9 @@ public sealed class DesktopBoot
             var logoFile = Path.Combine(exeDir, "assets", "Resources", "UI", "logo.png");
             if (ResourceStore.PngSize(logoFile) is var (logoWidth, logoHeight))
                 hostOptions.Logo = new Texture("UI/logo", logoFile, logoWidth, logoHeight);
+            // The gift codes: the data directory's own file when it has one, else the packaged one.
+            hostOptions.GiftCodes = GiftCodeBook.Load(Path.Combine(exeDir, "assets"), dataDir);
+            Log.Info($"渠道宿主：{hostOptions.GiftCodes.Codes.Count} 个兑换码，来自 {hostOptions.GiftCodes.Source}");
             boot.Host = new DesktopChannelHost(hostOptions);
         }
         var engineOptions = new EngineOptions

@@ -129,6 +129,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _watch = SdlEventWatch.Start(_input);
         if (_watch == null) _polled = new PolledInput(_input);
         base.Initialize(); // loads the content, which needs the engine's screen size
+        TextInputBridge.Attach(Window, () => _engine, _host);
+        if (_host is { } host) { Activated += (_, _) => host.WindowFocusChanged(true); Deactivated += (_, _) => host.WindowFocusChanged(false); }
     }
 
     protected override void LoadContent()

@@ -263,6 +263,8 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
 
     // ---- host overlays ----
 
+    private readonly List<ImageQuad> _hostQuads = new(9);
+
     /// <summary>Opens the overlay pass: what the channel host draws through <see cref="IHostCanvas"/> lands on top of the scene.</summary>
     public void BeginOverlay(int width, int height)
     {
@@ -290,6 +292,33 @@ public sealed partial class SceneRenderer : IHostCanvas, IDisposable
         // Whole target pixels, as the host's screens are laid out.
         float x = MathF.Round(r.X), y = MathF.Round(_height - r.YMax), w = MathF.Round(r.Width), h = MathF.Round(r.Height);
         Picture(entry, 0, 0, entry.Width, entry.Height, new XVec2(x, y), new XVec2(x + w, y), new XVec2(x, y + h), c);
+    }
+
+    /// <inheritdoc/>
+    public void DrawSprite(Sprite s, RectF r, PColor c)
+    {
+        var entry = _textures.Get(s.Texture);
+        if (entry == null || c.A <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        int h = s.Texture.Height;
+        var src = s.Region;
+        Picture(entry, src.X, h - src.YMax, src.XMax, h - src.Y,
+            ToTarget(new Vector2(r.X, r.YMax)), ToTarget(new Vector2(r.XMax, r.YMax)), ToTarget(new Vector2(r.X, r.Y)), c);
+    }
+
+    /// <inheritdoc/>
+    public void DrawSliced(Sprite s, RectF r, Vector4 border, PColor c)
+    {
+        var entry = _textures.Get(s.Texture);
+        if (entry == null) return;
+        // The same pieces as a sliced interface image, so the host's panels match the game's.
+        Image.GetSlicedQuads(_hostQuads, s, r, border, c);
+        int h = s.Texture.Height;
+        foreach (var q in _hostQuads)
+        {
+            var src = q.Source;
+            Picture(entry, src.X, h - src.YMax, src.XMax, h - src.Y, ToTarget(q.TopLeft), ToTarget(q.TopRight), ToTarget(q.BottomLeft), q.Color);
+        }
+        _hostQuads.Clear();
     }
 
     /// <inheritdoc/>

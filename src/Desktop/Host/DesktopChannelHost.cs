@@ -1,59 +1,60 @@
-using System.Numerics;
 using System.Text.Json;
+using Feijian.Game;
 using Feijian.Platform;
+using OrvikSDK;
 
 namespace Feijian.Desktop;
 
 /// <summary>
 /// The desktop's stand-in for the phone's channel activity: implements the five host methods by name and answers
-/// as a channel SDK would, with JSON messages posted to "VeltorReceive" / <c>recieveMessageFromAndroid</c>.
-/// It shows its own banner strip, interstitial card, rewarded "video", splash logo and exit dialog; while a card,
-/// video or dialog covers the game it reports <see cref="IsCovering"/> (the shell then withholds input from the
-/// game) and posts the application paused, then resumed when it closes, as a phone does.
-/// Time is the sum of the <c>dt</c> given to <see cref="Update"/>, so tests drive it frame by frame.
-/// No MonoGame here: the shell draws it through <see cref="IHostCanvas"/>.
+/// as a channel SDK would, with JSON messages posted to the game's receiver. It keeps what a channel shows over the
+/// game — the banner strip, the interstitial card, the rewarded "video", the splash and the exit dialog — and when:
+/// <list type="bullet">
+/// <item>an interstitial card at most once per <see cref="DesktopHostOptions.InterstitialInterval"/> of play, and
+/// none in the first <see cref="DesktopHostOptions.InterstitialStartupQuiet"/>; each card promotes a place of this
+/// game (<see cref="HostPromotion"/>) and its button asks the game to open it (message
+/// <see cref="FromAndroid.onResourceResult"/> with <see cref="HostLinks.OpenChallenge"/> or
+/// <see cref="HostLinks.OpenStore"/>);</item>
+/// <item>the splash at start-up, and on the game's request only when the window comes back after being away
+/// for <see cref="DesktopHostOptions.SplashAwaySeconds"/>, never because a host screen closed;</item>
+/// <item>no screen takes a press that began before it appeared or within <see cref="DesktopHostOptions.PressGuard"/>
+/// of its appearing;</item>
+/// <item>gift codes from its <see cref="GiftCodeBook"/>, each once per save.</item>
+/// </list>
+/// While a card, video or dialog covers the game it reports <see cref="IsCovering"/> (the shell then withholds input
+/// from the game) and posts the application paused, then resumed when it closes, as a phone does.
+/// Time is the sum of the <c>dt</c> given to <see cref="Update"/>, so tests drive it frame by frame. This class
+/// only decides; <see cref="HostView"/> draws what it shows, and no MonoGame is used here.
 /// </summary>
 public sealed class DesktopChannelHost : IHostBridge
 {
-    /// <summary>Receiver object and method of host messages in the game.</summary>
-    public const string ReceiverObject = "VeltorReceive";
-    public const string ReceiverMethod = "recieveMessageFromAndroid";
+    /// <summary>Preference key under which the host keeps the gift codes redeemed with this save (comma-separated).</summary>
+    public const string UsedGiftCodesKey = "HostUsedGiftCodes";
 
-    /// <summary>The exit dialog's question and buttons.</summary>
-    public const string ExitQuestion = "确定要退出游戏吗？";
-    public const string ExitConfirm = "确定";
-    public const string ExitCancel = "取消";
-
-    /// <summary>The banner strip along the bottom of the screen.</summary>
-    public static readonly RectF BannerRect = new(0, 0, 720, 96);
-    /// <summary>The interstitial card.</summary>
-    public static readonly RectF InterstitialCardRect = new(80, 220, 560, 840);
-    /// <summary>The interstitial's close button (top-right corner of the card), shown after the delay.</summary>
-    public static readonly RectF InterstitialCloseRect = new(516, 976, 108, 68);
-    /// <summary>The rewarded video's close button (top-right corner of the screen).</summary>
-    public static readonly RectF VideoCloseRect = new(588, 1180, 116, 72);
-    /// <summary>The exit dialog's panel.</summary>
-    public static readonly RectF ExitPanelRect = new(90, 470, 540, 340);
-    /// <summary>The exit dialog's "确定" button.</summary>
-    public static readonly RectF ExitConfirmRect = new(130, 500, 210, 88);
-    /// <summary>The exit dialog's "取消" button.</summary>
-    public static readonly RectF ExitCancelRect = new(380, 500, 210, 88);
-
-    // The request codes this host understands (the game's request table).
-    private const int CodeLogin = 1, CodeInters = 3, CodeBanner = 4, CodeReward = 5, CodeExit = 8, CodeSplash = 11, CodeHideBanner = 14;
+    // What the player reads when a code is turned down. Kept together so the texts move to a string table in one place.
+    private const string TextCodeUnknown = "兑换码无效";
+    private const string TextCodeUsed = "兑换码已使用";
 
     private readonly DesktopHostOptions _options;
     private readonly List<HostRequest> _requests = new();
     private readonly List<(double Due, Action Act)> _pending = new();
+    private readonly HostView _view = new();
     private double _time;
+    private double _playTime;
     private double _overlayStart;
-    private double? _lastInterstitialClosed;
+    private double? _lastInterstitial;
+    private int _interstitials;
     private RectF? _pressedButton;
+    private bool _focused = true;
+    private double _awaySince;
+    private bool _splashArmed;
 
     /// <summary>Creates the host; attach it to the engine it answers with <see cref="Engine"/> (or it uses the running one).</summary>
     public DesktopChannelHost(DesktopHostOptions? options = null)
     {
         _options = options ?? new DesktopHostOptions();
+        // Up from the first frame, as a phone shows its splash while the game starts.
+        if (_options.StartupSplash) Open(HostOverlay.Splash);
     }
 
     /// <summary>The engine that receives the host's messages and pause events; null means <see cref="Platform.Engine.Current"/>.</summary>
@@ -65,11 +66,17 @@ public sealed class DesktopChannelHost : IHostBridge
     /// <summary>Seconds of host time (the sum of <c>dt</c> given to <see cref="Update"/>).</summary>
     public double Time => _time;
 
+    /// <summary>Seconds of play: host time while the window has the focus.</summary>
+    public double PlayTime => _playTime;
+
     /// <summary>Every request received, in order (code, text, host time).</summary>
     public IReadOnlyList<HostRequest> Requests => _requests;
 
     /// <summary>What covers the game now.</summary>
     public HostOverlay Overlay { get; private set; }
+
+    /// <summary>Seconds since the screen on top appeared.</summary>
+    public double OverlayAge => _time - _overlayStart;
 
     /// <summary>True while a card, video or dialog (or the splash) is over the game: the game gets no input.</summary>
     public bool IsCovering => Overlay != HostOverlay.None;
@@ -77,12 +84,18 @@ public sealed class DesktopChannelHost : IHostBridge
     /// <summary>True while the banner strip is shown.</summary>
     public bool BannerVisible { get; private set; }
 
+    /// <summary>What the interstitial card on screen (or the last one) promotes.</summary>
+    public HostPromotion Promotion { get; private set; }
+
     /// <summary>True when the interstitial on screen shows its close button.</summary>
-    public bool InterstitialCloseVisible => Overlay == HostOverlay.Interstitial && _time - _overlayStart >= _options.InterstitialCloseDelay;
+    public bool InterstitialCloseVisible => Overlay == HostOverlay.Interstitial && OverlayAge >= _options.InterstitialCloseDelay;
 
     /// <summary>Seconds left of the rewarded video on screen (0 when none).</summary>
     public float VideoRemaining => Overlay == HostOverlay.RewardedVideo
-        ? (float)Math.Max(0, _options.VideoSeconds - (_time - _overlayStart)) : 0f;
+        ? (float)Math.Max(0, _options.VideoSeconds - OverlayAge) : 0f;
+
+    /// <summary>True while the screen on top is too new to take a press (see <see cref="DesktopHostOptions.PressGuard"/>).</summary>
+    public bool PressGuarded => OverlayAge < _options.PressGuard - 1e-9;
 
     /// <summary>The host methods, by name: <c>ReciveMessageFromGame(int code, string text)</c>, the flags
     /// <c>getIntersFlag</c>, <c>getVideoFlag</c>, <c>getBigNativeFlag</c> and <c>isSupportExit</c>.</summary>
@@ -112,11 +125,28 @@ public sealed class DesktopChannelHost : IHostBridge
         }
     }
 
-    /// <summary>Advances the host by <paramref name="dt"/> seconds: answers that are due go out, timed overlays
-    /// end, and the overlay on screen reacts to the pointer and Escape. Called by the shell once per frame.</summary>
+    /// <summary>
+    /// The window gained or lost the focus (the shell calls it from its activation events). Coming back after
+    /// being away for <see cref="DesktopHostOptions.SplashAwaySeconds"/> lets the game's next splash request
+    /// through; play time does not run while the window is away.
+    /// </summary>
+    public void WindowFocusChanged(bool focused)
+    {
+        if (focused == _focused) return;
+        _focused = focused;
+        if (!focused) _awaySince = _time;
+        else _splashArmed = _time - _awaySince >= _options.SplashAwaySeconds - 1e-9;
+    }
+
+    /// <summary>Advances the host by <paramref name="dt"/> seconds: answers that are due go out, timed screens
+    /// end, and the screen on top reacts to the pointer and Escape. Called by the shell once per frame.</summary>
     public void Update(float dt, HostInput input)
     {
-        if (dt > 0) _time += dt;
+        if (dt > 0)
+        {
+            _time += dt;
+            if (_focused) _playTime += dt;
+        }
 
         for (int i = 0; i < _pending.Count;)
         {
@@ -129,48 +159,40 @@ public sealed class DesktopChannelHost : IHostBridge
             else i++;
         }
 
-        double shown = _time - _overlayStart;
+        // A press counts only when it went down on this screen after its guard time; Escape likewise.
+        bool escape = input.EscapePressed && !PressGuarded;
         switch (Overlay)
         {
             case HostOverlay.Splash:
-                if (shown >= _options.SplashSeconds - 1e-9) Overlay = HostOverlay.None;
+                if (OverlayAge >= _options.SplashSeconds - 1e-9) Overlay = HostOverlay.None;
                 break;
             case HostOverlay.Interstitial:
-                if (InterstitialCloseVisible && (Clicked(InterstitialCloseRect, input) || input.EscapePressed))
+                if (Clicked(HostLayout.InterstitialGoRect, input))
                 {
-                    _lastInterstitialClosed = _time;
                     CloseCovering();
+                    Post(FromAndroid.onResourceResult, Promotion == HostPromotion.Challenge ? HostLinks.OpenChallenge : HostLinks.OpenStore);
                 }
+                else if (InterstitialCloseVisible && (Clicked(HostLayout.InterstitialCloseRect, input) || escape)) CloseCovering();
                 break;
             case HostOverlay.RewardedVideo:
-                if (shown >= _options.VideoSeconds - 1e-9) FinishVideo("1");
-                else if (Clicked(VideoCloseRect, input) || input.EscapePressed) FinishVideo("0");
+                if (OverlayAge >= _options.VideoSeconds - 1e-9) FinishVideo("1");
+                else if (Clicked(HostLayout.VideoCloseRect, input) || escape) FinishVideo("0");
                 break;
             case HostOverlay.ExitDialog:
-                // Enter, Space or pad A answer "确定"; Escape or pad B "取消".
-                if (Clicked(ExitConfirmRect, input) || input.ConfirmPressed)
+                // Enter, Space or pad A answer "确定"; Escape or pad B "取消". Keys wait out the same guard as presses.
+                if (Clicked(HostLayout.ExitConfirmRect, input) || (input.ConfirmPressed && !PressGuarded))
                 {
                     CloseCovering();
                     Target()?.RequestQuit();
                 }
-                else if (Clicked(ExitCancelRect, input) || input.EscapePressed) CloseCovering();
+                else if (Clicked(HostLayout.ExitCancelRect, input) || escape) CloseCovering();
                 break;
         }
         if (input.PointerReleased) _pressedButton = null;
     }
 
-    /// <summary>Draws the banner strip and the overlay on screen, in virtual-screen coordinates.</summary>
-    public void Draw(IHostCanvas canvas)
-    {
-        if (BannerVisible) DrawBanner(canvas);
-        switch (Overlay)
-        {
-            case HostOverlay.Splash: DrawSplash(canvas); break;
-            case HostOverlay.Interstitial: DrawInterstitial(canvas); break;
-            case HostOverlay.RewardedVideo: DrawVideo(canvas); break;
-            case HostOverlay.ExitDialog: DrawExitDialog(canvas); break;
-        }
-    }
+    /// <summary>Draws the banner strip and the screen on top, in virtual-screen coordinates (see <see cref="HostView"/>).</summary>
+    public void Draw(IHostCanvas canvas) => _view.Draw(this, canvas, Target()?.Resources);
 
     // ---- requests ----
 
@@ -180,31 +202,45 @@ public sealed class DesktopChannelHost : IHostBridge
         Log.Info($"渠道宿主：收到请求 {code} \"{text}\"");
         switch (code)
         {
-            case CodeLogin:
+            case SendAndroid.Login:
                 // The channel logs in on its own after a moment: initialised, then logged in.
                 _pending.Add((_time + _options.LoginDelay, () =>
                 {
-                    Post(0, "");
-                    Post(2, "");
+                    Post(FromAndroid.InitSDKSuccessful, "");
+                    Post(FromAndroid.LoginSuccess, "");
                 }));
                 break;
-            case CodeBanner:
+            case SendAndroid.BannerAD:
                 BannerVisible = true;
                 break;
-            case CodeHideBanner:
+            case SendAndroid.HideBanner:
                 BannerVisible = false;
                 break;
-            case CodeInters:
-                OpenCovering(HostOverlay.Interstitial);
+            case SendAndroid.ShowInterVideo:
+                // The game asks the flag first; a request against the pacing is turned down all the same.
+                if (!InterstitialAllowed())
+                {
+                    Log.Info("渠道宿主：插屏间隔未到，不显示");
+                    break;
+                }
+                if (!OpenCovering(HostOverlay.Interstitial)) break;
+                _lastInterstitial = _playTime;
+                Promotion = _interstitials++ % 2 == 0 ? HostPromotion.Challenge : HostPromotion.Store;
                 break;
-            case CodeReward:
+            case SendAndroid.ShowRewardedVideo:
                 OpenCovering(HostOverlay.RewardedVideo);
                 break;
-            case CodeExit:
+            case SendAndroid.Exit:
                 OpenCovering(HostOverlay.ExitDialog);
                 break;
-            case CodeSplash:
-                if (Overlay == HostOverlay.None) Open(HostOverlay.Splash);
+            case SendAndroid.Gift:
+                Redeem(text);
+                break;
+            case SendAndroid.ShowSplash:
+                // Only a return from a real absence shows the splash; a resume because a host screen closed does not.
+                if (_splashArmed && Overlay == HostOverlay.None) Open(HostOverlay.Splash);
+                else Log.Info("渠道宿主：窗口未离开足够久，不显示闪屏");
+                _splashArmed = false;
                 break;
         }
     }
@@ -212,19 +248,43 @@ public sealed class DesktopChannelHost : IHostBridge
     private bool InterstitialAllowed()
     {
         if (Overlay is HostOverlay.Interstitial or HostOverlay.RewardedVideo or HostOverlay.ExitDialog) return false;
-        return _lastInterstitialClosed is not double closed || _time - closed >= _options.InterstitialInterval - 1e-9;
+        if (_playTime < _options.InterstitialStartupQuiet - 1e-9) return false;
+        return _lastInterstitial is not double last || _playTime - last >= _options.InterstitialInterval - 1e-9;
     }
 
-    private void OpenCovering(HostOverlay overlay)
+    // A code is answered a moment later, as a channel's server would: the reward, or a refusal with an empty type.
+    // A used code is remembered in the save itself, so it counts once per save and goes when the save goes.
+    private void Redeem(string typed)
+    {
+        var entry = _options.GiftCodes.Find(typed);
+        var prefs = Target()?.Preferences;
+        var used = prefs?.GetString(UsedGiftCodesKey) is { Length: > 0 } list ? list.Split(',') : Array.Empty<string>();
+        string answer;
+        if (entry == null) answer = RedeemAnswer(0, "", TextCodeUnknown);
+        else if (used.Contains(entry.Code, StringComparer.Ordinal)) answer = RedeemAnswer(0, "", TextCodeUsed);
+        else
+        {
+            // Codes hold letters and digits only, so a comma cannot occur inside one.
+            prefs?.SetString(UsedGiftCodesKey, string.Join(",", used.Append(entry.Code)));
+            answer = RedeemAnswer(entry.PropNumber, entry.PropType, entry.Msg);
+        }
+        _pending.Add((_time + _options.GiftAnswerDelay, () => Post(FromAndroid.onRedeemResult, answer)));
+    }
+
+    private static string RedeemAnswer(int propNumber, string propType, string msg) =>
+        JsonSerializer.Serialize(new Dictionary<string, object> { ["propNumber"] = propNumber, ["propType"] = propType, ["msg"] = msg });
+
+    private bool OpenCovering(HostOverlay overlay)
     {
         if (Overlay is not (HostOverlay.None or HostOverlay.Splash))
         {
             // One covering screen at a time, as on a phone; a second request is turned down without an answer.
             Log.Info($"渠道宿主：{Overlay} 显示中，忽略 {overlay}");
-            return;
+            return false;
         }
         Open(overlay);
         Target()?.PostApplicationPause(true);
+        return true;
     }
 
     private void Open(HostOverlay overlay)
@@ -244,13 +304,14 @@ public sealed class DesktopChannelHost : IHostBridge
     private void FinishVideo(string code)
     {
         CloseCovering();
-        Post(7, code);
+        Post(FromAndroid.onResult, code);
     }
 
-    // A button acts when the pointer goes down and up again inside it.
+    // A button acts when the pointer goes down and up again inside it; the press must begin on this screen, after
+    // its guard time, so a press held from before or a hurried second click does nothing.
     private bool Clicked(RectF button, HostInput input)
     {
-        if (input.PointerPressed && button.Contains(input.Pointer)) _pressedButton = button;
+        if (input.PointerPressed && !PressGuarded && button.Contains(input.Pointer)) _pressedButton = button;
         return input.PointerReleased && _pressedButton == button && button.Contains(input.Pointer);
     }
 
@@ -259,95 +320,8 @@ public sealed class DesktopChannelHost : IHostBridge
         var json = $"{{\"type\":{type},\"msg\":{JsonSerializer.Serialize(msg)}}}";
         var engine = Target();
         if (engine == null) { Log.Error("渠道宿主：没有引擎接收消息 " + json); return; }
-        engine.PostHostMessage(ReceiverObject, ReceiverMethod, json);
+        engine.PostHostMessage(OrvikSDKCallback.ObjectName, OrvikSDKCallback.MethodName, json);
     }
 
     private Engine? Target() => Engine ?? Platform.Engine.Current;
-
-    // ---- drawing ----
-
-    private static readonly Color Ink = new(0.16f, 0.13f, 0.1f);
-    private static readonly Color Paper = new(0.98f, 0.95f, 0.88f);
-    private static readonly Color Accent = new(0.86f, 0.33f, 0.18f);
-    private static readonly Color Gold = new(0.98f, 0.78f, 0.2f);
-    private static readonly Color Dim = new(0, 0, 0, 0.72f);
-
-    private void DrawBanner(IHostCanvas c)
-    {
-        // Opaque, as a banner on a phone: the game's texts under the strip must not show through.
-        c.FillRect(BannerRect, new Color(0.12f, 0.14f, 0.22f));
-        c.FillRect(new RectF(0, BannerRect.YMax - 4, 720, 4), Gold);
-        c.FillRect(new RectF(16, 28, 68, 40), Gold);
-        c.DrawText("广告", new Vector2(50, 48), 24, Ink);
-        c.DrawText("飞剑 · 百发百中，天天领金币", new Vector2(400, 48), 30, Color.White);
-    }
-
-    private void DrawSplash(IHostCanvas c)
-    {
-        c.FillRect(new RectF(0, 0, 720, 1280), Paper);
-        if (_options.Logo is Texture logo)
-        {
-            float w = 420, h = logo.Width > 0 ? 420f * logo.Height / logo.Width : 420;
-            c.DrawTexture(logo, new RectF(360 - w / 2, 700 - h / 2, w, h), Color.White);
-        }
-        else c.DrawText("飞剑", new Vector2(360, 720), 140, Accent);
-        c.DrawText("健康游戏 快乐生活", new Vector2(360, 200), 30, Ink);
-    }
-
-    private void DrawInterstitial(IHostCanvas c)
-    {
-        var card = InterstitialCardRect;
-        c.FillRect(new RectF(0, 0, 720, 1280), Dim);
-        c.FillRect(card, Paper);
-        c.FillRect(new RectF(card.X, card.YMax - 160, card.Width, 160), Accent);
-        c.DrawText("限时福利", new Vector2(card.Center.X, card.YMax - 80), 56, Color.White);
-        c.FillRect(new RectF(card.X + 24, card.YMax - 212, 72, 36), Gold);
-        c.DrawText("广告", new Vector2(card.X + 60, card.YMax - 194), 22, Ink);
-        c.FillRect(new RectF(card.X + 130, card.Y + 360, card.Width - 260, 240), Gold);
-        c.DrawText("金币 ×500", new Vector2(card.Center.X, card.Y + 480), 52, Ink);
-        c.DrawText("每日登录，好礼不断", new Vector2(card.Center.X, card.Y + 280), 36, Ink);
-        c.DrawText("收集全部飞剑，挑战更高关卡", new Vector2(card.Center.X, card.Y + 210), 28, Ink);
-        c.FillRect(new RectF(card.X + 100, card.Y + 60, card.Width - 200, 90), Accent);
-        c.DrawText("立即领取", new Vector2(card.Center.X, card.Y + 105), 36, Color.White);
-        if (InterstitialCloseVisible)
-        {
-            c.FillRect(InterstitialCloseRect, new Color(0.2f, 0.2f, 0.2f, 0.85f));
-            c.DrawText("关闭", InterstitialCloseRect.Center, 30, Color.White);
-        }
-        else
-        {
-            int left = (int)Math.Ceiling(_options.InterstitialCloseDelay - (_time - _overlayStart));
-            c.DrawText(left.ToString(), InterstitialCloseRect.Center, 30, Color.White);
-        }
-    }
-
-    private void DrawVideo(IHostCanvas c)
-    {
-        float total = Math.Max(0.001f, _options.VideoSeconds);
-        float progress = Math.Clamp((float)((_time - _overlayStart) / total), 0, 1);
-        c.FillRect(new RectF(0, 0, 720, 1280), new Color(0.06f, 0.06f, 0.1f));
-        // A slowly filling "picture" so the screen visibly plays.
-        c.FillRect(new RectF(60, 420, 600, 600), new Color(0.18f, 0.22f, 0.38f));
-        c.FillRect(new RectF(60, 420, 600 * progress, 600), new Color(0.26f, 0.34f, 0.58f));
-        c.DrawText("飞剑", new Vector2(360, 760), 120, Gold);
-        c.DrawText("激励视频", new Vector2(360, 620), 44, Color.White);
-        int left = (int)Math.Ceiling(VideoRemaining);
-        c.DrawText($"剩余 {left} 秒", new Vector2(360, 300), 48, Color.White);
-        c.DrawText("看完视频即可获得奖励", new Vector2(360, 230), 30, new Color(0.8f, 0.8f, 0.85f));
-        c.FillRect(new RectF(60, 150, 600, 12), new Color(1, 1, 1, 0.2f));
-        c.FillRect(new RectF(60, 150, 600 * progress, 12), Gold);
-        c.FillRect(VideoCloseRect, new Color(1, 1, 1, 0.2f));
-        c.DrawText("关闭", VideoCloseRect.Center, 32, Color.White);
-    }
-
-    private static void DrawExitDialog(IHostCanvas c)
-    {
-        c.FillRect(new RectF(0, 0, 720, 1280), Dim);
-        c.FillRect(ExitPanelRect, Paper);
-        c.DrawText(ExitQuestion, new Vector2(ExitPanelRect.Center.X, ExitPanelRect.YMax - 100), 38, Ink);
-        c.FillRect(ExitConfirmRect, Accent);
-        c.DrawText(ExitConfirm, ExitConfirmRect.Center, 36, Color.White);
-        c.FillRect(ExitCancelRect, new Color(0.55f, 0.52f, 0.48f));
-        c.DrawText(ExitCancel, ExitCancelRect.Center, 36, Color.White);
-    }
 }

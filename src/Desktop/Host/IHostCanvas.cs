@@ -15,4 +15,11 @@ public interface IHostCanvas
 
     /// <summary>Draws a texture stretched over a rectangle, tinted by a colour.</summary>
     void DrawTexture(Texture t, RectF r, Color c);
+
+    /// <summary>Draws a sprite (its region of its texture) stretched over a rectangle, tinted by a colour.</summary>
+    void DrawSprite(Sprite s, RectF r, Color c);
+
+    /// <summary>Draws a sprite in nine pieces over a rectangle: <paramref name="border"/> (left, bottom, right, top,
+    /// in picture pixels) keeps the corners at half their pixel size, as the interface's sliced images do.</summary>
+    void DrawSliced(Sprite s, RectF r, Vector4 border, Color c);
 }

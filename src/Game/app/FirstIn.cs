@@ -5,7 +5,8 @@ using OrvikSDK;
 namespace Feijian.Game;
 
 /// <summary>
-/// Brings up the channel SDK side once, when created at start-up: installs the initialisation and login handlers,
+/// Brings up the channel SDK side once, when created at start-up: installs the initialisation and login handlers and
+/// the handler that follows a host's promotion card,
 /// asks for a login, shows the banner two seconds later and loads the compliance texts. Shows nothing itself.
 /// </summary>
 public sealed class FirstIn : Component
@@ -22,6 +23,8 @@ public sealed class FirstIn : Component
         sdk.OnLoginFail = () => Log.Error("登录失败！");
         sdk.OnInitSDKSuccessful = () => Log.Info("初始化成功，登录游戏");
         sdk.OnInitSDKFail = () => Log.Info("SDK初始化失败！");
+        // A host's promotion card opens the place it promotes.
+        sdk.OnResourceResult = HostLinks.Open;
 
         var callback = OrvikSDKCallback.InitCallback();
         if (!callback.IsLogin)

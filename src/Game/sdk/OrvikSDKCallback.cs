@@ -13,6 +13,9 @@ public sealed class OrvikSDKCallback : Component
     /// <summary>Name the host addresses its messages to; must not change.</summary>
     public const string ObjectName = "VeltorReceive";
 
+    /// <summary>Name of the method the host calls with each message; must not change.</summary>
+    public const string MethodName = nameof(recieveMessageFromAndroid);
+
     private const string SdkName = "TavikSDK";
     private const string Rule = "==========";
 

@@ -5,7 +5,8 @@ using OrvikSDK;
 namespace Feijian.Game;
 
 /// <summary>
-/// The home screen: starts a common run, opens the challenge panel, the store and the settings, and hands out a
+/// The home screen: starts a common run, opens the challenge panel, the store, the settings, the reward offers and
+/// the gift-code dialog, and hands out a
 /// free gift bag (through a rewarded video) that comes back after a cooldown. Shows the chosen knife, the idle
 /// character, a flickering light while the gift is ready and the countdown while it is not. It hides itself when
 /// another panel is pushed over it.
@@ -189,12 +190,26 @@ public sealed class m_StartPanel : BasePanel
             case "礼包":
                 manage.PlayAudio(5);
                 Log.Info("兑换礼包");
+                UIManager.Instance.PushPanel(m_GiftCodePanel.PanelPath);
                 break;
             case "GetKAC":
-                manage.PlayAudio(5);
                 Log.Info("GetKAC");
+                OpenOffers(manage);
                 break;
         }
+    }
+
+    // The reward offers, as a tap on the gold display opens them (which plays the click itself).
+    private static void OpenOffers(Manage manage)
+    {
+        var money = manage._Money != null && SceneObject.Exists(manage._Money) ? manage._Money.GetComponent<Money>() : null;
+        if (money != null)
+        {
+            money.OnMoneyClick();
+            return;
+        }
+        manage.PlayAudio(5);
+        UIManager.Instance.PushPanel(UIPanelPath.BUYINTERRFACE);
     }
 
     private void StartCommonRun(Manage manage)

@@ -9,7 +9,7 @@ namespace Feijian.Platform;
 /// click shorter than a frame still counts); a second press of the same thing waits for the frame after, so no
 /// press is lost either. Screen positions are pixels of the virtual screen, origin lower-left, y up.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
 
@@ -96,6 +96,7 @@ public sealed class InputState
                 if (_actions[i]) _queue.Add(new InputEvent(EventKind.ActionUp, default, (InputAction)i));
             _livePointer = false;
             Array.Clear(_liveActions);
+            _typedQueue.Clear();
         }
     }
 
@@ -161,6 +162,7 @@ public sealed class InputState
             _queue.RemoveRange(0, used);
         }
 
+        BeginTypingFrame();
         _touches.Clear(); _touches.AddRange(_liveTouches);
         // Began and Ended phases last one frame; later frames see the touch as stationary or gone.
         for (int i = _liveTouches.Count - 1; i >= 0; i--)

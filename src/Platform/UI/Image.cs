@@ -91,6 +91,21 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="quads"/> (cleared first) with the nine-slice pieces of <paramref name="sprite"/> over an
+    /// upright rectangle of the screen, cut exactly as a sliced image is: for pictures drawn outside the interface
+    /// (the desktop channel host's screens). <paramref name="border"/> is left, bottom, right, top in picture pixels.
+    /// </summary>
+    public static void GetSlicedQuads(List<ImageQuad> quads, Sprite sprite, RectF rect, Vector4 border, Color color)
+    {
+        quads.Clear();
+        if (rect.Width <= 0f || rect.Height <= 0f || color.A <= 0f) return;
+        var region = sprite.Region;
+        var src = new RectF((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
+        var q = new QuadSink(quads, sprite.Texture, color, new Vector2(rect.X, rect.Y), Vector2.UnitX, Vector2.UnitY);
+        AddSliced(q, src, border, rect.Width, rect.Height);
+    }
+
     /// <summary>Nine pieces: corners at their size (picture pixels / 2 in canvas units), edges stretched one way,
     /// the middle both ways. Borders shrink together when the rectangle is smaller than the two of them.</summary>
     private static void AddSliced(QuadSink q, RectF src, Vector4 border, float width, float height)

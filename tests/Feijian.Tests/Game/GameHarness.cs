@@ -50,10 +50,11 @@ internal sealed class GameHarness : IDisposable
     /// Boots the game. <paramref name="streamingAssets"/> replaces the packaged files folder (tests of broken
     /// files); <paramref name="presetPrefs"/> writes preferences before the game starts; <paramref name="waitForLoad"/>
     /// steps until the configuration is loaded (or has failed); <paramref name="culture"/> is the system's culture the
-    /// first language follows (Chinese by default).
+    /// first language follows (Chinese by default); <paramref name="host"/> puts a channel host in the loop (none by
+    /// default: requests are only logged).
     /// </summary>
     public static GameHarness Start(string? streamingAssets = null, Action<PreferenceStore>? presetPrefs = null,
-        int seed = 1, bool autoplay = false, bool waitForLoad = true, CultureInfo? culture = null)
+        int seed = 1, bool autoplay = false, bool waitForLoad = true, CultureInfo? culture = null, IHostBridge? host = null)
     {
         string temp = Path.Combine(Path.GetTempPath(), "feijian-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(temp);
@@ -70,10 +71,11 @@ internal sealed class GameHarness : IDisposable
             RealClock = real,
             Seed = seed,
             Preferences = prefs,
+            Host = host,
         }, new GameBootOptions
         {
             Autoplay = autoplay,
-            NoHost = true,
+            NoHost = host == null,
             StreamingAssetsFolder = streamingAssets ?? StreamingAssets,
             // A Chinese system, so the game speaks Chinese until a test chooses otherwise, whatever the machine's culture.
             Culture = culture ?? CultureInfo.GetCultureInfo("zh-CN"),
@@ -84,12 +86,16 @@ internal sealed class GameHarness : IDisposable
         return harness;
     }
 
+    /// <summary>Called before each frame with its length (a channel host in the loop steps its own clock here).</summary>
+    public Action<float>? BeforeFrame { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames, advancing the real clock with game time.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             RealClock.Advance(Dt);
+            BeforeFrame?.Invoke(Dt);
             Engine.Step(Dt);
         }
     }

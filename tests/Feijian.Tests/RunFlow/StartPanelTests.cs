@@ -51,15 +51,17 @@ public class StartPanelTests
     }
 
     [Theory]
-    [InlineData("礼包", "兑换礼包")]
-    [InlineData("GetKAC", "GetKAC")]
-    public void OfferButtonsOnlyLog(string button, string line)
+    [InlineData("礼包", "兑换礼包", typeof(m_GiftCodePanel))]
+    [InlineData("GetKAC", "GetKAC", typeof(m_BuyInterface))]
+    public void OfferButtonsLogTheirLineAndOpenTheirPanel(string button, string line, Type panel)
     {
         using var h = GameHarness.Start();
         h.Step(2);
         h.PressButton(button);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Info && e.Text == line);
-        Assert.True(StartPanel().SceneObject.ActiveInHierarchy);
+        Assert.IsType(panel, UIManager.Instance.panelStack.Peek());
+        Assert.False(StartPanel().SceneObject.ActiveInHierarchy);
+        Assert.Empty(h.Errors());
     }
 
     [Fact]

@@ -26,9 +26,10 @@ public class DesktopChannelHostTests
         public readonly PauseProbe Pauses;
         public HostInput Next;
 
+        /// <summary>A host without its start-up splash unless <paramref name="options"/> asks for it.</summary>
         public Rig(DesktopHostOptions? options = null)
         {
-            Host = new DesktopChannelHost(options);
+            Host = new DesktopChannelHost(options ?? new DesktopHostOptions { StartupSplash = false });
             Bed = new SdkTestBed(Host);
             Host.Engine = Bed.Engine;
             Bed.BeforeFrame = dt => { Host.Update(dt, Next); Next = default; };
@@ -154,7 +155,7 @@ public class DesktopChannelHostTests
         rig.Bed.RunFor(1f);
 
         if (byEscape) rig.Escape();
-        else rig.Click(DesktopChannelHost.VideoCloseRect.Center);
+        else rig.Click(HostLayout.VideoCloseRect.Center);
         rig.Bed.Step();
         Assert.Equal(new[] { "0" }, got);
         Assert.Equal(HostOverlay.None, rig.Host.Overlay);
@@ -171,15 +172,15 @@ public class DesktopChannelHostTests
         SDKManager.Instance.ShowReward();
         rig.Next = new HostInput { Pointer = new Vector2(360, 640), PointerPressed = true };
         rig.Bed.Step();
-        rig.Next = new HostInput { Pointer = DesktopChannelHost.VideoCloseRect.Center, PointerReleased = true };
+        rig.Next = new HostInput { Pointer = HostLayout.VideoCloseRect.Center, PointerReleased = true };
         rig.Bed.Step();
         Assert.Equal(HostOverlay.RewardedVideo, rig.Host.Overlay);
     }
 
     [Fact]
-    public void The_interstitial_closes_only_after_two_seconds_and_the_next_is_allowed_thirty_seconds_after()
+    public void The_interstitial_closes_only_after_two_seconds_and_its_close_needs_a_fresh_press()
     {
-        using var rig = new Rig();
+        using var rig = new Rig(new DesktopHostOptions { StartupSplash = false, InterstitialStartupQuiet = 0 });
         rig.Boot();
         rig.Bed.RunFor(1f);
         SDKManager.Instance.ShowInters();
@@ -187,26 +188,17 @@ public class DesktopChannelHostTests
         Assert.Equal(HostOverlay.Interstitial, rig.Host.Overlay);
         Assert.False(rig.Host.InterstitialCloseVisible);
 
-        rig.Click(DesktopChannelHost.InterstitialCloseRect.Center);
+        rig.Click(HostLayout.InterstitialCloseRect.Center);
         rig.Escape();
         Assert.Equal(HostOverlay.Interstitial, rig.Host.Overlay);
 
         rig.Bed.RunFor(2f);
         Assert.True(rig.Host.InterstitialCloseVisible);
         Assert.False(SDKManager.Instance.IsInterFlag());
-        rig.Click(DesktopChannelHost.InterstitialCloseRect.Center);
+        rig.Click(HostLayout.InterstitialCloseRect.Center);
         Assert.Equal(HostOverlay.None, rig.Host.Overlay);
         rig.Bed.Step();
         Assert.Equal(new[] { true, false }, rig.Pauses.Events);
-
-        // 28 s after the close the host still refuses, so the pending interstitial is dropped.
-        rig.Bed.RunFor(27f);
-        SDKManager.Instance.ShowInters();
-        rig.Bed.RunFor(1.1f);
-        Assert.Equal(HostOverlay.None, rig.Host.Overlay);
-        Assert.False(SDKManager.Instance.IsInterFlag());
-        rig.Bed.RunFor(2f);
-        Assert.True(SDKManager.Instance.IsInterFlag());
     }
 
     [Fact]
@@ -216,22 +208,26 @@ public class DesktopChannelHostTests
         rig.Boot();
         SDKManager.Instance.Exit();
         Assert.Equal(HostOverlay.ExitDialog, rig.Host.Overlay);
-        rig.Click(DesktopChannelHost.ExitCancelRect.Center);
+        // A new screen takes presses only after its guard time.
+        rig.Bed.RunFor(0.35f);
+        rig.Click(HostLayout.ExitCancelRect.Center);
         Assert.Equal(HostOverlay.None, rig.Host.Overlay);
         Assert.False(rig.Bed.Engine.QuitRequested);
 
         SDKManager.Instance.Exit();
-        rig.Click(DesktopChannelHost.ExitConfirmRect.Center);
+        rig.Bed.RunFor(0.35f);
+        rig.Click(HostLayout.ExitConfirmRect.Center);
         Assert.True(rig.Bed.Engine.QuitRequested);
     }
 
     [Fact]
-    public void The_splash_shows_the_logo_for_a_moment_without_pausing_the_game()
+    public void The_splash_shows_the_logo_at_start_up_for_a_moment_without_pausing_the_game()
     {
-        using var rig = new Rig();
+        using var rig = new Rig(new DesktopHostOptions());
         rig.Boot();
-        OrvikSDKInterface.Instance.ShowSplash();
+        rig.Bed.Step();
         Assert.Equal(HostOverlay.Splash, rig.Host.Overlay);
+        Assert.True(rig.Host.IsCovering);
         rig.Bed.RunFor(1.4f);
         Assert.Equal(HostOverlay.Splash, rig.Host.Overlay);
         rig.Bed.RunFor(0.2f);
@@ -281,6 +277,9 @@ public class DesktopChannelHostTests
         public void FillRect(RectF r, Color c) { Rects++; Fills.Add((r, c)); }
         public void DrawText(string text, Vector2 center, int size, Color c) => Texts.Add(text);
         public void DrawTexture(Texture t, RectF r, Color c) { }
+        public readonly List<string> Sprites = new();
+        public void DrawSprite(Sprite sp, RectF r, Color c) => Sprites.Add(sp.Texture.ResourcePath);
+        public void DrawSliced(Sprite sp, RectF r, Vector4 border, Color c) => Sprites.Add(sp.Texture.ResourcePath);
     }
 
     [Fact]
@@ -294,13 +293,53 @@ public class DesktopChannelHostTests
         Assert.Contains("确定", canvas.Texts);
         Assert.Contains("取消", canvas.Texts);
 
-        rig.Click(DesktopChannelHost.ExitCancelRect.Center);
+        rig.Bed.RunFor(0.35f);
+        rig.Click(HostLayout.ExitCancelRect.Center);
+        Assert.Equal(HostOverlay.None, rig.Host.Overlay);
         OrvikSDKInterface.Instance.ShowReward();
         rig.Bed.RunFor(1.2f);
         canvas = new RecordingCanvas();
         rig.Host.Draw(canvas);
         Assert.Contains("剩余 4 秒", canvas.Texts);
-        Assert.Contains("关闭", canvas.Texts);
+        Assert.Contains("跳过", canvas.Texts);
+    }
+
+    [Fact]
+    public void The_cards_promote_what_the_game_has_and_promise_no_reward_it_does_not_pay()
+    {
+        using var rig = new Rig(new DesktopHostOptions { StartupSplash = false, InterstitialStartupQuiet = 0, InterstitialInterval = 0 });
+        var seen = new List<(HostPromotion, List<string>)>();
+        for (int i = 0; i < 2; i++)
+        {
+            OrvikSDKInterface.Instance.ShowInters();
+            var canvas = new RecordingCanvas();
+            rig.Host.Draw(canvas);
+            seen.Add((rig.Host.Promotion, canvas.Texts));
+            rig.Bed.RunFor(2.5f);
+            rig.Escape();
+            Assert.Equal(HostOverlay.None, rig.Host.Overlay);
+        }
+        Assert.Equal(HostPromotion.Challenge, seen[0].Item1);
+        Assert.Contains("去挑战", seen[0].Item2);
+        Assert.Equal(HostPromotion.Store, seen[1].Item1);
+        Assert.Contains("去商店", seen[1].Item2);
+        foreach (var (_, texts) in seen)
+            Assert.DoesNotContain(texts, t => t.Contains("金币 ×") || t.Contains("领取") || t.Contains("广告"));
+    }
+
+    [Fact]
+    public void The_splash_shows_the_games_health_notice()
+    {
+        using var rig = new Rig(new DesktopHostOptions());
+        var canvas = new RecordingCanvas();
+        rig.Host.Draw(canvas);
+        Assert.Equal(HostOverlay.Splash, rig.Host.Overlay);
+        Assert.Contains("健康游戏忠告", canvas.Texts);
+        // The start panel's advisory notice in the current language, every word of it, a sentence a line.
+        var notice = GameLanguage.Text(StartPanelTemplate.CounselText);
+        var lines = canvas.Texts.Where(t => t.Length > 4 && notice.Contains(t)).Distinct().ToList();
+        Assert.Equal(notice.Replace("\n", "").Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        Assert.True(lines.Count >= 4, string.Join(" | ", lines));
     }
 
     [Fact]
@@ -311,7 +350,7 @@ public class DesktopChannelHostTests
         var canvas = new RecordingCanvas();
         rig.Host.Draw(canvas);
         var background = canvas.Fills.First();
-        Assert.Equal(DesktopChannelHost.BannerRect, background.Rect);
+        Assert.Equal(HostLayout.BannerRect, background.Rect);
         Assert.Equal(1f, background.Colour.A);
     }
 }

@@ -59,7 +59,7 @@ public class RunFlowWindowTests
     /// Copies a screenshot into the folder <see cref="KeepScreensVariable"/> names, when it names one. A copy that
     /// cannot be written (another run writing the same name) is skipped: it is a courtesy, not part of the test.
     /// </summary>
-    private static void Keep(string shot)
+    internal static void Keep(string shot)
     {
         if (Environment.GetEnvironmentVariable(KeepScreensVariable) is not { Length: > 0 } folder || !File.Exists(shot)) return;
         try
@@ -133,9 +133,9 @@ public class RunFlowWindowTests
         using var tmp = new TempDirectory();
         var data = tmp.Combine("data");
         var shot = Shot(tmp, "5-gift-bag");
-        // "Gift" pressed at frame 60; the host's video lasts 0.5 s and reports "1"; the bag opens, and 2.2 s after the
-        // press the reward is on screen.
-        var r = DesktopProcess.RunInWindow(Args(data, 200, shot, "--host", "--video-seconds", "0.5", "--click", Click(new Vector2(615f, 930f), 60)));
+        // "Gift" pressed at frame 120, once the host's start-up splash (1.5 s) is gone; the host's video lasts 0.5 s
+        // and reports "1"; the bag opens, and 2.2 s after the press the reward is on screen.
+        var r = DesktopProcess.RunInWindow(Args(data, 260, shot, "--host", "--video-seconds", "0.5", "--click", Click(new Vector2(615f, 930f), 120)));
         AssertRanWithoutErrors(r, data, shot);
 
         var pic = Picture.Load(shot);

@@ -1,0 +1,184 @@
+using Feijian.Platform;
+using OrvikSDK;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The gift-code dialog, opened by "礼包" on the start panel: the player types a code (letters and digits), "兑换"
+/// or Enter sends it to the host with <c>Gift(code)</c>, and the host's redemption result pays the reward (see
+/// <see cref="GiftCodeRedeem"/>) and shows its message through the text prompt. "关闭", Escape or a press beside
+/// the dialog closes it. Created on each opening and destroyed on each closing.
+/// </summary>
+public sealed class m_GiftCodePanel : BasePanel
+{
+    /// <summary>Resource path of the dialog's template.</summary>
+    public const string PanelPath = "Prefab/UI/m_GiftCodePanel";
+
+    /// <summary>The longest code that can be typed.</summary>
+    public const int MaxCodeLength = 16;
+
+    /// <summary>Seconds the dialog waits for the host's answer before it lets the player try again.</summary>
+    public const float AnswerTimeout = 5f;
+
+    // What the player reads. Kept together so the texts move to a string table in one place.
+    /// <summary>Shown in the field while it is empty.</summary>
+    public const string Placeholder = "请输入兑换码";
+    /// <summary>The hint under the field while nothing is going on.</summary>
+    public const string HintIdle = "输入字母或数字，按回车兑换";
+    /// <summary>The hint while the host has the code.</summary>
+    public const string HintWaiting = "兑换中…";
+    /// <summary>The hint and prompt when "兑换" is pressed with an empty field.</summary>
+    public const string HintEmpty = "请先输入兑换码";
+    /// <summary>The hint when the host did not answer in time.</summary>
+    public const string HintNoAnswer = "没有收到兑换结果，请稍后再试";
+
+    /// <summary>The code as typed, or the placeholder.</summary>
+    public Text CodeText = null!;
+
+    /// <summary>The line under the field: what to do, or what happened.</summary>
+    public Text Hint = null!;
+
+    /// <summary>The code typed so far (letters and digits only).</summary>
+    public string code = "";
+
+    /// <summary>True while a code was sent and its result has not come back.</summary>
+    public bool waiting;
+
+    /// <summary>Seconds since the code was sent.</summary>
+    public float waited;
+
+    private float _blink;
+
+    /// <summary>Binds the buttons and shows the empty field.</summary>
+    protected override void OnFirstActive()
+    {
+        foreach (var button in SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            var obj = button.SceneObject;
+            button.onClick.AddListener(() => OnBtnClicks(obj));
+        }
+        Hint.text = HintIdle;
+        ShowCode();
+    }
+
+    /// <summary>Per frame while in front: the typed text, Escape and a press beside the dialog; the answer's timeout.</summary>
+    protected override void OnUpdate()
+    {
+        var stack = UIManager.Instance.panelStack;
+        if (stack.Count == 0 || !ReferenceEquals(stack.Peek(), this)) return;
+        var input = Engine.Input;
+
+        if (waiting)
+        {
+            waited += Engine.Time.DeltaTime;
+            if (waited >= AnswerTimeout)
+            {
+                waiting = false;
+                Hint.text = HintNoAnswer;
+            }
+        }
+
+        bool submit = false;
+        foreach (char c in input.TypedText)
+        {
+            if (c == InputState.Enter) { submit = true; continue; }
+            if (waiting) continue;
+            if (c == InputState.Backspace)
+            {
+                if (code.Length > 0) code = code[..^1];
+            }
+            else if (IsCodeCharacter(c) && code.Length < MaxCodeLength) code += char.ToUpperInvariant(c);
+        }
+        _blink += Engine.Time.DeltaTime;
+        ShowCode();
+        if (submit) Submit();
+
+        if (input.GetActionUp(InputAction.Back)) Close();
+        // A pointer press beside the dialog; the throw keys (Space, Enter) are typing here and must not close it.
+        else if (input.PointerPressBegan && !input.IsPointerOverInterface()) Close();
+    }
+
+    /// <summary>Shows the dialog.</summary>
+    public override void OnEnter() => SceneObject.SetActive(true);
+
+    /// <summary>Shows the dialog again.</summary>
+    public override void OnResume() => SceneObject.SetActive(true);
+
+    /// <summary>True destroys the dialog, false hides it.</summary>
+    public override void OnExit(bool isOn)
+    {
+        if (isOn) SceneObject.Destroy(SceneObject);
+        else SceneObject.SetActive(false);
+    }
+
+    /// <summary>The click handler of the dialog's buttons, by the button object's name.</summary>
+    public void OnBtnClicks(SceneObject obj)
+    {
+        switch (obj.Name)
+        {
+            case "兑换":
+                Manage.Instance?.PlayAudio(5);
+                Submit();
+                break;
+            case "关闭":
+                Manage.Instance?.PlayAudio(5);
+                Close();
+                break;
+        }
+    }
+
+    /// <summary>Letters and digits of the basic Latin set: what a gift code is made of.</summary>
+    public static bool IsCodeCharacter(char c) => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9';
+
+    /// <summary>Sends the typed code to the host, unless it is empty or a code is already on its way.</summary>
+    public void Submit()
+    {
+        if (waiting) return;
+        if (code.Length == 0)
+        {
+            Hint.text = HintEmpty;
+            return;
+        }
+        var panel = this;
+        // Replaces any handler set before; the reward is paid even when the answer comes after the dialog closed.
+        OrvikSDKInterface.Instance.OnRedeemResult = (propNumber, propType, msg) =>
+        {
+            var (outcome, message) = GiftCodeRedeem.Apply(propNumber, propType, msg);
+            TextPrompt.Instance?.ShowText(null, message);
+            if (Exists(panel) && !panel.SceneObject.IsDestroying) panel.Answered(outcome, message);
+        };
+        waiting = true;
+        waited = 0f;
+        Hint.text = HintWaiting;
+        SDKManager.Instance.GetGift(code);
+    }
+
+    private void Answered(GiftCodeRedeem.Outcome outcome, string message)
+    {
+        waiting = false;
+        Hint.text = message;
+        if (outcome == GiftCodeRedeem.Outcome.Granted) code = "";
+        ShowCode();
+    }
+
+    private void Close()
+    {
+        UIManager.Instance.PopPanel(true);
+    }
+
+    private void ShowCode()
+    {
+        if (code.Length == 0)
+        {
+            CodeText.text = Placeholder;
+            CodeText.Color = PlaceholderColor;
+            return;
+        }
+        // The caret blinks twice a second while the player can type; a space holds its place so the code stays put.
+        bool caret = !waiting && (int)(_blink * 2f) % 2 == 0;
+        CodeText.text = code + (caret ? "_" : " ");
+        CodeText.Color = Color.White;
+    }
+
+    private static readonly Color PlaceholderColor = new(0.78f, 0.74f, 0.9f, 1f);
+}
