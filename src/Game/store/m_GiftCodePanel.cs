@@ -61,6 +61,9 @@ public sealed class m_GiftCodePanel : BasePanel
         ShowCode();
     }
 
+    /// <summary>The dialog reads typed text, so the menu focus stays off while it is in front.</summary>
+    public override bool TakesTyping => true;
+
     /// <summary>Per frame while in front: the typed text, Escape and a press beside the dialog; the answer's timeout.</summary>
     protected override void OnUpdate()
     {

@@ -28,6 +28,12 @@ public abstract class BasePanel : Component
     /// </summary>
     protected virtual string? MainButtonName => null;
 
+    /// <summary>
+    /// True for a panel that reads typed text (the gift-code dialog): while it is in front the keys type and the menu
+    /// focus stays off, so Enter is the panel's own and never also presses a focused button.
+    /// </summary>
+    public virtual bool TakesTyping => false;
+
     /// <summary>The button named by <see cref="MainButtonName"/> below the panel, or null.</summary>
     public Button? MainButton()
     {

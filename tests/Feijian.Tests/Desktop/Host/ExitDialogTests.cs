@@ -84,6 +84,8 @@ public class ExitDialogTests
         rig.Key(Keys.Escape);
         Assert.Equal(HostOverlay.ExitDialog, rig.Host.Overlay);
         Assert.Single(rig.Host.Requests, r => r.Code == 8);
+        // A host screen takes no key in its first 0.3 s; the player reads it first.
+        rig.Frames(30);
 
         rig.Key(Keys.Escape);
         Assert.Equal(HostOverlay.None, rig.Host.Overlay);
@@ -93,6 +95,7 @@ public class ExitDialogTests
 
         rig.Key(Keys.Escape);
         Assert.Equal(HostOverlay.ExitDialog, rig.Host.Overlay);
+        rig.Frames(30);
         rig.Key(Keys.Enter);
         Assert.True(rig.Engine.QuitRequested);
     }
@@ -104,9 +107,11 @@ public class ExitDialogTests
         rig.Frames(200);
         rig.Pad(Buttons.B);
         Assert.Equal(HostOverlay.ExitDialog, rig.Host.Overlay);
+        rig.Frames(30);
         rig.Pad(Buttons.B);
         Assert.Equal(HostOverlay.None, rig.Host.Overlay);
         rig.Pad(Buttons.B);
+        rig.Frames(30);
         rig.Pad(Buttons.A);
         Assert.True(rig.Engine.QuitRequested);
     }
