@@ -17,9 +17,9 @@ public static class GiftCodeTemplate
     public static readonly Vector2 WindowSize = new(600f, 560f);
 
     // What the player reads. Kept together so the texts move to a string table in one place.
-    private const string TitleText = "兑换礼包";
-    private const string RedeemText = "兑换";
-    private const string CloseText = "关闭";
+    private const string TitleText = "giftCode.title";
+    private const string RedeemText = "giftCode.redeem";
+    private const string CloseText = "giftCode.close";
 
     /// <summary>The template.</summary>
     public static Template Create() => new("m_GiftCodePanel", parent =>

@@ -23,13 +23,10 @@ public static class GiftCodeRedeem
     public const int MaxMessageLength = 40;
 
     // What the player reads. Kept together so the texts move to a string table in one place.
-    private const string TextRefused = "兑换失败";
-    private const string TextGoldDone = "兑换成功：金币 ×{0}";
-    private const string TextKnifeDone = "兑换成功：获得新飞剑";
-    private const string TextKnifeOwned = "你已拥有这把飞剑";
-    private const string TextBadGold = "兑换失败：金币数量 {0} 不可用";
-    private const string TextNoKnife = "兑换失败：没有编号为 {0} 的飞剑";
-    private const string TextBadType = "兑换失败：无法识别的奖励";
+    private static string TextRefused => GameLanguage.Text("redeem.refused");
+    private static string TextKnifeDone => GameLanguage.Text("redeem.knifeDone");
+    private static string TextKnifeOwned => GameLanguage.Text("redeem.knifeOwned");
+    private static string TextBadType => GameLanguage.Text("redeem.badType");
 
     /// <summary>What a redemption came to.</summary>
     public enum Outcome
@@ -56,17 +53,17 @@ public static class GiftCodeRedeem
                 return (Outcome.Refused, hostText.Length > 0 ? hostText : TextRefused);
             case Gold:
                 if (propNumber < 1 || propNumber > MaxGold || manage == null)
-                    return Invalid($"gold {propNumber}", string.Format(TextBadGold, propNumber));
+                    return Invalid($"gold {propNumber}", GameLanguage.Format("redeem.badGold", propNumber));
                 manage.GetNowMoney(propNumber, true);
                 manage.PlayAudio(8);
                 Log.Info($"兑换码奖励：金币 {propNumber}");
-                return (Outcome.Granted, hostText.Length > 0 ? hostText : string.Format(TextGoldDone, propNumber));
+                return (Outcome.Granted, hostText.Length > 0 ? hostText : GameLanguage.Format("redeem.goldDone", propNumber));
             case Knife:
             {
                 var row = manage?.linksItemId(propNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 // Only knives a player can own: the store's rows and the bundle's; obstacles and props are rows too.
                 if (row == null || string.IsNullOrEmpty(row.icon) || !(row.propType == "1" || Array.IndexOf(m_BuyInterface.BundleKnives, row.icon) >= 0))
-                    return Invalid($"knife {propNumber}", string.Format(TextNoKnife, propNumber));
+                    return Invalid($"knife {propNumber}", GameLanguage.Format("redeem.noKnife", propNumber));
                 if (Prefs.HasKey(row.icon))
                 {
                     Log.Info($"兑换码奖励：飞剑 {row.icon} 已拥有");

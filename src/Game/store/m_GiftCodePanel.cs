@@ -20,17 +20,17 @@ public sealed class m_GiftCodePanel : BasePanel
     /// <summary>Seconds the dialog waits for the host's answer before it lets the player try again.</summary>
     public const float AnswerTimeout = 5f;
 
-    // What the player reads. Kept together so the texts move to a string table in one place.
+    // String-table keys of what the player reads.
     /// <summary>Shown in the field while it is empty.</summary>
-    public const string Placeholder = "请输入兑换码";
+    public const string Placeholder = "giftCode.placeholder";
     /// <summary>The hint under the field while nothing is going on.</summary>
-    public const string HintIdle = "输入字母或数字，按回车兑换";
+    public const string HintIdle = "giftCode.hintIdle";
     /// <summary>The hint while the host has the code.</summary>
-    public const string HintWaiting = "兑换中…";
+    public const string HintWaiting = "giftCode.hintWaiting";
     /// <summary>The hint and prompt when "兑换" is pressed with an empty field.</summary>
-    public const string HintEmpty = "请先输入兑换码";
+    public const string HintEmpty = "giftCode.hintEmpty";
     /// <summary>The hint when the host did not answer in time.</summary>
-    public const string HintNoAnswer = "没有收到兑换结果，请稍后再试";
+    public const string HintNoAnswer = "giftCode.hintNoAnswer";
 
     /// <summary>The code as typed, or the placeholder.</summary>
     public Text CodeText = null!;
@@ -57,7 +57,7 @@ public sealed class m_GiftCodePanel : BasePanel
             var obj = button.SceneObject;
             button.onClick.AddListener(() => OnBtnClicks(obj));
         }
-        Hint.text = HintIdle;
+        Localized.Show(Hint, HintIdle);
         ShowCode();
     }
 
@@ -77,7 +77,7 @@ public sealed class m_GiftCodePanel : BasePanel
             if (waited >= AnswerTimeout)
             {
                 waiting = false;
-                Hint.text = HintNoAnswer;
+                Localized.Show(Hint, HintNoAnswer);
             }
         }
 
@@ -139,7 +139,7 @@ public sealed class m_GiftCodePanel : BasePanel
         if (waiting) return;
         if (code.Length == 0)
         {
-            Hint.text = HintEmpty;
+            Localized.Show(Hint, HintEmpty);
             return;
         }
         var panel = this;
@@ -152,7 +152,7 @@ public sealed class m_GiftCodePanel : BasePanel
         };
         waiting = true;
         waited = 0f;
-        Hint.text = HintWaiting;
+        Localized.Show(Hint, HintWaiting);
         SDKManager.Instance.GetGift(code);
     }
 
@@ -173,7 +173,8 @@ public sealed class m_GiftCodePanel : BasePanel
     {
         if (code.Length == 0)
         {
-            CodeText.text = Placeholder;
+            // Set every frame, so it follows a change of language at once.
+            CodeText.text = GameLanguage.Text(Placeholder);
             CodeText.Color = PlaceholderColor;
             return;
         }

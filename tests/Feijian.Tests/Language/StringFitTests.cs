@@ -150,6 +150,25 @@ public class StringFitTests
         LoadErrorNotice.Show("Checkpoint.json, row 12, field \"knivesNumber\": \"30\" is not a whole number from 1 to 25");
         survey.One(SceneObject.Find(LoadErrorNotice.ObjectName)!.GetComponent<Text>()!, "loadError.message");
 
+        // The gift-code dialog: its field's placeholder, every hint, and every message of a redemption (the longest
+        // numbers the game pays or names).
+        ui.PushPanel(m_GiftCodePanel.PanelPath);
+        h.Step(3);
+        survey.Scene(h.Engine);
+        var dialog = RunFlowKit.Panel<m_GiftCodePanel>(m_GiftCodePanel.PanelPath)!;
+        survey.One(Localized.Show(dialog.CodeText, m_GiftCodePanel.Placeholder), m_GiftCodePanel.Placeholder);
+        foreach (var key in new[] { m_GiftCodePanel.HintIdle, m_GiftCodePanel.HintWaiting, m_GiftCodePanel.HintEmpty, m_GiftCodePanel.HintNoAnswer })
+            survey.One(Localized.Show(dialog.Hint, key), key);
+        foreach (var (key, args) in new (string, object[])[]
+                 {
+                     ("redeem.refused", []), ("redeem.knifeDone", []), ("redeem.knifeOwned", []), ("redeem.badType", []),
+                     ("redeem.goldDone", [100000]), ("redeem.badGold", [-2147483648]), ("redeem.noKnife", [2147483647]),
+                 })
+        {
+            TextPrompt.Instance!.ShowText(null, GameLanguage.Format(key, args));
+            survey.One(TextPrompt.Instance.GetComponent<Text>()!, key);
+        }
+
         // A lost run's result panel, then the title of a run that cleared every level.
         while (ui.panelStack.Count > 0) ui.PopPanel(true);
         h.EnterRun();

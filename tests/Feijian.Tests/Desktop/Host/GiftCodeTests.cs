@@ -168,7 +168,7 @@ public class GiftCodeTests
         // Without a usable answer the dialog gives up waiting, says so and takes typing again.
         rig.Game.RunFor(m_GiftCodePanel.AnswerTimeout + 0.2f);
         Assert.False(rig.Dialog!.waiting);
-        Assert.Equal(m_GiftCodePanel.HintNoAnswer, rig.Dialog.Hint.text);
+        Assert.Equal(GameLanguage.Text(m_GiftCodePanel.HintNoAnswer), rig.Dialog.Hint.text);
         rig.Game.Engine.Input.Type("");
         rig.Game.Step();
         Assert.Equal("WELCOM", rig.Dialog.code);
