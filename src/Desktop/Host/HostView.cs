@@ -11,39 +11,31 @@ namespace Feijian.Desktop;
 /// </summary>
 public sealed class HostView
 {
-    // What the player reads, one group per screen, kept together so the texts move to a string table in one place.
-    private const string BannerTag = "小贴士";
-    private static readonly string[] BannerTips =
-    {
-        "每到第五关，首领就会登场",
-        "飞剑碰到靶上的飞剑，本局就结束了",
-        "击中靶边的道具，可得积分和金币",
-        "挑战模式共有四关，高分或金币都能解锁",
-        "商店里可用金币买飞剑，也能抽奖",
-        "首页的免费礼包冷却结束后可再次领取",
-    };
+    // What the player reads, one group per screen, from the game's string tables (the current language).
+    private static string BannerTag => GameLanguage.Text("host.bannerTag");
+    private static readonly string[] BannerTipKeys = { "host.tip1", "host.tip2", "host.tip3", "host.tip4", "host.tip5", "host.tip6" };
 
-    private const string SplashNoticeTitle = "健康游戏忠告";
+    private static string SplashNoticeTitle => GameLanguage.Text("host.healthTitle");
 
-    private const string InterTag = "推荐";
-    private const string ChallengeTitle = "挑战模式";
-    private const string ChallengeLine1 = "四个关卡，一关比一关难";
-    private const string ChallengeLine2 = "最高分达标即可解锁，也可用金币解锁";
-    private const string ChallengeGo = "去挑战";
-    private const string StoreTitle = "飞剑商店";
-    private const string StoreLine1 = "几十把飞剑等你收集";
-    private const string StoreLine2 = "用金币购买，或试试手气抽奖";
-    private const string StoreGo = "去商店";
+    private static string InterTag => GameLanguage.Text("host.interTag");
+    private static string ChallengeTitle => GameLanguage.Text("host.challengeTitle");
+    private static string ChallengeLine1 => GameLanguage.Text("host.challengeLine1");
+    private static string ChallengeLine2 => GameLanguage.Text("host.challengeLine2");
+    private static string ChallengeGo => GameLanguage.Text("host.challengeGo");
+    private static string StoreTitle => GameLanguage.Text("host.storeTitle");
+    private static string StoreLine1 => GameLanguage.Text("host.storeLine1");
+    private static string StoreLine2 => GameLanguage.Text("host.storeLine2");
+    private static string StoreGo => GameLanguage.Text("host.storeGo");
 
-    private const string VideoTitle = "观看视频领奖励";
-    private const string VideoLeft = "剩余 {0} 秒";
-    private const string VideoNote = "看完即可获得奖励，跳过没有奖励";
-    private const string VideoSkip = "跳过";
+    private static string VideoTitle => GameLanguage.Text("host.videoTitle");
+    private static string VideoLeft => GameLanguage.Text("host.videoLeft");
+    private static string VideoNote => GameLanguage.Text("host.videoNote");
+    private static string VideoSkip => GameLanguage.Text("host.videoSkip");
 
     /// <summary>The exit dialog's question and buttons.</summary>
-    public const string ExitQuestion = "确定要退出游戏吗？";
-    public const string ExitConfirm = "确定";
-    public const string ExitCancel = "取消";
+    public static string ExitQuestion => GameLanguage.Text("host.exitQuestion");
+    public static string ExitConfirm => GameLanguage.Text("host.exitConfirm");
+    public static string ExitCancel => GameLanguage.Text("host.exitCancel");
 
     private const string CountFormat = "{0}";
 
@@ -87,7 +79,7 @@ public sealed class HostView
     }
 
     /// <summary>The banner tip shown at host time <paramref name="time"/>.</summary>
-    public static string TipAt(double time) => BannerTips[(int)(Math.Max(0, time) / TipSeconds) % BannerTips.Length];
+    public static string TipAt(double time) => GameLanguage.Text(BannerTipKeys[(int)(Math.Max(0, time) / TipSeconds) % BannerTipKeys.Length]);
 
     // ---- screens ----
 

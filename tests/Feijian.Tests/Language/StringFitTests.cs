@@ -177,11 +177,42 @@ public class StringFitTests
         survey.Scene(h.Engine);
         survey.One(Localized.Show(over.text[1], "over.cleared"), "over.cleared");
 
-        var unmeasured = StringTable.For(language).Keys.Where(k => !survey.Measured.Contains(k)).Order().ToList();
+        // The desktop host's screens draw their texts centred at a size, not in boxes: a test of their own below.
+        var unmeasured = StringTable.For(language).Keys.Where(k => !survey.Measured.Contains(k) && !k.StartsWith("host.", StringComparison.Ordinal)).Order().ToList();
         Assert.True(unmeasured.Count == 0, "strings never measured in a box:\n" + string.Join("\n", unmeasured));
         Assert.True(survey.Problems.Count == 0, $"strings that do not fit ({language}):\n" + string.Join("\n", survey.Problems));
         if (language == GameLanguage.English)
             Assert.True(survey.Chinese.Count == 0, "Chinese texts on English screens:\n" + string.Join("\n", survey.Chinese));
+    }
+
+    /// <summary>Each text of the host's screens, the size it is drawn at and the width it has on its card or button.</summary>
+    private static readonly (string Key, int Size, float Width)[] s_hostTexts =
+    {
+        ("host.bannerTag", 26, 200), ("host.tip1", 28, 440), ("host.tip2", 28, 440), ("host.tip3", 28, 440), ("host.tip4", 28, 440),
+        ("host.tip5", 28, 440), ("host.tip6", 28, 440), ("host.healthTitle", 32, 600), ("host.interTag", 24, 110),
+        ("host.challengeTitle", 44, 440), ("host.storeTitle", 44, 440), ("host.challengeLine1", 34, 540), ("host.storeLine1", 34, 540),
+        ("host.challengeLine2", 26, 540), ("host.storeLine2", 26, 540), ("host.challengeGo", 44, 360), ("host.storeGo", 44, 360),
+        ("host.videoTitle", 38, 420), ("host.videoLeft", 44, 500), ("host.videoNote", 26, 500), ("host.videoSkip", 34, 170),
+        ("host.exitQuestion", 40, 540), ("host.exitConfirm", 38, 200), ("host.exitCancel", 38, 200),
+    };
+
+    [Theory]
+    [InlineData(GameLanguage.Chinese)]
+    [InlineData(GameLanguage.English)]
+    public void Every_text_of_the_hosts_screens_fits_its_card_with_the_real_font(string language)
+    {
+        var table = StringTable.For(language);
+        var hostKeys = table.Keys.Where(k => k.StartsWith("host.", StringComparison.Ordinal)).ToHashSet();
+        Assert.Equal(hostKeys.Order(), s_hostTexts.Select(t => t.Key).Order());
+        var wide = new List<string>();
+        foreach (var (key, size, width) in s_hostTexts)
+        {
+            string text = table.Format(key, 30);
+            float w = text.Sum(c => s_font.Value.Advance(c, size));
+            if (w > width) wide.Add($"{key} \"{text}\": {w:0} wide at {size} px, {width:0} available");
+            if (language == GameLanguage.English && Cjk.IsMatch(text)) wide.Add($"{key} \"{text}\" is Chinese");
+        }
+        Assert.True(wide.Count == 0, string.Join("\n", wide));
     }
 
     [Theory]

@@ -34,7 +34,13 @@ public class DesktopChannelHostTests
             Host.Engine = Bed.Engine;
             Bed.BeforeFrame = dt => { Host.Update(dt, Next); Next = default; };
             Pauses = new SceneObject("probe").AddComponent<PauseProbe>();
+            // The host draws in the game's language, which follows the culture while nothing is saved; these tests
+            // read the Chinese screens whatever the machine's culture.
+            _culture = System.Globalization.CultureInfo.CurrentUICulture;
+            System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.GetCultureInfo("zh-CN");
         }
+
+        private readonly System.Globalization.CultureInfo _culture;
 
         /// <summary>Starts the game's SDK side as the boot scene does.</summary>
         public void Boot() => new SceneObject("FirstIn").AddComponent<FirstIn>();
@@ -54,7 +60,11 @@ public class DesktopChannelHostTests
             Bed.Step();
         }
 
-        public void Dispose() => Bed.Dispose();
+        public void Dispose()
+        {
+            Bed.Dispose();
+            System.Globalization.CultureInfo.CurrentUICulture = _culture;
+        }
     }
 
     [Fact]
@@ -301,7 +311,7 @@ public class DesktopChannelHostTests
         canvas = new RecordingCanvas();
         rig.Host.Draw(canvas);
         Assert.Contains("剩余 4 秒", canvas.Texts);
-        Assert.Contains("跳过", canvas.Texts);
+        Assert.Contains(GameLanguage.Text("host.videoSkip"), canvas.Texts);
     }
 
     [Fact]
@@ -320,7 +330,7 @@ public class DesktopChannelHostTests
             Assert.Equal(HostOverlay.None, rig.Host.Overlay);
         }
         Assert.Equal(HostPromotion.Challenge, seen[0].Item1);
-        Assert.Contains("去挑战", seen[0].Item2);
+        Assert.Contains(GameLanguage.Text("host.challengeGo"), seen[0].Item2);
         Assert.Equal(HostPromotion.Store, seen[1].Item1);
         Assert.Contains("去商店", seen[1].Item2);
         foreach (var (_, texts) in seen)
@@ -334,7 +344,7 @@ public class DesktopChannelHostTests
         var canvas = new RecordingCanvas();
         rig.Host.Draw(canvas);
         Assert.Equal(HostOverlay.Splash, rig.Host.Overlay);
-        Assert.Contains("健康游戏忠告", canvas.Texts);
+        Assert.Contains(GameLanguage.Text("host.healthTitle"), canvas.Texts);
         // The start panel's advisory notice in the current language, every word of it, a sentence a line.
         var notice = GameLanguage.Text(StartPanelTemplate.CounselText);
         var lines = canvas.Texts.Where(t => t.Length > 4 && notice.Contains(t)).Distinct().ToList();
