@@ -22,7 +22,7 @@ internal static class LoadErrorNotice
         rect.SizeDelta = Vector2.Zero;
         rect.AnchoredPosition = Vector2.Zero;
         var text = obj.GetComponent<Text>() ?? obj.AddComponent<Text>();
-        text.FontSize = 30;
+        text.FontSize = 32;
         text.Alignment = TextAnchor.MiddleCenter;
         text.WrapLines = true;
         text.Color = new Color(1f, 0.85f, 0.3f, 1f);

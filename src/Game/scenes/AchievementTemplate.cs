@@ -35,7 +35,7 @@ public static class AchievementTemplate
         var levelCard = PanelKit.Node("Leve", t, new Vector2(360f, 960f), new Vector2(620f, 150f));
         PanelKit.Sliced(levelCard, "UI/panel", PanelKit.PanelBorder);
         var lt = levelCard.Transform;
-        PanelKit.Label("Caption", lt, "achievements.unlocked", 30, new Vector2(-170f, 28f), new Vector2(220f, 44f), color: Pale,
+        PanelKit.Label("Caption", lt, "achievements.unlocked", 32, new Vector2(-160f, 28f), new Vector2(240f, 46f), color: Pale,
             alignment: TextAnchor.MiddleLeft, anchor: Centre);
         var levelText = PanelKit.Label("Levetext", lt, "", 34, new Vector2(120f, 28f), new Vector2(300f, 44f), color: PanelKit.Gold,
             alignment: TextAnchor.MiddleRight, anchor: Centre);
@@ -52,16 +52,16 @@ public static class AchievementTemplate
         for (int i = 0; i < StatCount; i++)
         {
             float y = 245f - 70f * i;
-            statNames.Add(PanelKit.Label("StatName" + i, stats.Transform, "", 30, new Vector2(-110f, y), new Vector2(340f, 50f),
+            statNames.Add(PanelKit.Label("StatName" + i, stats.Transform, "", 32, new Vector2(-110f, y), new Vector2(340f, 50f),
                 color: Pale, alignment: TextAnchor.MiddleLeft, bold: false, anchor: Centre));
-            statValues.Add(PanelKit.Label("StatValue" + i, stats.Transform, "", 30, new Vector2(160f, y), new Vector2(220f, 50f),
+            statValues.Add(PanelKit.Label("StatValue" + i, stats.Transform, "", 32, new Vector2(160f, y), new Vector2(220f, 50f),
                 color: PanelKit.Gold, alignment: TextAnchor.MiddleRight, anchor: Centre));
         }
         stats.SetActive(false);
 
-        var pageText = PanelKit.Label("PageText", t, "", 28, new Vector2(360f, 258f), new Vector2(300f, 40f), color: Pale, bold: false);
-        PanelKit.ChunkyButton("AchievementPrev", t, "UI/button_secondary", new Vector2(130f, 200f), new Vector2(190f, 84f), "achievements.prev", 28);
-        PanelKit.ChunkyButton("AchievementNext", t, "UI/button_secondary", new Vector2(590f, 200f), new Vector2(190f, 84f), "achievements.next", 28);
+        var pageText = PanelKit.Label("PageText", t, "", 32, new Vector2(360f, 262f), new Vector2(300f, 46f), color: Pale, bold: false);
+        PanelKit.ChunkyButton("AchievementPrev", t, "UI/button_secondary", new Vector2(130f, 200f), new Vector2(190f, 84f), "achievements.prev", 32);
+        PanelKit.ChunkyButton("AchievementNext", t, "UI/button_secondary", new Vector2(590f, 200f), new Vector2(190f, 84f), "achievements.next", 32);
 
         // High enough that its caption stays clear of the host's banner strip.
         PanelKit.IconButton("AchievementBack", t, "back", new Vector2(360f, 195f), 100f, "common.back");
@@ -102,10 +102,10 @@ public static class AchievementTemplate
         PanelKit.Picture(icon, null);
         var lockIcon = PanelKit.Node("Lock", e, new Vector2(-274f, -26f), new Vector2(36f, 36f), Centre);
         PanelKit.Picture(lockIcon, "UI/lock");
-        PanelKit.Label("Name", e, "", 30, new Vector2(-40f, 20f), new Vector2(340f, 42f), alignment: TextAnchor.MiddleLeft, anchor: Centre);
-        PanelKit.Label("Condition", e, "", 24, new Vector2(-40f, -22f), new Vector2(340f, 34f), color: Pale, bold: false,
+        PanelKit.Label("Name", e, "", 32, new Vector2(-25f, 22f), new Vector2(370f, 46f), alignment: TextAnchor.MiddleLeft, anchor: Centre);
+        PanelKit.Label("Condition", e, "", 32, new Vector2(-25f, -22f), new Vector2(370f, 44f), color: Pale, bold: false,
             alignment: TextAnchor.MiddleLeft, outline: false, anchor: Centre);
-        PanelKit.Label("Progress", e, "", 26, new Vector2(225f, 0f), new Vector2(130f, 40f), color: PanelKit.Gold,
+        PanelKit.Label("Progress", e, "", 32, new Vector2(230f, 0f), new Vector2(130f, 46f), color: PanelKit.Gold,
             alignment: TextAnchor.MiddleRight, anchor: Centre);
         return e;
     }

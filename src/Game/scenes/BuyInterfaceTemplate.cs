@@ -98,7 +98,7 @@ public static class BuyInterfaceTemplate
     {
         PanelKit.Label("Name", card, title, 40, new Vector2(110f, 60f), new Vector2(380f, 56f), color: PanelKit.Gold,
             alignment: TextAnchor.MiddleLeft, anchor: Centre);
-        PanelKit.Label("Hint", card, hint, 24, new Vector2(110f, 12f), new Vector2(380f, 36f), color: Pale, bold: false,
+        PanelKit.Label("Hint", card, hint, 32, new Vector2(110f, 8f), new Vector2(380f, 44f), color: Pale, bold: false,
             alignment: TextAnchor.MiddleLeft, anchor: Centre);
     }
 
@@ -114,7 +114,7 @@ public static class BuyInterfaceTemplate
         var size = new Vector2(200f, 72f);
         var plate = PanelKit.Node("Get", parent, position, size, Centre);
         PanelKit.Sliced(plate, "UI/button_green", PanelKit.ButtonBorder);
-        PanelKit.Label("Text", plate.Transform, "offers.claim", 30, new Vector2(0f, size.Y * 0.1f), new Vector2(size.X - 40f, size.Y * 0.7f), anchor: Centre);
+        PanelKit.Label("Text", plate.Transform, "offers.claim", 32, new Vector2(0f, size.Y * PanelKit.FaceRise), new Vector2(size.X - 40f, size.Y * 0.7f), anchor: Centre);
     }
 
     private static SceneObject Popup(Transform parent, out SceneObject one, out SceneObject nothing, out SceneObject bundle, out Text amount)

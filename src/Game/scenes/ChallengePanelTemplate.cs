@@ -57,7 +57,7 @@ public static class ChallengePanelTemplate
         var plate = PanelKit.Node("HighScorePlate", t, new Vector2(360f, 950f), new Vector2(420f, 76f));
         PanelKit.Sliced(plate, "UI/panel", PanelKit.PanelBorder, raycast: true);
         var centre = new Vector2(0.5f, 0.5f);
-        PanelKit.Label("Caption", plate.Transform, "challenge.highScore", 30, new Vector2(-70f, 0f), new Vector2(180f, 50f),
+        PanelKit.Label("Caption", plate.Transform, "challenge.highScore", 32, new Vector2(-70f, 0f), new Vector2(180f, 50f),
             color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
         var highScore = PanelKit.Label("HighScore", plate.Transform, "0", 40, new Vector2(85f, 0f), new Vector2(200f, 56f),
             color: PanelKit.Gold, alignment: TextAnchor.MiddleLeft, anchor: centre);
@@ -74,8 +74,8 @@ public static class ChallengePanelTemplate
             locks[s - 1] = padlock!;
         }
 
-        PanelKit.Label("Hint", t, "challenge.hint", 22, new Vector2(360f, 125f), new Vector2(660f, 36f),
-            color: new Color(0.85f, 0.82f, 0.95f, 0.9f), bold: false, outline: false);
+        PanelKit.Label("Hint", t, "challenge.hint", 32, new Vector2(360f, 125f), new Vector2(690f, 46f),
+            color: new Color(0.92f, 0.9f, 1f, 1f), bold: false, outline: false);
 
         var (dialog, unlock, price, difficulty, cancel) = Dialog(t);
 
@@ -102,13 +102,13 @@ public static class ChallengePanelTemplate
         obj.AddComponent(new Button { TargetGraphic = face });
         var centre = new Vector2(0.5f, 0.5f);
 
-        var condition = PanelKit.Label("Condition", obj.Transform, "", 22, new Vector2(-17f, -30f), new Vector2(500f, 30f),
+        var condition = PanelKit.Label("Condition", obj.Transform, "", 32, new Vector2(-17f, -40f), new Vector2(500f, 44f),
             color: Cream, bold: false, anchor: centre);
 
         var block = PanelKit.Node("Name", obj.Transform, locked ? LockedPlace : m_ChallengePanel.UnlockedPlace,
             new Vector2(420f, 100f), centre);
         PanelKit.Label("Difficulty", block.Transform, title, 42, new Vector2(0f, 14f), new Vector2(400f, 52f), anchor: centre);
-        var first = PanelKit.Label("FirstLevel", block.Transform, "", 24, new Vector2(0f, -22f), new Vector2(400f, 30f),
+        var first = PanelKit.Label("FirstLevel", block.Transform, "", 32, new Vector2(0f, -26f), new Vector2(400f, 44f),
             color: Cream, anchor: centre);
         Localized.Show(first, "challenge.firstLevel", firstLevel);
 
@@ -138,10 +138,10 @@ public static class ChallengePanelTemplate
         PanelKit.Picture(ribbon, "UI/ribbon");
         PanelKit.Label("Title", b, "challenge.unlockTitle", 36, new Vector2(0f, 235f + 47f - 33f), new Vector2(360f, 54f), anchor: centre);
 
-        PanelKit.Label("Question", b, "challenge.question", 28, new Vector2(0f, 125f), new Vector2(480f, 40f),
+        PanelKit.Label("Question", b, "challenge.question", 32, new Vector2(0f, 128f), new Vector2(480f, 46f),
             color: Brown, bold: false, outline: false, anchor: centre);
         var difficulty = PanelKit.Label("Difficulty", b, "", 64, new Vector2(0f, 60f), new Vector2(400f, 80f),
-            color: new Color(0.85f, 0.2f, 0.12f, 1f), outline: false, anchor: centre);
+            color: new Color(0.74f, 0.14f, 0.08f, 1f), outline: false, anchor: centre);
 
         var coin = PanelKit.Node("Coin", b, new Vector2(-60f, -30f), new Vector2(64f, 64f), centre);
         PanelKit.Picture(coin, "UI/coin");

@@ -18,7 +18,7 @@ public static class GameIngTemplate
     };
 
     /// <summary>Size of one knife icon on screen and the distance between two icons.</summary>
-    public static readonly Vector2 KnifeIconSize = new(16f, 48f);
+    public static readonly Vector2 KnifeIconSize = new(26f, 52f);
     public const float KnifeIconSpacing = 40f;
 
     /// <summary>The template.</summary>
@@ -34,10 +34,10 @@ public static class GameIngTemplate
         var score = Label(root, "ScoreText", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(320f, 80f), 64, TextAnchor.UpperLeft);
         score.text = "0";
 
-        var level = Label(root, "Levetext", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(300f, 56f), 40, TextAnchor.MiddleCenter);
+        var level = Label(root, "Levetext", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 72f), 60, TextAnchor.MiddleCenter);
 
         var dots = Ui.CreateObject("Dots", root.Transform);
-        Place(dots.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(300f, 60f));
+        Place(dots.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(300f, 60f));
         var images = new Image[5];
         for (int i = 0; i < 5; i++)
         {

@@ -38,9 +38,9 @@ public static class OverTemplate
         PanelKit.Sliced(card, "UI/panel", PanelKit.PanelBorder);
         var ct = card.Transform;
         var centre = new Vector2(0.5f, 0.5f);
-        PanelKit.Label("LevelCaption", ct, "over.level", 28, new Vector2(-130f, 35f), new Vector2(200f, 40f), color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
+        PanelKit.Label("LevelCaption", ct, "over.level", 32, new Vector2(-130f, 37f), new Vector2(220f, 46f), color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
         var level = PanelKit.Label("Level", ct, "", 56, new Vector2(-130f, -25f), new Vector2(220f, 70f), color: Color.White, anchor: centre);
-        PanelKit.Label("ScoreCaption", ct, "over.score", 28, new Vector2(130f, 35f), new Vector2(200f, 40f), color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
+        PanelKit.Label("ScoreCaption", ct, "over.score", 32, new Vector2(130f, 37f), new Vector2(220f, 46f), color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
         var score = PanelKit.Label("Score", ct, "", 56, new Vector2(130f, -25f), new Vector2(220f, 70f), color: PanelKit.Gold, anchor: centre);
         var divider = PanelKit.Node("Divider", ct, Vector2.Zero, new Vector2(3f, 110f), centre);
         PanelKit.Picture(divider, "UI/white", color: new Color(1f, 1f, 1f, 0.18f));

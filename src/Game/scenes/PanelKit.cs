@@ -16,6 +16,12 @@ internal static class PanelKit
     /// <summary>Nine-slice border of the chunky buttons: 70 px left and right, none at the top and bottom.</summary>
     public static readonly Vector4 ButtonBorder = new(70f, 0f, 70f, 0f);
 
+    /// <summary>
+    /// How far the middle of a chunky button's face lies above the middle of the button, as a fraction of its height:
+    /// in the 200 pixel high pictures the face runs from row 10 (under the outline) to row 159, where the darker base begins.
+    /// </summary>
+    public const float FaceRise = (100f - (10f + 159f) / 2f) / 200f;
+
     /// <summary>Warm gold of titles and rewards.</summary>
     public static readonly Color Gold = new(1f, 0.84f, 0.3f, 1f);
 
@@ -115,8 +121,7 @@ internal static class PanelKit
         var obj = Node(name, parent, position, size);
         var face = Sliced(obj, spritePath, ButtonBorder, raycast: true);
         obj.AddComponent(new Button { TargetGraphic = face });
-        // The face is the upper 150 of the picture's 200 pixels: its middle lies an eighth of the height above the centre.
-        Label("Text", obj.Transform, label, fontSize, new Vector2(0f, size.Y * 0.1f), new Vector2(size.X - 40f, size.Y * 0.7f),
+        Label("Text", obj.Transform, label, fontSize, new Vector2(0f, size.Y * FaceRise), new Vector2(size.X - 40f, size.Y * 0.7f),
             anchor: new Vector2(0.5f, 0.5f));
         return obj;
     }
@@ -128,7 +133,7 @@ internal static class PanelKit
         var image = Picture(obj, "UI/icon_" + icon, raycast: true);
         obj.AddComponent(new Button { TargetGraphic = image });
         if (caption != null)
-            Label("Caption", obj.Transform, caption, 26, new Vector2(0f, -size / 2f - 18f), new Vector2(size + 60f, 36f),
+            Label("Caption", obj.Transform, caption, 32, new Vector2(0f, -size / 2f - 20f), new Vector2(size + 40f, 44f),
                 anchor: new Vector2(0.5f, 0.5f));
         return obj;
     }

@@ -30,7 +30,7 @@ public static class PrivacyScreens
     public static readonly Color Ink = new(0.2f, 0.14f, 0.1f, 1f);
 
     /// <summary>Soft colour of the small links on the start panel.</summary>
-    public static readonly Color LinkColor = new(0.78f, 0.84f, 1f, 0.95f);
+    public static readonly Color LinkColor = new(0.84f, 0.88f, 1f, 1f);
 
     /// <summary>String-table key of the text of the help panel.</summary>
     public const string HelpText = "help.text";
@@ -45,8 +45,8 @@ public static class PrivacyScreens
 
         var strip = PanelKit.Screen("ComplianceLinks", l);
         var links = PanelKit.Fill("Links", strip.Transform);
-        Link<PrivacyPolicyButton>("PrivacyPolicyButton", links.Transform, "privacy.policyLink", new Vector2(270f, 108f));
-        Link<UserAgreementButton>("UserAgreementButton", links.Transform, "privacy.agreementLink", new Vector2(450f, 108f));
+        Link<PrivacyPolicyButton>("PrivacyPolicyButton", links.Transform, "privacy.policyLink", new Vector2(260f, 124f));
+        Link<UserAgreementButton>("UserAgreementButton", links.Transform, "privacy.agreementLink", new Vector2(460f, 124f));
         BuildHelper(links.Transform);
         // Hidden until the start panel is in front; the strip's own component keeps watching.
         links.SetActive(false);
@@ -63,7 +63,7 @@ public static class PrivacyScreens
     // A small text link that takes presses over a comfortable area around its text.
     private static void Link<T>(string name, Transform parent, string label, Vector2 position) where T : Component, new()
     {
-        var text = PanelKit.Label(name, parent, label, 22, position, new Vector2(170f, 40f), color: LinkColor, bold: false);
+        var text = PanelKit.Label(name, parent, label, 32, position, new Vector2(220f, 46f), color: LinkColor, bold: false);
         text.RaycastTarget = true;
         text.SceneObject.AddComponent(new Button { TargetGraphic = text });
         text.SceneObject.AddComponent<T>();
@@ -78,18 +78,19 @@ public static class PrivacyScreens
 
         var panel = PanelKit.Fill("Panel", h);
         PanelKit.Dim(panel.Transform, 0.72f);
-        var size = new Vector2(620f, 480f);
-        var window = PanelKit.Node("Image", panel.Transform, new Vector2(360f, 680f), size);
+        // Sized to the rules it explains: the text fills the window below the ribbon with an even margin.
+        var size = new Vector2(660f, 640f);
+        var window = PanelKit.Node("Image", panel.Transform, new Vector2(360f, 660f), size);
         PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
         var w = window.Transform;
         var centre = new Vector2(0.5f, 0.5f);
         var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, size.Y / 2f), new Vector2(500f, 108f), centre);
         PanelKit.Picture(ribbon, "UI/ribbon");
         PanelKit.Label("Title", ribbon.Transform, "help.title", 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
-        var text = PanelKit.Label("HelpText", w, HelpText, 26, new Vector2(0f, -10f), new Vector2(size.X - 80f, size.Y - 180f),
-            alignment: TextAnchor.UpperLeft, bold: false, anchor: centre);
+        var text = PanelKit.Label("HelpText", w, HelpText, 32, new Vector2(0f, -22f), new Vector2(size.X - 84f, size.Y - 156f),
+            alignment: TextAnchor.MiddleLeft, bold: false, anchor: centre);
         text.WrapLines = true;
-        text.LineSpacing = 1.3f;
+        text.LineSpacing = 1.25f;
         PanelKit.IconButton("BtnReturn", w, "close", new Vector2(size.X - 20f, size.Y - 20f), 80f);
         helper.AddComponent<HelperPanel>();
         return helper;
@@ -114,7 +115,7 @@ public static class PrivacyScreens
         PanelKit.Label("Title", ribbon.Transform, title, 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
 
         // The paper under the text; the viewport on it clips the text and takes the drags that scroll it.
-        var paper = PanelKit.Node("Paper", w, new Vector2(WindowSize.X / 2f, 555f), ViewportSize + new Vector2(24f, 24f));
+        var paper = PanelKit.Node("Paper", w, new Vector2(WindowSize.X / 2f, 555f), ViewportSize + new Vector2(40f, 40f));
         PanelKit.Sliced(paper, "UI/panel_light", PanelKit.PanelBorder);
         var viewport = PanelKit.Node("Viewport", w, new Vector2(WindowSize.X / 2f, 555f), ViewportSize);
         PanelKit.Picture(viewport, "UI/white", raycast: true, color: new Color(1f, 1f, 1f, 0f));
@@ -134,8 +135,8 @@ public static class PrivacyScreens
         textRect.AnchoredPosition = new Vector2(0f, -ComplianceScreen.Margin);
         textRect.SizeDelta = new Vector2(ComplianceScreen.TextWidth, 0f);
         var text = textObj.AddComponent<Text>();
-        text.FontSize = 24;
-        text.LineSpacing = 1.35f;
+        text.FontSize = 32;
+        text.LineSpacing = 1.25f;
         text.WrapLines = true;
         text.Alignment = TextAnchor.UpperLeft;
         text.Color = Ink;

@@ -72,8 +72,8 @@ public static class SetPanelTemplate
 
         PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(WindowSize.X / 2f, 100f), new Vector2(320f, 100f), "common.back", 40);
 
-        PanelKit.Label("Hint", t, "settings.hint", 26, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 50f), new Vector2(400f, 40f),
-            color: new Color(0.85f, 0.82f, 0.95f, 0.8f), bold: false, outline: false);
+        PanelKit.Label("Hint", t, "settings.hint", 32, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 50f), new Vector2(400f, 40f),
+            color: new Color(0.92f, 0.9f, 1f, 1f), bold: false, outline: false);
 
         root.AddComponent(new m_SetPanel
         {
@@ -101,8 +101,8 @@ public static class SetPanelTemplate
         var right = PanelKit.Node("right", r, new Vector2(58f, 0f), Vector2.Zero, centre);
         var choice = PanelKit.Node("Choice", r, new Vector2(-58f, 0f), new Vector2(116f, 50f), centre);
         PanelKit.Sliced(choice, "UI/toggle/track", TrackBorder, color: ToggleOnBack);
-        var chinese = PanelKit.Label("Chinese", r, "settings.chinese", 24, new Vector2(-58f, 0f), new Vector2(106f, 44f), anchor: centre);
-        var english = PanelKit.Label("English", r, "settings.english", 24, new Vector2(58f, 0f), new Vector2(106f, 44f), anchor: centre);
+        var chinese = PanelKit.Label("Chinese", r, "settings.chinese", 32, new Vector2(-58f, 0f), new Vector2(106f, 44f), anchor: centre);
+        var english = PanelKit.Label("English", r, "settings.english", 32, new Vector2(58f, 0f), new Vector2(106f, 44f), anchor: centre);
         root.AddComponent(new LanguageSwitch
         {
             Choice = choice.Transform,
@@ -136,8 +136,8 @@ public static class SetPanelTemplate
         var right = PanelKit.Node("right", r, new Vector2(30f, 0f), Vector2.Zero, centre);
         var knob = PanelKit.Node("Checkmark", r, new Vector2(30f, 0f), new Vector2(52f, 52f), centre);
         PanelKit.Picture(knob, "UI/toggle/knob");
-        var offText = PanelKit.Label("Offtext", r, "toggle.on", 26, new Vector2(-28f, 0f), new Vector2(50f, 50f), anchor: centre);
-        var onText = PanelKit.Label("Ontext", r, "toggle.off", 26, new Vector2(28f, 0f), new Vector2(50f, 50f), anchor: centre);
+        var offText = PanelKit.Label("Offtext", r, "toggle.on", 32, new Vector2(-28f, 0f), new Vector2(50f, 50f), anchor: centre);
+        var onText = PanelKit.Label("Ontext", r, "toggle.off", 32, new Vector2(28f, 0f), new Vector2(50f, 50f), anchor: centre);
 
         root.AddComponent(new MyToggle
         {

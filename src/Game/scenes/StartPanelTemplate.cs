@@ -64,7 +64,7 @@ public static class StartPanelTemplate
             Kind = TweenAnimationKind.AnchorMove, From = new Vector4(0f, -6f, 0f, 0f), To = new Vector4(0f, 6f, 0f, 0f),
             Duration = 1.1f, Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo,
         });
-        PanelKit.Label("KnifeCaption", stand.Transform, "start.knife", 26, new Vector2(0f, -150f), new Vector2(240f, 40f), anchor: new Vector2(0.5f, 0.5f));
+        PanelKit.Label("KnifeCaption", stand.Transform, "start.knife", 32, new Vector2(0f, -154f), new Vector2(260f, 46f), anchor: new Vector2(0.5f, 0.5f));
 
         var animator = Character(t, new Vector2(215f, 520f));
 
@@ -89,17 +89,17 @@ public static class StartPanelTemplate
             Kind = TweenAnimationKind.Rotate, From = new Vector4(0f, 0f, -6f, 0f), To = new Vector4(0f, 0f, 6f, 0f),
             Duration = 0.5f, Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo,
         });
-        PanelKit.Label("GiftCaption", t, "start.gift", 26, new Vector2(615f, 848f), new Vector2(200f, 36f));
+        PanelKit.Label("GiftCaption", t, "start.gift", 32, new Vector2(615f, 846f), new Vector2(200f, 44f));
         var timeText = PanelKit.Label("Timetext", t, "", 30, new Vector2(615f, 818f), new Vector2(200f, 40f), color: PanelKit.Gold);
         var cooling = PanelKit.Node("WaitForTheCooling", t, new Vector2(615f, 1010f), new Vector2(130f, 42f));
         PanelKit.Picture(cooling, "UI/label_cooling");
         // The plate is a plain picture; its word is a text, so it reads in the player's language.
-        PanelKit.Label("Text", cooling.Transform, "start.cooling", 26, new Vector2(0f, 2f), new Vector2(120f, 40f), anchor: new Vector2(0.5f, 0.5f));
+        PanelKit.Label("Text", cooling.Transform, "start.cooling", 32, new Vector2(0f, 2f), new Vector2(120f, 40f), anchor: new Vector2(0.5f, 0.5f));
         cooling.SetActive(false);
 
         // The two small offers on the left.
-        PanelKit.ChunkyButton("礼包", t, "UI/button_secondary", new Vector2(105f, 950f), new Vector2(170f, 70f), "start.redeem", 24);
-        PanelKit.ChunkyButton("GetKAC", t, "UI/button_green", new Vector2(105f, 865f), new Vector2(170f, 70f), "start.bonus", 26);
+        PanelKit.ChunkyButton("礼包", t, "UI/button_secondary", new Vector2(115f, 950f), new Vector2(200f, 76f), "start.redeem", 32);
+        PanelKit.ChunkyButton("GetKAC", t, "UI/button_green", new Vector2(115f, 862f), new Vector2(200f, 76f), "start.bonus", 32);
 
         var start = PanelKit.ChunkyButton("开始", t, "UI/button_primary", new Vector2(360f, 375f), new Vector2(420f, 130f), "start.play", 48);
         start.AddComponent(new TweenAnimation
@@ -109,14 +109,14 @@ public static class StartPanelTemplate
         });
 
         // Four round buttons spread evenly under the start button.
-        PanelKit.IconButton("挑战", t, "challenge", new Vector2(135f, 232f), 110f, "start.challenge");
-        PanelKit.IconButton("商店", t, "store", new Vector2(285f, 232f), 110f, "start.store");
-        PanelKit.IconButton("成就", t, "trophy", new Vector2(435f, 232f), 110f, "start.achievements");
-        PanelKit.IconButton("设置", t, "settings", new Vector2(585f, 232f), 110f, "start.settings");
+        PanelKit.IconButton("挑战", t, "challenge", new Vector2(135f, 248f), 110f, "start.challenge");
+        PanelKit.IconButton("商店", t, "store", new Vector2(285f, 248f), 110f, "start.store");
+        PanelKit.IconButton("成就", t, "trophy", new Vector2(435f, 248f), 110f, "start.achievements");
+        PanelKit.IconButton("设置", t, "settings", new Vector2(585f, 248f), 110f, "start.settings");
 
-        var counsel = PanelKit.Label("Counsel", t, CounselText, 17, new Vector2(360f, 50f), new Vector2(700f, 60f),
-            color: new Color(0.85f, 0.82f, 0.95f, 0.9f), bold: false, outline: false);
-        counsel.LineSpacing = 1.2f;
+        var counsel = PanelKit.Label("Counsel", t, CounselText, 32, new Vector2(360f, 48f), new Vector2(710f, 90f),
+            color: new Color(0.9f, 0.88f, 0.98f, 1f), bold: false, outline: false);
+        counsel.LineSpacing = 1f;
         counsel.SceneObject.SetActive(false);
 
         var panel = root.AddComponent(new m_StartPanel

@@ -40,7 +40,7 @@ public static class StorePanelTemplate
         PanelKit.Dim(t, 0.82f);
 
         PanelKit.IconButton("StoreBack", t, "back", new Vector2(70f, 1212f), 92f);
-        PanelKit.Label("Title", t, "store.title", 46, new Vector2(290f, 1212f), new Vector2(300f, 70f), color: PanelKit.Gold);
+        PanelKit.Label("Title", t, "store.title", 46, new Vector2(360f, 1212f), new Vector2(300f, 70f), color: PanelKit.Gold);
 
         // The preview: light, knife, then the status label and the buy button in the same place under it.
         var lights = PanelKit.Node("Lights", t, PreviewCentre, new Vector2(420f, 420f));
@@ -69,11 +69,11 @@ public static class StorePanelTemplate
         var indicate = PanelKit.Node("Indicate", t, new Vector2(360f, 845f), new Vector2(182f, 59f));
         var indicateImage = PanelKit.Picture(indicate, "UI/store/label_owned");
         // The plates are plain pictures; the store writes the word of the shown one on them.
-        PanelKit.Label(LotteryDraw.IndicateTextName, indicate.Transform, LotteryDraw.IndicateLabels[0], 30, new Vector2(0f, 2f),
+        PanelKit.Label(LotteryDraw.IndicateTextName, indicate.Transform, LotteryDraw.IndicateLabels[0], 32, new Vector2(0f, 2f),
             new Vector2(170f, 50f), anchor: new Vector2(0.5f, 0.5f));
 
         var buy = PanelKit.ChunkyButton("StorePurchase", t, "UI/button_primary", new Vector2(360f, 845f), new Vector2(270f, 88f), "", 34);
-        var priceText = CoinLabel(buy, "X0", 34, new Vector2(-62f, 9f));
+        var priceText = CoinLabel(buy, "X0", 34, new Vector2(-62f, 88f * PanelKit.FaceRise));
         buy.SetActive(false);
 
         var (view, scrollRect) = PageView(t, out var slotParents);
@@ -103,18 +103,20 @@ public static class StorePanelTemplate
         // be centred (x = 0) when rewarded videos are not available.
         var lottery = PanelKit.ChunkyButton("LotteryBtn", t, "UI/button_primary", Vector2.Zero, new Vector2(300f, 120f), "store.lottery", 40);
         BottomCentre(lottery, new Vector2(-160f, 172f));
+        // Word, coin and price side by side at the height of the face's middle.
+        float face = 120f * PanelKit.FaceRise;
         var lotteryLabel = lottery.Transform.Find("Text")!.SceneObject.RectTransform();
-        lotteryLabel.AnchoredPosition = new Vector2(-78f, 12f);
+        lotteryLabel.AnchoredPosition = new Vector2(-78f, face);
         lotteryLabel.SizeDelta = new Vector2(110f, 70f);
-        var costText = CoinLabel(lottery, "X0", 32, new Vector2(14f, 12f));
+        var costText = CoinLabel(lottery, "X0", 32, new Vector2(14f, face));
 
         var ads = PanelKit.ChunkyButton("ADS", t, "UI/button_green", Vector2.Zero, new Vector2(300f, 120f), "", 34);
         Localized.Show(ads.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, "store.videoGold", LotteryDraw.VideoGold);
         BottomCentre(ads, new Vector2(160f, 172f));
         var adsLabel = ads.Transform.Find("Text")!.SceneObject.RectTransform();
-        adsLabel.AnchoredPosition = new Vector2(30f, 12f);
+        adsLabel.AnchoredPosition = new Vector2(30f, face);
         adsLabel.SizeDelta = new Vector2(190f, 70f);
-        var video = PanelKit.Node("Video", ads.Transform, new Vector2(-92f, 12f), new Vector2(64f, 64f), new Vector2(0.5f, 0.5f));
+        var video = PanelKit.Node("Video", ads.Transform, new Vector2(-92f, face), new Vector2(64f, 64f), new Vector2(0.5f, 0.5f));
         PanelKit.Picture(video, "UI/icon_video");
 
         var popup = ResultPopup(t, out var knifePart, out var goldPart, out var prizeImage);

@@ -29,7 +29,7 @@ public class ScreenReferenceTests
         ("level in play, letterboxed", "play", "576x1024", s_play),
         ("level in play, straight into a window of the screen's size", "play", "720x1280",
             new[] { "--no-host", "--frames", "260", "--click", Click(360, 375, 40, 1f), "--click", Click(360, 1010, 120, 1f), "--click", Click(360, 1010, 160, 1f), "--click", Click(360, 1010, 200, 1f) }),
-        ("knife store", "store", "576x1024", new[] { "--no-host", "--frames", "120", "--click", Click(285, 232, 40) }),
+        ("knife store", "store", "576x1024", new[] { "--no-host", "--frames", "120", "--click", Click(285, 248, 40) }),
         // Pressed once the host's start-up splash (1.5 s) has gone.
         ("gift bag through the host's video", "gift", "576x1024", new[] { "--frames", "260", "--video-seconds", "0.5", "--click", Click(615, 930, 120) }),
     };

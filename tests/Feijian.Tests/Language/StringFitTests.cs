@@ -43,8 +43,10 @@ public class StringFitTests
 
     private static readonly System.Text.RegularExpressions.Regex Cjk = new(@"[\u3000-\u303F\u3400-\u9FFF\uFF00-\uFFEF]");
 
-    private sealed class Survey
+    internal sealed class Survey
     {
+        /// <summary>Called each time a screen has been surveyed, while it is showing.</summary>
+        public Action? OnScreen;
         public readonly HashSet<string> Measured = new();
         public readonly SortedSet<string> Problems = new();
         public readonly SortedSet<string> Chinese = new();
@@ -61,6 +63,7 @@ public class StringFitTests
                     // Any text with Chinese in it, whatever filled it; only the language switch names Chinese in Chinese.
                     if (key != "settings.chinese" && Cjk.IsMatch(text.text)) Chinese.Add($"\"{text.text}\" at {Path(text)}");
                 }
+            OnScreen?.Invoke();
         }
 
         public void One(Text text, string key)
@@ -69,7 +72,7 @@ public class StringFitTests
             if (Problem(text, Measurer) is { } p) Problems.Add($"{key} \"{text.text.Replace("\n", "\\n")}\" at {Path(text)}: {p}");
         }
 
-        private static string Path(Text text)
+        internal static string Path(Text text)
         {
             var names = new List<string>();
             for (var t = text.Transform; t != null; t = t.Parent) names.Add(t.SceneObject.Name);
@@ -83,6 +86,22 @@ public class StringFitTests
     [InlineData(GameLanguage.English, "en-US")]
     public void Every_string_fits_its_box_with_the_real_font(string language, string culture)
     {
+        var survey = Walk(language, culture, onScreen: null);
+        // The desktop host's screens draw their texts centred at a size, not in boxes: a test of their own below.
+        var unmeasured = StringTable.For(language).Keys.Where(k => !survey.Measured.Contains(k) && !k.StartsWith("host.", StringComparison.Ordinal)).Order().ToList();
+        Assert.True(unmeasured.Count == 0, "strings never measured in a box:\n" + string.Join("\n", unmeasured));
+        Assert.True(survey.Problems.Count == 0, $"strings that do not fit ({language}):\n" + string.Join("\n", survey.Problems));
+        if (language == GameLanguage.English)
+            Assert.True(survey.Chinese.Count == 0, "Chinese texts on English screens:\n" + string.Join("\n", survey.Chinese));
+    }
+
+    /// <summary>
+    /// Boots the game in <paramref name="language"/> with the real font's metrics and shows every panel in the
+    /// states that show its texts, measuring each text that follows a key; <paramref name="onScreen"/> is called
+    /// while each screen is showing.
+    /// </summary>
+    internal static Survey Walk(string language, string culture, Action<GameHarness>? onScreen)
+    {
         // A long time played (a box that holds it holds every shorter one), one achievement done, the challenge
         // stages still locked so their conditions show.
         using var h = GameHarness.Start(culture: CultureInfo.GetCultureInfo(culture), presetPrefs: p =>
@@ -91,7 +110,7 @@ public class StringFitTests
             p.SetInt(AchievementCatalog.All[0].UnlockKey, 1);
         });
         Text.Measurer = s_font.Value;
-        var survey = new Survey { Measurer = s_font.Value };
+        var survey = new Survey { Measurer = s_font.Value, OnScreen = onScreen == null ? null : () => onScreen(h) };
         Assert.Equal(language, GameLanguage.Current);
         h.Step(2);
         var ui = UIManager.Instance;
@@ -172,17 +191,13 @@ public class StringFitTests
         // A lost run's result panel, then the title of a run that cleared every level.
         while (ui.panelStack.Count > 0) ui.PopPanel(true);
         h.EnterRun();
+        h.Step(3);
+        survey.Scene(h.Engine);
         RunFlowKit.LoseRun(h);
         var over = RunFlowKit.WaitForResultButtons(h);
         survey.Scene(h.Engine);
         survey.One(Localized.Show(over.text[1], "over.cleared"), "over.cleared");
-
-        // The desktop host's screens draw their texts centred at a size, not in boxes: a test of their own below.
-        var unmeasured = StringTable.For(language).Keys.Where(k => !survey.Measured.Contains(k) && !k.StartsWith("host.", StringComparison.Ordinal)).Order().ToList();
-        Assert.True(unmeasured.Count == 0, "strings never measured in a box:\n" + string.Join("\n", unmeasured));
-        Assert.True(survey.Problems.Count == 0, $"strings that do not fit ({language}):\n" + string.Join("\n", survey.Problems));
-        if (language == GameLanguage.English)
-            Assert.True(survey.Chinese.Count == 0, "Chinese texts on English screens:\n" + string.Join("\n", survey.Chinese));
+        return survey;
     }
 
     /// <summary>Each text of the host's screens, the size it is drawn at and the width it has on its card or button.</summary>
