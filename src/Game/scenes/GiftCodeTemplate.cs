@@ -46,7 +46,7 @@ public static class GiftCodeTemplate
         PanelKit.Sliced(field, "UI/panel", PanelKit.PanelBorder, color: new Color(0.12f, 0.08f, 0.22f, 1f));
         var codeText = PanelKit.Label("Code", field.Transform, m_GiftCodePanel.Placeholder, 40, Vector2.Zero, new Vector2(440f, 80f), anchor: centre);
 
-        var hint = PanelKit.Label("Hint", w, m_GiftCodePanel.HintIdle, 26, new Vector2(0f, -62f), new Vector2(540f, 44f),
+        var hint = PanelKit.Label("Hint", w, m_GiftCodePanel.HintIdle, 32, new Vector2(0f, -64f), new Vector2(560f, 46f),
             color: PanelKit.Gold, anchor: centre);
 
         var redeem = PanelKit.ChunkyButton("兑换", w, "UI/button_primary", new Vector2(-128f, -170f), new Vector2(230f, 96f), RedeemText, 36);

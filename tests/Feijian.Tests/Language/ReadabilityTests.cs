@@ -40,7 +40,12 @@ public class ReadabilityTests
             Check(h.Engine, small, faint, ref looked);
             if (extrasSeen) return;
             extrasSeen = true;
-            // The start panel's own pop-ups: the help panel and the two compliance screens.
+            // The gift-code dialog, then the start panel's own pop-ups: the help panel and the two compliance screens.
+            UIManager.Instance.PushPanel(m_GiftCodePanel.PanelPath);
+            h.Step(30);
+            Check(h.Engine, small, faint, ref looked);
+            UIManager.Instance.PopPanel(true);
+            h.Step(30);
             h.PressButton("BtnHelp");
             h.Step(10);
             Check(h.Engine, small, faint, ref looked);
