@@ -88,11 +88,12 @@ public class PrivacyScreenTests
         Assert.True(text.LineCount > 10, $"only {text.LineCount} lines: the text does not wrap");
         var content = (RectTransform)textRect.Parent!;
         Assert.Equal(new Vector2(0f, textRect.SizeDelta.Y + 2f * ComplianceScreen.Margin), content.SizeDelta);
-        // Every character lies inside the text's rectangle: nothing runs off to the right or below the content.
+        // Every drawn character lies inside the text's rectangle: nothing runs off to the right or below the content.
+        // A space that ends a wrapped line may hang past the edge; it draws nothing.
         var rect = textRect.Rect;
         var quads = new List<CharQuad>();
         text.GetCharQuads(quads);
-        Assert.All(quads, q => Assert.True(q.TopRight.X <= rect.XMax + 0.5f && q.BottomLeft.Y >= rect.Y - 0.5f, $"'{q.Character}' outside"));
+        Assert.All(quads.Where(q => !char.IsWhiteSpace(q.Character)), q => Assert.True(q.TopRight.X <= rect.XMax + 0.5f && q.BottomLeft.Y >= rect.Y - 0.5f, $"'{q.Character}' outside"));
 
         h.PressButton(s.Close);
         Assert.False(root.ActiveSelf);
