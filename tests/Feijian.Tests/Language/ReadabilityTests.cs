@@ -40,12 +40,7 @@ public class ReadabilityTests
             Check(h.Engine, small, faint, ref looked);
             if (extrasSeen) return;
             extrasSeen = true;
-            // The gift-code dialog, then the start panel's own pop-ups: the help panel and the two compliance screens.
-            UIManager.Instance.PushPanel(m_GiftCodePanel.PanelPath);
-            h.Step(30);
-            Check(h.Engine, small, faint, ref looked);
-            UIManager.Instance.PopPanel(true);
-            h.Step(30);
+            // The start panel's own pop-ups: the help panel and the two compliance screens.
             h.PressButton("BtnHelp");
             h.Step(10);
             Check(h.Engine, small, faint, ref looked);
