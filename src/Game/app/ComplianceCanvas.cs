@@ -10,6 +10,10 @@ namespace Feijian.Game;
 public abstract class ComplianceCanvas : Component, IClientEventListener
 {
     private Action? _close;
+    private Action<InputAction>? _scroll;
+
+    /// <summary>Share of the window's height one up or down key scrolls the text.</summary>
+    public const float ScrollStep = 0.8f;
 
     /// <summary>The event that opens this screen.</summary>
     protected abstract ClientEventType OpenEvent { get; }
@@ -28,6 +32,8 @@ public abstract class ComplianceCanvas : Component, IClientEventListener
     {
         EventManager.Instance.RegisterClientEventListener(OpenEvent, this);
         GameLanguage.Changed += OnLanguageChanged;
+        _scroll = OnFocusBlocked;
+        Engine.Ui.Focus.MoveBlocked += _scroll;
         var group = GetComponent<CanvasGroup>();
         if (group != null) group.Alpha = 1f;
         SceneObject.SetActive(false);
@@ -80,6 +86,21 @@ public abstract class ComplianceCanvas : Component, IClientEventListener
     {
         EventManager.Instance.UnRegisterClientEventListener(OpenEvent, this);
         GameLanguage.Changed -= OnLanguageChanged;
+        if (_scroll != null) Engine.Ui.Focus.MoveBlocked -= _scroll;
+    }
+
+    // The screen's only button is its close button, so up and down (keys, d-pad, stick) find no button to move to:
+    // they scroll the text instead, a screen at a time less a little overlap, for a player without a mouse.
+    private void OnFocusBlocked(InputAction action)
+    {
+        if (action is not (InputAction.FocusUp or InputAction.FocusDown) || !IsTopMostOpen()) return;
+        var scroll = SceneObject.GetComponentInChildren<ScrollRect>();
+        if (scroll?.Content == null || scroll.Viewport == null) return;
+        float overflow = scroll.Content.Rect.Height - scroll.Viewport.Rect.Height;
+        if (overflow <= 0f) return;
+        float step = scroll.Viewport.Rect.Height * ScrollStep / overflow;
+        scroll.StopMovement();
+        scroll.VerticalNormalizedPosition = Math.Clamp(scroll.VerticalNormalizedPosition + (action == InputAction.FocusUp ? step : -step), 0f, 1f);
     }
 
     // An open screen takes the other language's text at once; a hidden one fills itself when next shown.

@@ -197,6 +197,37 @@ public class PrivacyScreenTests
         Assert.InRange(lowest - view.Y, 0f, ComplianceScreen.Margin + text.FontSize * 4f);
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void UpAndDownScrollTheTextForAPlayerWithoutAMouse(string which)
+    {
+        using var h = Boot();
+        var s = Info(which);
+        h.PressButton(s.Link);
+        h.Step(3);
+        var scroll = ScrollOf(s);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        var seen = new List<float>();
+        for (int i = 0; i < 400 && scroll.VerticalNormalizedPosition > 0f; i++)
+        {
+            Feijian.Tests.Menus.MenuFocusTests.Key(h, InputAction.FocusDown);
+            seen.Add(scroll.VerticalNormalizedPosition);
+        }
+        // Screen by screen to the end of the text, each press moving it on.
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition);
+        // A window less a little overlap at a time, so no line is skipped: as many moving presses as that takes.
+        float overflow = scroll.Content!.Rect.Height - scroll.Viewport!.Rect.Height;
+        int steps = (int)MathF.Ceiling(overflow / (scroll.Viewport.Rect.Height * ComplianceCanvas.ScrollStep) - 1e-4f);
+        Assert.Equal(steps, seen.Prepend(1f).Zip(seen).Count(p => p.Second != p.First));
+        Assert.All(seen.Zip(seen.Skip(1)), p => Assert.True(p.Second < p.First || p.Second == 0f));
+        Feijian.Tests.Menus.MenuFocusTests.Key(h, InputAction.FocusUp);
+        Assert.True(scroll.VerticalNormalizedPosition > 0f);
+        // The keys scroll; the screen stays open and the focus stays on its close button.
+        Assert.True(Root(s).ActiveSelf);
+        Assert.Equal(s.Close, Feijian.Tests.Menus.MenuFocusTests.FocusedName(h));
+        Assert.Empty(h.Errors());
+    }
+
     [Fact]
     public void AnOpenScreenCoversTheGoldDisplayAndThePlayField()
     {
