@@ -34,7 +34,10 @@ public sealed class Achievement
     public required Func<Manage, int> Progress { get; init; }
 
     /// <summary>Preference key whose value 1 means unlocked.</summary>
-    public string UnlockKey => "Achievement_" + Id;
+    public string UnlockKey => _unlockKey ??= "Achievement_" + Id;
+
+    // Built once: the tracker reads every unlock key once a second.
+    private string? _unlockKey;
 
     /// <summary>True once unlocked and saved.</summary>
     public bool IsUnlocked => Prefs.GetInt(UnlockKey) == 1;

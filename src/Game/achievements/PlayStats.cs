@@ -101,17 +101,19 @@ public static class PlayStats
     public static int CountBits(string key) => System.Numerics.BitOperations.PopCount((uint)Prefs.GetInt(key));
 
     /// <summary>Store knives (the Knife.json rows whose icon names a knife) that the player owns.</summary>
-    public static int KnivesOwned(Manage manage)
-    {
-        int owned = 0;
-        foreach (var row in StoreKnives(manage))
-            if (Prefs.HasKey(row.icon)) owned++;
-        return owned;
-    }
+    public static int KnivesOwned(Manage manage) => CountStoreKnives(manage, ownedOnly: true);
 
     /// <summary>How many knives the store offers.</summary>
-    public static int KnifeCount(Manage manage) => StoreKnives(manage).Count();
+    public static int KnifeCount(Manage manage) => CountStoreKnives(manage, ownedOnly: false);
 
-    private static IEnumerable<KnifeLinksItem> StoreKnives(Manage manage)
-        => (manage.KnifeLinks?.links ?? new List<KnifeLinksItem>()).Where(r => r.icon.StartsWith("feijian_", StringComparison.Ordinal));
+    // A plain loop: the tracker asks once a second during play, and this allocates nothing.
+    private static int CountStoreKnives(Manage manage, bool ownedOnly)
+    {
+        var rows = manage.KnifeLinks?.links;
+        if (rows == null) return 0;
+        int count = 0;
+        foreach (var row in rows)
+            if (row.icon.StartsWith("feijian_", StringComparison.Ordinal) && (!ownedOnly || Prefs.HasKey(row.icon))) count++;
+        return count;
+    }
 }

@@ -113,18 +113,7 @@ public partial class ShortClickWindowTests
         Xdotool(env, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
             "mousedown", "1", "sleep", "0.005", "mouseup", "1");
 
-    private static string Xdotool(Dictionary<string, string> env, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var x = Process.Start(psi)!;
-        var stdout = x.StandardOutput.ReadToEndAsync();
-        var stderr = x.StandardError.ReadToEndAsync();
-        if (!x.WaitForExit(60_000)) { x.Kill(); Assert.Fail($"xdotool {string.Join(' ', args)} did not finish"); }
-        Assert.True(x.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {stderr.Result}");
-        return stdout.Result;
-    }
+    private static string Xdotool(Dictionary<string, string> env, params string[] args) => Desktop.Xdotool.Run(env, args);
 
     private static string Dump(List<string> output)
     {

@@ -129,18 +129,7 @@ internal sealed class XWindowSession : IDisposable
         lock (_output) return _output.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
     }
 
-    private string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in _env) psi.Environment[k] = v;
-        using var x = Process.Start(psi)!;
-        var stdout = x.StandardOutput.ReadToEndAsync();
-        var stderr = x.StandardError.ReadToEndAsync();
-        if (!x.WaitForExit(60_000)) { x.Kill(); Assert.Fail($"xdotool {string.Join(' ', args)} did not finish"); }
-        Assert.True(x.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {stderr.Result}");
-        return stdout.Result;
-    }
+    private string Xdotool(params string[] args) => Desktop.Xdotool.Run(_env, args);
 
     // The ClientMessage variant of Xlib's XEvent, padded to the union's 24 longs.
     [StructLayout(LayoutKind.Sequential)]
