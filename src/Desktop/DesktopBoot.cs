@@ -46,6 +46,9 @@ public sealed class DesktopBoot
         // The rasteriser gets only a font that passed its check.
         var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.DefaultFileName));
+        // A flush to disk can take longer than a frame: the store writes on its own thread, and the window waits
+        // for it when the game closes.
+        prefs.WriteInBackground();
         if (!options.NoHost && !options.Demo)
         {
             var hostOptions = new DesktopHostOptions();

@@ -149,7 +149,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _limiter?.Wait();
-        long begin = _stats.Begin();
+        long begin = _stats.BeginUpdate();
         float dt = _options.FixedStep ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
         _updates++;
         var hostInput = ReadInput();
@@ -268,7 +268,11 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_finishing) return;
         _finishing = true;
         if (_options.Screenshot != null && _framesDrawn > 0) SaveScreenshot(_options.Screenshot);
-        if (_stats.MeasuredFrames > 0) Log.Info(_stats.Summary(_renderer.LastDrawCount));
+        if (_stats.MeasuredFrames > 0)
+        {
+            foreach (var line in _stats.SlowFrameLines()) Log.Info(line);
+            Log.Info(_stats.Summary(_renderer.LastDrawCount));
+        }
         if (_options.DrawList != null && _renderer.Recording != null) WriteDrawList(_options.DrawList, _renderer.Recording);
         Log.Info($"Quitting after {_framesDrawn} frames");
         Exit();
@@ -400,7 +404,15 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _engine.Step(0f);
         }
         catch (Exception e) { Log.Exception(e, "closing"); }
+        FlushSaves();
         Log.Info(ClosedLine);
+    }
+
+    /// <summary>Waits for the preference store to write every change made so far.</summary>
+    public void FlushSaves()
+    {
+        if (_engine?.Preferences is { } prefs && !prefs.Flush())
+            Log.Warning($"preferences: {prefs.FilePath} was still being written when the game closed");
     }
 
     private void OnVibrationRequested()

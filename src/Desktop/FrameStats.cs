@@ -26,6 +26,16 @@ public sealed class FrameStats
     private readonly long[] _frameBytes = new long[8192];
     private readonly int[] _gcAtFirstFrame = new int[3];
     private int _frames, _slowFrames, _allocatingFrames;
+    // The first slow frames, kept for the log: frame number, update and draw ticks, collections so far.
+    private const int KeptSlowFrames = 16;
+    private readonly SlowFrame[] _slow = new SlowFrame[KeptSlowFrames];
+    // Taken when the update begins, so a slow frame can tell a collection or a compilation inside it.
+    private int _gen0AtUpdate;
+    private TimeSpan _pauseAtUpdate, _jitAtUpdate;
+    private long _jitMethodsAtUpdate;
+
+    private readonly record struct SlowFrame(int Frame, long Update, long Draw, long Bytes, int Gen0, int Gen1, int Gen2,
+        int Gen0Inside, double PauseMs, long JitMethods, double JitMs);
     private long _lastFrameEnd, _frameTicks, _updateTicks, _drawTicks, _drawBytes, _start, _frameUpdateTicks, _maxWorkTicks;
 
     /// <summary>Presses the window received so far (set by the window each frame).</summary>
@@ -41,6 +51,16 @@ public sealed class FrameStats
 
     /// <summary>Marks the start of the update (or draw) phase; returns the token for the matching End call.</summary>
     public long Begin() => Stopwatch.GetTimestamp();
+
+    /// <summary>Marks the start of a frame's update; returns the token for <see cref="EndUpdate"/>.</summary>
+    public long BeginUpdate()
+    {
+        _gen0AtUpdate = GC.CollectionCount(0);
+        _pauseAtUpdate = GC.GetTotalPauseDuration();
+        _jitAtUpdate = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        _jitMethodsAtUpdate = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        return Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Ends the update phase.</summary>
     public void EndUpdate(long begin)
@@ -66,7 +86,16 @@ public sealed class FrameStats
             _frameTicks += now - _lastFrameEnd;
             long work = _frameUpdateTicks + now - begin;
             double workMs = work * 1000.0 / Stopwatch.Frequency;
-            if (workMs > SlowFrameMs) _slowFrames++;
+            if (workMs > SlowFrameMs)
+            {
+                if (_slowFrames < KeptSlowFrames)
+                    _slow[_slowFrames] = new SlowFrame(_frames, _frameUpdateTicks, now - begin, bytes,
+                        GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+                        GC.CollectionCount(0) - _gen0AtUpdate, (GC.GetTotalPauseDuration() - _pauseAtUpdate).TotalMilliseconds,
+                        System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitMethodsAtUpdate,
+                        (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitAtUpdate).TotalMilliseconds);
+                _slowFrames++;
+            }
             if (work > _maxWorkTicks) _maxWorkTicks = work;
             _workBuckets[Math.Min(_workBuckets.Length - 1, (int)(workMs / BucketMs))]++;
         }
@@ -129,6 +158,19 @@ public sealed class FrameStats
     /// <summary>Garbage collections of generation <paramref name="generation"/> (0 to 2) since the first drawn frame;
     /// as .NET counts them, a collection of an older generation also counts for the younger ones.</summary>
     public int CollectionsSinceFirstFrame(int generation) => _frames == 0 ? 0 : GC.CollectionCount(generation) - _gcAtFirstFrame[generation];
+
+    /// <summary>One line for each of the first slow frames: its number (counted from the first drawn frame), how
+    /// long its update and its draw took, the bytes its draw allocated, the collections since the first frame, and
+    /// what happened inside the frame: collections, their pause, methods compiled and the compiling time.</summary>
+    public IEnumerable<string> SlowFrameLines()
+    {
+        for (int i = 0; i < Math.Min(_slowFrames, KeptSlowFrames); i++)
+        {
+            var f = _slow[i];
+            yield return FormattableString.Invariant(
+                $"Slow frame: frame={f.Frame} update_ms={f.Update * 1000.0 / Stopwatch.Frequency:F2} draw_ms={f.Draw * 1000.0 / Stopwatch.Frequency:F2} draw_bytes={f.Bytes} gen0={f.Gen0 - _gcAtFirstFrame[0]} gen1={f.Gen1 - _gcAtFirstFrame[1]} gen2={f.Gen2 - _gcAtFirstFrame[2]} collections_inside={f.Gen0Inside} gc_pause_ms={f.PauseMs:F2} jit_methods={f.JitMethods} jit_ms={f.JitMs:F2}");
+        }
+    }
 
     /// <summary>The summary line: frames measured, mean frame, update and draw milliseconds, drawing allocations,
     /// quads drawn, collections, slow frames, work percentile and maximum, presses received and knives thrown.</summary>

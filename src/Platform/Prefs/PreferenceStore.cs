@@ -6,9 +6,12 @@ namespace Feijian.Platform;
 
 /// <summary>
 /// The player's saved data: integers and texts by case-sensitive key, each key holding one or the other.
-/// Every change is written through to a JSON file before the call returns, by writing a temporary file,
-/// flushing it to disk and renaming it over the old one, with the previous good file kept as <c>.bak</c>;
-/// a crash at any moment loses at most the change being written and never leaves a half-written file.
+/// Every change is written to a JSON file by writing a temporary file, flushing it to disk and renaming it over
+/// the old one, with the previous good file kept as <c>.bak</c>; a crash at any moment never leaves a half-written
+/// file. By default the file is written before the call that changed a value returns, so a crash loses at most the
+/// change being written. After <see cref="WriteInBackground"/> (the game does this: a flush to disk can stall for
+/// longer than a frame) the writing is done by a thread of the store's own, moments later, several quick changes in
+/// one write; a crash then loses at most the changes of those moments, and <see cref="Flush"/> waits for them.
 /// Every file and directory it creates is for the user alone, and it never writes through a symbolic link.
 /// When the file cannot be read or written, <see cref="Status"/> says so (the game shows it) and the values live
 /// on in memory. A store is opened once at start-up (<see cref="Open(string)"/>) and reached through <see cref="Prefs"/>.
@@ -40,6 +43,15 @@ public sealed class PreferenceStore
     private bool _readOnly;
     // Whether the last attempt to refresh the backup failed (said once in the log until it works again).
     private bool _backupFailing;
+    // Writing in the background: every change counts up _changes; the writer thread writes the content of change
+    // _changes and then records it as _written. Both are guarded by _lock, which is also the writer's signal.
+    private Thread? _writer;
+    private long _changes, _written;
+    private bool _stopping;
+    // One write of the files at a time (the writer thread, or the caller when writing in the foreground).
+    private readonly object _fileLock = new();
+    private volatile PreferenceStoreStatus _status = PreferenceStoreStatus.Ok;
+    private volatile bool _lastWriteSucceeded = true;
 
     private PreferenceStore(string filePath, IWallClock clock, IPreferenceFiles files)
     {
@@ -61,10 +73,69 @@ public sealed class PreferenceStore
     /// the file could not be read, <see cref="PreferenceStoreState.SaveFailing"/> from a failed write until the next
     /// one succeeds. A new instance at every change, so the game can watch it cheaply.
     /// </summary>
-    public PreferenceStoreStatus Status { get; private set; } = PreferenceStoreStatus.Ok;
+    public PreferenceStoreStatus Status { get => _status; private set => _status = value; }
 
     /// <summary>Whether the last write reached the file; false after a failed write until the next one succeeds, and for the whole session after the file could not be read.</summary>
-    public bool LastWriteSucceeded { get; private set; } = true;
+    public bool LastWriteSucceeded { get => _lastWriteSucceeded; private set => _lastWriteSucceeded = value; }
+
+    /// <summary>Whether changes are written by the store's own thread (see <see cref="WriteInBackground"/>).</summary>
+    public bool WritesInBackground => _writer != null;
+
+    /// <summary>
+    /// From now on a change returns at once and the file is written moments later by a thread of the store's own,
+    /// so no caller waits for the disk. Call <see cref="Flush"/> before the program ends. Calling it again does nothing.
+    /// </summary>
+    public void WriteInBackground()
+    {
+        lock (_lock)
+        {
+            if (_writer != null || _stopping) return;
+            _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
+            _writer.Start();
+        }
+    }
+
+    /// <summary>
+    /// Waits until every change made before the call is written, or its write has failed (see <see cref="Status"/>),
+    /// for at most <paramref name="timeout"/> (10 seconds when not given). False only when the time ran out first;
+    /// at once true when the store writes in the foreground.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? TimeSpan.FromSeconds(10);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        lock (_lock)
+        {
+            long target = _changes;
+            while (_writer != null && _written < target)
+            {
+                var left = limit - waited.Elapsed;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_lock, left);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Writes what is left (as <see cref="Flush"/>) and ends the writer thread; later changes are written
+    /// in the foreground again.</summary>
+    public void Close()
+    {
+        Thread? writer;
+        lock (_lock)
+        {
+            writer = _writer;
+            if (writer == null) return;
+            _stopping = true;
+            Monitor.PulseAll(_lock);
+        }
+        writer.Join();
+        lock (_lock)
+        {
+            _writer = null;
+            _stopping = false;
+        }
+    }
 
     /// <summary>Every key in the store, of either type, in ordinal order.</summary>
     public IReadOnlyCollection<string> Keys
@@ -362,17 +433,61 @@ public sealed class PreferenceStore
 
     // ---- writing ----
 
+    // Called under _lock after every change.
     private void Save()
     {
         // After a read error the files on disk may hold the player's progress: they are never written over.
         if (_readOnly) return;
-        string tmp = TempPath;
-        byte[] bytes;
-        try
+        if (_writer != null)
         {
-            bytes = Serialize();
-            WriteFresh(tmp, bytes, flushToDisk: true);
+            _changes++;
+            Monitor.PulseAll(_lock);
+            return;
         }
+        byte[] bytes;
+        try { bytes = Serialize(); }
+        catch (Exception e)
+        {
+            SaveFailed(e);
+            return;
+        }
+        lock (_fileLock) Write(bytes);
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            long change;
+            byte[]? bytes = null;
+            Exception? failure = null;
+            lock (_lock)
+            {
+                while (_written == _changes && !_stopping) Monitor.Wait(_lock);
+                if (_written == _changes) return; // stopping, and everything is written
+                change = _changes;
+                // The content is taken under the lock, so the write holds every change up to this one.
+                try { bytes = Serialize(); }
+                catch (Exception e) { failure = e; }
+            }
+            lock (_fileLock)
+            {
+                if (bytes != null) Write(bytes);
+                else SaveFailed(failure!);
+            }
+            lock (_lock)
+            {
+                _written = change;
+                Monitor.PulseAll(_lock);
+            }
+        }
+    }
+
+    // Writes the whole store's bytes: temporary file, backup, rename. Called under _fileLock.
+    private void Write(byte[] bytes)
+    {
+        string tmp = TempPath;
+        try { WriteFresh(tmp, bytes, flushToDisk: true); }
         catch (Exception e)
         {
             SaveFailed(e);
