@@ -49,6 +49,8 @@ public sealed class DesktopBoot
         // A flush to disk can take longer than a frame: the store writes on its own thread, and the window waits
         // for it when the game closes.
         prefs.WriteInBackground();
+        // A process told to end (SIGTERM, a logout) still writes the last changes.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => prefs.Flush(TimeSpan.FromSeconds(5));
         if (!options.NoHost && !options.Demo)
         {
             var hostOptions = new DesktopHostOptions();
