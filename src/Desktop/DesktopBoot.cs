@@ -49,7 +49,8 @@ public sealed class DesktopBoot
         // A flush to disk can take longer than a frame: the store writes on its own thread, and the window waits
         // for it when the game closes.
         prefs.WriteInBackground();
-        // A process told to end (SIGTERM, a logout) still writes the last changes.
+        // However the process ends short of a kill (SIGTERM, a logout, a failure caught by the shell), the last
+        // changes are still written.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => prefs.Flush(TimeSpan.FromSeconds(5));
         if (!options.NoHost && !options.Demo)
         {

@@ -88,13 +88,11 @@ public static class Program
 
     private static int Run(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<(FontFile? Font, string? Problem)> fontCheck)
     {
-        FeijianGame? running = null;
         try
         {
             // The game boots on its own thread while the window and graphics device are created.
             var boot = DesktopBoot.Start(options, dataDir, sinceStart, fontCheck.ContinueWith(t => t.Result.Font, TaskScheduler.Default));
             using var game = new FeijianGame(options, dataDir, sinceStart, boot);
-            running = game;
             // The window library has started: it may have found no display after all (DISPLAY names none that answers).
             if (DisplayCheck.FellBackToOffscreen(options.Offscreen, Environment.GetEnvironmentVariable) is { } noDisplay)
             {
@@ -112,8 +110,6 @@ public static class Program
         catch (Exception e)
         {
             Log.Exception(e, "desktop shell");
-            // The changes made before the failure are still written.
-            running?.FlushSaves();
             return FailureExitCode;
         }
     }

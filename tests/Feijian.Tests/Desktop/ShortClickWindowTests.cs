@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -24,6 +23,9 @@ public partial class ShortClickWindowTests
 
     private const int GapMs = 480;
 
+    // Each click is held 5 ms, far shorter than a frame.
+    private const double HoldSeconds = 0.005;
+
     [GeneratedRegex(@"Frame stats: .*\bframe_ms=(?<frame>[0-9.]+).*\bpresses=(?<presses>\d+) throws=(?<throws>\d+)")]
     private static partial Regex StatsLine();
 
@@ -34,70 +36,26 @@ public partial class ShortClickWindowTests
         var data = tmp.Combine("data");
         // 900 frames are 15 s at the cap: the clicks need about 6 s after the first frame; a slower machine only
         // makes the frames, and so the run, longer.
-        var game = new[]
+        string all;
+        using (var session = new XWindowSession(new[]
         {
-            "dotnet", DesktopProcess.ExecutablePath, "--no-host", "--seed", "3", "--max-fps", "60", "--frames", "900",
-            "--window-size", "576x1024", "--data-dir", data,
-        };
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        // The display xvfb-run chose is printed first, for xdotool.
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"X11 $DISPLAY $XAUTHORITY\"; exec \"$@\"", "sh" }.Concat(game))
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("ALSOFT_CONF");
-        psi.Environment.Remove("ALSOFT_DRIVERS");
-
-        var output = new List<string>();
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
+            "--no-host", "--seed", "3", "--max-fps", "60", "--frames", "900", "--window-size", "576x1024", "--data-dir", data,
+        }))
         {
-            string? Line(string contains)
-            {
-                lock (output) return output.FirstOrDefault(l => l.Contains(contains, StringComparison.Ordinal));
-            }
-            string? WaitFor(string contains, TimeSpan timeout)
-            {
-                var until = Stopwatch.StartNew();
-                while (until.Elapsed < timeout && !p.HasExited)
-                {
-                    if (Line(contains) is { } l) return l;
-                    Thread.Sleep(50);
-                }
-                return Line(contains);
-            }
-
-            var x11 = WaitFor("X11 ", TimeSpan.FromSeconds(60))?.Split(' ');
-            Assert.True(x11 is { Length: >= 2 }, "no display from xvfb-run:\n" + Dump(output));
-            var env = new Dictionary<string, string> { ["DISPLAY"] = x11![1] };
-            if (x11.Length >= 3 && x11[2].Length > 0) env["XAUTHORITY"] = x11[2];
-            Assert.True(WaitFor("First frame drawn", TimeSpan.FromSeconds(90)) != null, "the window drew nothing:\n" + Dump(output));
-
-            var window = Xdotool(env, "search", "--sync", "--name", "Feijian").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            Assert.False(string.IsNullOrEmpty(window), "the window was not found");
-
-            ClickFiveMilliseconds(env, window, StartX, StartY);
+            session.Open();
+            session.Click(StartX, StartY, HoldSeconds);
             // The start panel goes and the first knife comes to the ready point.
             Thread.Sleep(3000);
             for (int i = 0; i < ClickThrows; i++)
             {
-                ClickFiveMilliseconds(env, window, SkyX, SkyY);
+                session.Click(SkyX, SkyY, HoldSeconds);
                 Thread.Sleep(GapMs);
             }
-            // The pointer rests on the window, so without a window manager the keyboard goes to it too.
-            Xdotool(env, "keydown", "space", "sleep", "0.005", "keyup", "space");
-
-            Assert.True(p.WaitForExit((int)TimeSpan.FromMinutes(3).TotalMilliseconds), "the game did not quit after its frames");
-            p.WaitForExit();
-        }
-        finally
-        {
-            if (!p.HasExited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
+            session.Xdotool("keydown", "space", "sleep", "0.005", "keyup", "space");
+            Assert.True(session.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not quit after its frames");
+            all = session.Output;
         }
 
-        string all = Dump(output);
         var stats = StatsLine().Match(all);
         Assert.True(stats.Success, "no frame statistics:\n" + all);
         Assert.Equal(1 + ClickThrows + 1, int.Parse(stats.Groups["presses"].Value, CultureInfo.InvariantCulture));
@@ -106,17 +64,5 @@ public partial class ShortClickWindowTests
         Assert.True(double.Parse(stats.Groups["frame"].Value, CultureInfo.InvariantCulture) >= 1000.0 / 60 * 0.97, stats.Value);
         var errors = File.ReadAllLines(Path.Combine(data, "feijian.log")).Where(l => l.Contains("[ERROR]")).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
-    }
-
-    /// <summary>Moves the pointer onto a window pixel, presses the left button, holds it 5 ms and releases it.</summary>
-    private static void ClickFiveMilliseconds(Dictionary<string, string> env, string window, int x, int y) =>
-        Xdotool(env, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.005", "mouseup", "1");
-
-    private static string Xdotool(Dictionary<string, string> env, params string[] args) => Desktop.Xdotool.Run(env, args);
-
-    private static string Dump(List<string> output)
-    {
-        lock (output) return string.Join("\n", output);
     }
 }

@@ -129,7 +129,14 @@ internal sealed class XWindowSession : IDisposable
         lock (_output) return _output.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
     }
 
-    private string Xdotool(params string[] args) => Desktop.Xdotool.Run(_env, args);
+    /// <summary>Runs xdotool against this session's display; returns what it printed.</summary>
+    public string Xdotool(params string[] args) => Desktop.Xdotool.Run(_env, args);
+
+    /// <summary>Moves the pointer onto a window pixel (top-left origin), presses the left button, holds it
+    /// <paramref name="holdSeconds"/> and releases it.</summary>
+    public void Click(int x, int y, double holdSeconds) =>
+        Xdotool("mousemove", "--window", _window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", holdSeconds.ToString(CultureInfo.InvariantCulture), "mouseup", "1");
 
     // The ClientMessage variant of Xlib's XEvent, padded to the union's 24 longs.
     [StructLayout(LayoutKind.Sequential)]

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Feijian.Tests.Desktop.Host;
@@ -25,53 +23,25 @@ public class GiftCodeWindowTests
         File.WriteAllText(Path.Combine(data, "gift-codes.json"),
             """{"codes":[{"code":"TYPED42","propType":"gold","propNumber":1234,"msg":"键盘兑换成功"}]}""");
         var shot = tmp.Combine("host-gift-code-typed.png");
-        var game = new[]
+        using (var session = new XWindowSession(new[]
         {
-            "dotnet", DesktopProcess.ExecutablePath, "--seed", "3", "--max-fps", "60", "--frames", "720",
-            "--window-size", "576x1024", "--data-dir", data, "--screenshot", shot,
-        };
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"X11 $DISPLAY $XAUTHORITY\"; exec \"$@\"", "sh" }.Concat(game))
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("ALSOFT_CONF");
-        psi.Environment.Remove("ALSOFT_DRIVERS");
-
-        var output = new List<string>();
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
+            "--seed", "3", "--max-fps", "60", "--frames", "720", "--window-size", "576x1024", "--data-dir", data, "--screenshot", shot,
+        }))
         {
-            var x11 = WaitFor(output, p, "X11 ", TimeSpan.FromSeconds(60))?.Split(' ');
-            Assert.True(x11 is { Length: >= 2 }, "no display from xvfb-run:\n" + Dump(output));
-            var env = new Dictionary<string, string> { ["DISPLAY"] = x11![1] };
-            if (x11.Length >= 3 && x11[2].Length > 0) env["XAUTHORITY"] = x11[2];
-            Assert.True(WaitFor(output, p, "First frame drawn", TimeSpan.FromSeconds(90)) != null, "the window drew nothing:\n" + Dump(output));
-            var window = Xdotool(env, "search", "--sync", "--name", "Feijian").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            Assert.False(string.IsNullOrEmpty(window), "the window was not found");
-
+            session.Open();
             // The host's start-up splash covers the first 1.5 s.
             Thread.Sleep(2500);
-            Xdotool(env, "mousemove", "--window", window!, GiftCodeX.ToString(CultureInfo.InvariantCulture), GiftCodeY.ToString(CultureInfo.InvariantCulture),
-                "click", "1");
+            session.Click(GiftCodeX, GiftCodeY, 0.05);
             Thread.Sleep(800);
-            // The pointer rests on the window, so without a window manager the keyboard goes to it too. Typed in
-            // lower case with a slip corrected by backspace; the same code a second time is turned down.
-            Xdotool(env, "type", "--delay", "60", "typed4x");
-            Xdotool(env, "key", "BackSpace", "type", "2");
-            Xdotool(env, "key", "Return");
+            // Typed in lower case with a slip corrected by backspace; the same code a second time is turned down.
+            session.Xdotool("type", "--delay", "60", "typed4x");
+            session.Xdotool("key", "BackSpace", "type", "2");
+            session.Xdotool("key", "Return");
             Thread.Sleep(1200);
             // A redeemed code leaves the field empty; typed again, it is turned down as used.
-            Xdotool(env, "type", "--delay", "60", "TYPED42");
-            Xdotool(env, "key", "Return");
-            Assert.True(p.WaitForExit((int)TimeSpan.FromMinutes(3).TotalMilliseconds), "the game did not quit after its frames");
-            p.WaitForExit();
-        }
-        finally
-        {
-            if (!p.HasExited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
+            session.Xdotool("type", "--delay", "60", "TYPED42");
+            session.Xdotool("key", "Return");
+            Assert.True(session.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not quit after its frames");
         }
 
         RunFlow.RunFlowWindowTests.Keep(shot);
@@ -84,23 +54,5 @@ public class GiftCodeWindowTests
         Assert.Equal(2, log.Count(l => l.Contains("收到请求 6 \"TYPED42\"", StringComparison.Ordinal)));
         Assert.Contains(log, l => l.Contains("兑换码被拒绝：兑换码已使用", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("[ERROR]", StringComparison.Ordinal));
-    }
-
-    private static string? WaitFor(List<string> output, Process p, string contains, TimeSpan timeout)
-    {
-        var until = Stopwatch.StartNew();
-        while (until.Elapsed < timeout && !p.HasExited)
-        {
-            lock (output) if (output.FirstOrDefault(l => l.Contains(contains, StringComparison.Ordinal)) is { } l) return l;
-            Thread.Sleep(50);
-        }
-        lock (output) return output.FirstOrDefault(l => l.Contains(contains, StringComparison.Ordinal));
-    }
-
-    private static string Xdotool(Dictionary<string, string> env, params string[] args) => Desktop.Xdotool.Run(env, args);
-
-    private static string Dump(List<string> output)
-    {
-        lock (output) return string.Join("\n", output);
     }
 }
