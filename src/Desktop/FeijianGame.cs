@@ -53,7 +53,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private IAudioVoice? _testClip;
     private bool _resizing, _closed;
     private WindowPlacement? _placement;
-    private (int Width, int Height) _windowedSize;
+    private (int Width, int Height) _windowedSize, _askedSize;
     private double _engineReadyMs, _contentReadyMs;
     private bool _drawnDirect, _windowFits;
 
@@ -73,6 +73,16 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         // The command line wins over where the player left the window last time.
         _placement = WindowPlacement.Load(dataDir);
         var (w, h) = options.WindowSize ?? (_placement is { } p ? (p.Width, p.Height) : DefaultWindowSize());
+        // Size and position fitted to the display the window opens on (the window library has started): a saved or
+        // asked size larger than the screen, or a position off it, never opens out of sight, and is never saved back.
+        _askedSize = (w, h);
+        var workAreas = DisplayWorkAreas.Query();
+        if (_placement != null)
+        {
+            _placement = (_placement with { Width = w, Height = h }).FitTo(workAreas);
+            (w, h) = (_placement.Width, _placement.Height);
+        }
+        else if (workAreas.Count > 0) (w, h) = WindowPlacement.FitSize(w, h, workAreas[0]);
         _windowedSize = (w, h);
         bool fullscreen = options.FullscreenGiven ? options.Fullscreen : _placement?.Fullscreen ?? false;
         _graphics = new GraphicsDeviceManager(this)
@@ -327,25 +337,24 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     private Microsoft.Xna.Framework.Point? _windowPosition;
 
-    /// <summary>Puts the window back where it was last time, kept on the display, and logs where it opened.</summary>
+    /// <summary>Puts the window back where it was last time (already fitted to its display), and logs where it opened.</summary>
     private void PlaceWindow()
     {
-        if (_placement != null && !_graphics.IsFullScreen)
+        if (_placement != null)
         {
-            try
+            _windowPosition = new Microsoft.Xna.Framework.Point(_placement.X, _placement.Y);
+            if (!_graphics.IsFullScreen)
             {
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                var fitted = _placement.FitTo(mode.Width, mode.Height);
-                _windowPosition = new Microsoft.Xna.Framework.Point(fitted.X, fitted.Y);
-                Window.Position = _windowPosition.Value;
-            }
-            catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
-            {
-                Log.Warning($"the window could not be moved to where it was ({e.Message})");
+                try { Window.Position = _windowPosition.Value; }
+                catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+                {
+                    Log.Warning($"the window could not be moved to where it was ({e.Message})");
+                }
             }
         }
         var (w, h) = _windowedSize;
-        Log.Info(_graphics.IsFullScreen ? $"Window: full screen (windowed size {w}x{h})" : $"Window: {w}x{h}");
+        string fitted = _askedSize != _windowedSize ? $" ({_askedSize.Width}x{_askedSize.Height} fitted to the display)" : "";
+        Log.Info(_graphics.IsFullScreen ? $"Window: full screen (windowed size {w}x{h}{fitted})" : $"Window: {w}x{h}{fitted}");
     }
 
     /// <summary>Notes the windowed size and position, so leaving full screen and the next start restore them.</summary>

@@ -67,16 +67,46 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
     }
 
     /// <summary>
-    /// This placement fitted to a display of <paramref name="displayWidth"/> × <paramref name="displayHeight"/>:
-    /// no larger than the display, and moved back so that its top-left corner lies on it (a window saved on a
-    /// second monitor that is gone would otherwise open out of sight).
+    /// This placement fitted to the display it opens on. <paramref name="workAreas"/> are the displays' work areas
+    /// (their bounds less task bars and docks), the primary display first; the window opens on the one that holds
+    /// its centre, else the one it overlaps most, else the primary one. It is made no larger than that work area
+    /// and moved so that all of it lies on it: a window saved on a monitor that is gone, larger than the screen or
+    /// far off it would otherwise open out of sight or eat the memory of a picture larger than the screen, and
+    /// then be saved so again. Without any work area the placement is kept as it is.
     /// </summary>
-    public WindowPlacement FitTo(int displayWidth, int displayHeight)
+    public WindowPlacement FitTo(IReadOnlyList<PixelRect> workAreas)
     {
-        int w = Math.Clamp(Width, MinSize, Math.Max(MinSize, displayWidth));
-        int h = Math.Clamp(Height, MinSize, Math.Max(MinSize, displayHeight));
-        int x = Math.Clamp(X, 0, Math.Max(0, displayWidth - 100));
-        int y = Math.Clamp(Y, 0, Math.Max(0, displayHeight - 100));
+        if (workAreas.Count == 0) return this;
+        var area = DisplayFor(new PixelRect(X, Y, Width, Height), workAreas);
+        var (w, h) = FitSize(Width, Height, area);
+        int x = Math.Clamp(X, area.X, area.Right - w);
+        int y = Math.Clamp(Y, area.Y, area.Bottom - h);
         return this with { Width = w, Height = h, X = x, Y = y };
+    }
+
+    /// <summary>A drawing area of <paramref name="width"/> × <paramref name="height"/> made no larger than
+    /// <paramref name="workArea"/> (and no smaller than <see cref="MinSize"/>, unless the work area itself is).</summary>
+    public static (int Width, int Height) FitSize(int width, int height, PixelRect workArea)
+    {
+        int areaW = Math.Max(1, workArea.Width), areaH = Math.Max(1, workArea.Height);
+        return (Math.Clamp(width, Math.Min(MinSize, areaW), areaW), Math.Clamp(height, Math.Min(MinSize, areaH), areaH));
+    }
+
+    /// <summary>The work area a window at <paramref name="window"/> opens on: the one holding its centre, else the
+    /// one it overlaps most, else the first (the primary display).</summary>
+    public static PixelRect DisplayFor(PixelRect window, IReadOnlyList<PixelRect> workAreas)
+    {
+        long cx = window.X + (long)window.Width / 2, cy = window.Y + (long)window.Height / 2;
+        foreach (var a in workAreas)
+            if (cx >= a.X && cx < (long)a.Right && cy >= a.Y && cy < (long)a.Bottom) return a;
+        var best = workAreas[0];
+        long bestOverlap = 0;
+        foreach (var a in workAreas)
+        {
+            long ow = Math.Min((long)window.X + window.Width, a.Right) - Math.Max(window.X, a.X);
+            long oh = Math.Min((long)window.Y + window.Height, a.Bottom) - Math.Max(window.Y, a.Y);
+            if (ow > 0 && oh > 0 && ow * oh > bestOverlap) { best = a; bestOverlap = ow * oh; }
+        }
+        return best;
     }
 }

@@ -45,13 +45,44 @@ public class WindowPlacementTests
         Assert.Empty(Log.Entries);
     }
 
+    // One 1920 × 1080 display with a 40 pixel task bar at the bottom; a second display of 1280 × 1024 to its right,
+    // lower by 56 pixels.
+    private static readonly PixelRect Primary = new(0, 0, 1920, 1040), Second = new(1920, 56, 1280, 1024);
+
     [Theory]
-    [InlineData(600, 1000, 100, 50, 600, 1000, 100, 50)]       // fits: unchanged
-    [InlineData(900, 1600, 100, 50, 900, 1080, 100, 50)]       // taller than the display
-    [InlineData(600, 1000, 3000, 50, 600, 1000, 1820, 50)]     // left on a monitor that is gone
+    // w, h, x, y saved              -> fitted w, h, x, y
+    [InlineData(600, 1000, 100, 30, 600, 1000, 100, 30)]            // fits: unchanged
+    [InlineData(900, 1600, 100, 50, 900, 1040, 100, 0)]             // taller than the work area: cut to it, moved up onto it
+    [InlineData(16384, 16384, 0, 0, 1920, 1040, 0, 0)]              // a damaged size: the whole work area, not 16384 × 16384
+    [InlineData(600, 1000, 60000, 60000, 600, 1000, 1320, 40)]      // far off every display: back on the primary one, all of it
+    [InlineData(600, 1000, 1500, 20, 600, 1000, 1320, 20)]          // partly off the right edge of the primary display
     [InlineData(600, 1000, -400, -300, 600, 1000, 0, 0)]
-    public void A_placement_is_fitted_to_the_display(int w, int h, int x, int y, int fw, int fh, int fx, int fy)
-        => Assert.Equal(new WindowPlacement(fw, fh, fx, fy, false), new WindowPlacement(w, h, x, y, false).FitTo(1920, 1080));
+    [InlineData(600, 900, 2100, 100, 600, 900, 2100, 100)]          // on the second display: stays there
+    [InlineData(600, 1000, 2100, 30, 600, 1000, 2100, 56)]          // on the second display, above its top: moved onto it
+    [InlineData(1600, 1400, 2000, 60, 1280, 1024, 1920, 56)]        // larger than the second display: fitted to that one
+    [InlineData(800, 800, 1700, 100, 800, 800, 1920, 100)]          // centre on the second display: wholly on it
+    public void A_placement_is_fitted_to_the_work_area_of_the_display_it_opens_on(int w, int h, int x, int y, int fw, int fh, int fx, int fy)
+    {
+        var fitted = new WindowPlacement(w, h, x, y, Fullscreen: true).FitTo(new[] { Primary, Second });
+        Assert.Equal(new WindowPlacement(fw, fh, fx, fy, Fullscreen: true), fitted);
+        // What is fitted is shown and saved, and fitting it again changes nothing.
+        Assert.Equal(fitted, fitted.FitTo(new[] { Primary, Second }));
+    }
+
+    [Theory]
+    [InlineData(500, 900, 500, 900)]
+    [InlineData(16384, 16384, 1920, 1040)]
+    [InlineData(16384, 700, 1920, 700)]
+    [InlineData(64, 64, 200, 200)]          // below the smallest window kept
+    public void An_asked_size_is_kept_within_the_work_area(int w, int h, int fw, int fh)
+        => Assert.Equal((fw, fh), WindowPlacement.FitSize(w, h, Primary));
+
+    [Fact]
+    public void Without_a_known_display_the_placement_stays_as_it_is()
+    {
+        var p = new WindowPlacement(700, 900, 10, 10, false);
+        Assert.Equal(p, p.FitTo(Array.Empty<PixelRect>()));
+    }
 
     [WindowFact]
     public void The_next_start_opens_at_the_size_the_window_had_and_the_command_line_wins()
@@ -76,5 +107,27 @@ public class WindowPlacementTests
             var p = WindowPlacement.Load(data)!;
             return (p.Width, p.Height, p.Fullscreen);
         }
+    }
+
+    [WindowFact]
+    public void A_saved_size_larger_than_the_screen_opens_fitted_and_is_saved_back_fitted()
+    {
+        using var tmp = new TempDirectory();
+        var data = tmp.Combine("data");
+        Directory.CreateDirectory(data);
+        new WindowPlacement(16384, 16384, 60000, 60000, false).Save(data);
+
+        var r = DesktopProcess.RunInWindow(new[] { "--no-host", "--frames", "10", "--data-dir", data }, timeout: TimeSpan.FromMinutes(3));
+        Assert.True(r.ExitCode == 0 && !r.TimedOut, r.Output);
+        // The virtual display is 1280 × 1024 and has no task bar: the whole screen is the work area.
+        Assert.Contains("Window: 1280x1024", r.Output);
+        Assert.Contains("letterboxed into the 1280 × 1024 window", r.Output);
+        Assert.Equal(new WindowPlacement(1280, 1024, 0, 0, false), WindowPlacement.Load(data));
+
+        // The command line's size is held to the same bound; the saved position is kept on the screen with it.
+        r = DesktopProcess.RunInWindow(new[] { "--no-host", "--frames", "10", "--data-dir", data, "--window-size", "600x16384" }, timeout: TimeSpan.FromMinutes(3));
+        Assert.True(r.ExitCode == 0 && !r.TimedOut, r.Output);
+        Assert.Contains("Window: 600x1024", r.Output);
+        Assert.Equal(new WindowPlacement(600, 1024, 0, 0, false), WindowPlacement.Load(data));
     }
 }
