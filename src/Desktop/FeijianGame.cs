@@ -244,19 +244,19 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            using var f = File.Create(path);
-            if (_drawnDirect)
+            OutputFile.Write(path, f =>
             {
-                int w = _engine.ScreenWidth, h = _engine.ScreenHeight;
-                var pixels = new Microsoft.Xna.Framework.Color[w * h];
-                GraphicsDevice.GetBackBufferData(pixels);
-                using var copy = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
-                copy.SetData(pixels);
-                copy.SaveAsPng(f, w, h);
-            }
-            else _target.SaveAsPng(f, _target.Width, _target.Height);
+                if (_drawnDirect)
+                {
+                    int w = _engine.ScreenWidth, h = _engine.ScreenHeight;
+                    var pixels = new Microsoft.Xna.Framework.Color[w * h];
+                    GraphicsDevice.GetBackBufferData(pixels);
+                    using var copy = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+                    copy.SetData(pixels);
+                    copy.SaveAsPng(f, w, h);
+                }
+                else _target.SaveAsPng(f, _target.Width, _target.Height);
+            });
             Log.Info($"Screenshot saved to {path}");
         }
         catch (Exception e) { Log.Error($"Screenshot {path} could not be saved: {e.Message}"); }
@@ -267,8 +267,13 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         try
         {
             // picture, its part (x, y, width, height) and the top-left, top-right and bottom-left corners on the target.
-            File.WriteAllLines(path, quads.Select(q => FormattableString.Invariant(
-                $"{q.Picture}\t{q.Source.X}\t{q.Source.Y}\t{q.Source.Width}\t{q.Source.Height}\t{q.TopLeft.X:F2}\t{q.TopLeft.Y:F2}\t{q.TopRight.X:F2}\t{q.TopRight.Y:F2}\t{q.BottomLeft.X:F2}\t{q.BottomLeft.Y:F2}\t{(q.Opaque ? 1 : 0)}")));
+            OutputFile.Write(path, f =>
+            {
+                using var writer = new StreamWriter(f);
+                foreach (var q in quads)
+                    writer.WriteLine(FormattableString.Invariant(
+                        $"{q.Picture}\t{q.Source.X}\t{q.Source.Y}\t{q.Source.Width}\t{q.Source.Height}\t{q.TopLeft.X:F2}\t{q.TopLeft.Y:F2}\t{q.TopRight.X:F2}\t{q.TopRight.Y:F2}\t{q.BottomLeft.X:F2}\t{q.BottomLeft.Y:F2}\t{(q.Opaque ? 1 : 0)}"));
+            });
         }
         catch (Exception e) { Log.Error($"Draw list {path} could not be written: {e.Message}"); }
     }
