@@ -129,7 +129,7 @@ public sealed class DesktopOptions
                 _ => throw new DesktopOptionsException($"setting {NoHostVariable} needs 1 or 0, not '{Printable(noHost)}'"),
             };
         }
-        if (setting(VideoSecondsVariable) is { Length: > 0 } video) o.VideoSeconds = ParseSeconds(VideoSecondsVariable, video);
+        if (setting(VideoSecondsVariable) is { Length: > 0 } video) o.VideoSeconds = ParseSeconds($"setting {VideoSecondsVariable}", video);
         if (setting(MaxFpsVariable) is { Length: > 0 } fps) o.MaxFps = ParseFps($"setting {MaxFpsVariable}", fps.Trim());
         for (int i = 0; i < args.Count; i++)
         {
@@ -152,10 +152,10 @@ public sealed class DesktopOptions
                 case "--seed": o.Seed = ParseInt(a, Value(), int.MinValue); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-host": o.NoHost = true; break;
-                case "--video-seconds": o.VideoSeconds = ParseSeconds(a, Value()); break;
+                case "--video-seconds": o.VideoSeconds = ParseSeconds($"option {a}", Value()); break;
                 case "--max-fps": o.MaxFps = ParseFps($"option {a}", Value()); break;
                 case "--fixed-step":
-                    o.FixedStep = ParseSeconds(a, Value());
+                    o.FixedStep = ParseSeconds($"option {a}", Value());
                     // Longer steps than the window's own longest frame would let the game's timed steps
                     // (a burst's clean-up and the next level) fall into one frame in the wrong order.
                     if (o.FixedStep is <= 0f or > FeijianGame.MaxStep)
@@ -229,14 +229,15 @@ public sealed class DesktopOptions
     private static int ParseFps(string what, string text)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < 1 || v > MaxFpsLimit)
-            throw new DesktopOptionsException($"{what} needs frames per second from 1 to {MaxFpsLimit}, not '{text}'");
+            throw new DesktopOptionsException($"{what} needs frames per second from 1 to {MaxFpsLimit}, not '{Printable(text)}'");
         return v;
     }
 
-    private static float ParseSeconds(string option, string text)
+    /// <param name="what">"option --name" or "setting NAME", as the message names it.</param>
+    private static float ParseSeconds(string what, string text)
     {
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !(v >= 0) || float.IsInfinity(v))
-            throw new DesktopOptionsException($"option {option} needs a number of seconds, not '{Printable(text)}'");
+            throw new DesktopOptionsException($"{what} needs a number of seconds, not '{Printable(text)}'");
         return v;
     }
 

@@ -62,4 +62,30 @@ public class DesktopSettingsTests
         var e = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(Array.Empty<string>(), Settings((key, value))));
         Assert.Contains(key, e.Message);
     }
+
+    // A value with a terminal's escape sequence and a line break in it: the message shows them as escapes, so it
+    // stays one plain line and cannot recolour or rewrite the terminal.
+    [Theory]
+    [InlineData("FEIJIAN_NO_HOST")]
+    [InlineData("FEIJIAN_VIDEO_SECONDS")]
+    [InlineData("FEIJIAN_MAX_FPS")]
+    public void EveryBadSettingIsNamedAsASettingAndItsValueShownEscaped(string key)
+    {
+        var e = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(Array.Empty<string>(), Settings((key, "\u001b[2J9\n0"))));
+        Assert.StartsWith($"setting {key} needs", e.Message);
+        Assert.Contains("'\\u001B[2J9\\u000A0'", e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Theory]
+    [InlineData("--max-fps")]
+    [InlineData("--video-seconds")]
+    [InlineData("--fixed-step")]
+    public void EveryBadOptionValueIsShownEscaped(string option)
+    {
+        var e = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(new[] { option, "\u001b[2J9" }, Settings()));
+        Assert.StartsWith($"option {option} needs", e.Message);
+        Assert.Contains("\\u001B[2J9", e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
 }
