@@ -261,12 +261,31 @@ public sealed class PictureDecoder
 
     private static int BigEndian(ReadOnlySpan<byte> b) => (b[0] << 24) | (b[1] << 16) | (b[2] << 8) | b[3];
 
-    /// <summary>A decoder's message with control characters shown as code points, so the log stays plain text.</summary>
-    private static string Printable(string s)
+    /// <summary>Most characters of a decoder's message that are logged.</summary>
+    internal const int MaxReasonLength = 80;
+
+    /// <summary>
+    /// A decoder's message as a short plain excerpt: control characters shown as code points, a run of one of them
+    /// as that code point and its count (a cut-short file makes the decoder report a run of zero bytes), and no
+    /// more than <see cref="MaxReasonLength"/> characters, so a damaged file always gives one short line.
+    /// </summary>
+    internal static string Printable(string s)
     {
-        if (!s.Any(char.IsControl)) return s;
-        var sb = new System.Text.StringBuilder(s.Length + 8);
-        foreach (var c in s) sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        var sb = new System.Text.StringBuilder(MaxReasonLength + 1);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            string piece = c.ToString();
+            if (char.IsControl(c))
+            {
+                int run = 1;
+                while (i + run < s.Length && s[i + run] == c) run++;
+                piece = run > 1 ? FormattableString.Invariant($"\\u{(int)c:x4} ×{run}") : FormattableString.Invariant($"\\u{(int)c:x4}");
+                i += run - 1;
+            }
+            if (sb.Length + piece.Length > MaxReasonLength) return sb.Append('…').ToString();
+            sb.Append(piece);
+        }
         return sb.ToString();
     }
 

@@ -50,6 +50,26 @@ public class PictureDecoderTests
         Assert.Contains(file, line.Text);
         Assert.DoesNotContain(line.Text, c => char.IsControl(c));
         if (kind == "oversized") Assert.Contains("16000", line.Text);
+        // Whatever the file held, the line is a short one: the name, what happened and a short excerpt of the reason.
+        Assert.True(line.Text.Length <= file.Length + 80 + PictureDecoder.MaxReasonLength, line.Text);
+        Assert.DoesNotContain("\\u0000\\u0000", line.Text);
+    }
+
+    [Theory]
+    [InlineData("bad Huffman code", "bad Huffman code")]
+    [InlineData("line\nbreak\t", "line\\u000abreak\\u0009")]
+    [InlineData("IDA\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0", "IDA\\u0000 ×22")]
+    public void A_decoders_reason_is_logged_as_a_short_escaped_excerpt(string reason, string logged)
+        => Assert.Equal(logged, PictureDecoder.Printable(reason));
+
+    [Fact]
+    public void A_long_reason_is_cut_to_a_short_excerpt()
+    {
+        var excerpt = PictureDecoder.Printable(string.Concat(Enumerable.Range(0, 200).Select(i => (char)(i % 2 == 0 ? 1 : 'x'))));
+        Assert.True(excerpt.Length <= PictureDecoder.MaxReasonLength + 1, excerpt);
+        Assert.EndsWith("…", excerpt);
+        Assert.StartsWith("\\u0001x\\u0001x", excerpt);
+        Assert.DoesNotContain(excerpt, char.IsControl);
     }
 
     [Fact]
