@@ -21,7 +21,11 @@ public static class DisplayCheck
     /// </summary>
     public static string? MissingDisplay(bool offscreen, Func<string, string?> env)
     {
-        if (offscreen || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
+        if (offscreen) return null; // the offscreen driver is put in place of whatever the setting names
+        // The window library tries the drivers the setting names in turn: one that cannot draw, named first, is taken.
+        var first = (env(VideoDriverVariable) ?? "").Split(',')[0].Trim();
+        if (CannotDraw(first)) return NoDrawingDriver(first);
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
         if (!string.IsNullOrEmpty(env(VideoDriverVariable))) return null; // a driver chosen on purpose (a console, a kiosk)
         if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
         return "no display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game in a desktop session, " +
@@ -36,6 +40,15 @@ public static class DisplayCheck
         return $"no display could be opened (DISPLAY='{env("DISPLAY")}', WAYLAND_DISPLAY='{env("WAYLAND_DISPLAY")}'). " +
                "Start the game in a desktop session, or add --offscreen to run it without showing anything";
     }
+
+    /// <summary>True for the window library's drivers that open no window and have no OpenGL: "dummy", and
+    /// "evdev", the same with the keyboard read from the console.</summary>
+    public static bool CannotDraw(string driver) =>
+        driver.Equals("dummy", StringComparison.OrdinalIgnoreCase) || driver.Equals("evdev", StringComparison.OrdinalIgnoreCase);
+
+    private static string NoDrawingDriver(string driver) =>
+        $"the video driver '{driver}' ({VideoDriverVariable}) shows nothing and cannot draw the game. Unset {VideoDriverVariable} " +
+        "to use the desktop's display, or add --offscreen to run the game without showing anything";
 
     /// <summary>Makes the window library draw offscreen; called before it starts.</summary>
     public static void UseOffscreenDriver() => NativeEnvironment.Set(VideoDriverVariable, OffscreenDriver);

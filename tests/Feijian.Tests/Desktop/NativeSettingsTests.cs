@@ -1,4 +1,5 @@
 using Feijian.Desktop;
+using Feijian.Tests.Platform.Services;
 
 namespace Feijian.Tests.Desktop;
 
@@ -46,5 +47,35 @@ public class NativeSettingsTests
         // Other systems always have their display; only Linux sessions can start without one.
         Assert.Equal(refused && OperatingSystem.IsLinux(), why != null);
         if (why != null) Assert.Contains("--offscreen", why);
+    }
+
+    [Theory]
+    [InlineData("dummy", ":0", false, true)]
+    [InlineData("DUMMY", "", false, true)]
+    [InlineData(" evdev ,x11", ":0", false, true)]   // named first, it is the one taken
+    [InlineData("x11,dummy", ":0", false, false)]
+    [InlineData("dummy", "", true, false)]           // --offscreen puts its own driver in place
+    public void A_video_driver_that_cannot_draw_is_refused_before_anything_starts(string driver, string display, bool offscreen, bool refused)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, [DisplayCheck.VideoDriverVariable] = driver };
+        var why = DisplayCheck.MissingDisplay(offscreen, n => env.GetValueOrDefault(n));
+        Assert.Equal(refused, why != null);
+        if (why != null)
+        {
+            Assert.Contains(DisplayCheck.VideoDriverVariable, why);
+            Assert.Contains("--offscreen", why);
+        }
+    }
+
+    [Fact]
+    public void The_dummy_video_driver_ends_the_game_with_one_message_and_code_1_before_it_writes_anything()
+    {
+        using var tmp = new TempDirectory();
+        var r = DesktopProcess.Run(new[] { "--no-host", "--frames", "3", "--data-dir", tmp.Combine("data") },
+            environment: new Dictionary<string, string?> { [DisplayCheck.VideoDriverVariable] = "dummy" });
+        Assert.Equal(Program.FailureExitCode, r.ExitCode);
+        var line = Assert.Single(r.Output.Trim().Split('\n'));
+        Assert.StartsWith("Feijian.Desktop: the video driver 'dummy'", line);
+        Assert.False(Directory.Exists(tmp.Combine("data")), "nothing written");
     }
 }
