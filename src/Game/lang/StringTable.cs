@@ -17,10 +17,13 @@ public sealed partial class StringTable
     private readonly Dictionary<string, string> _texts;
     private readonly HashSet<string> _reported = new();
 
-    private StringTable(string language, Dictionary<string, string> texts)
+    private readonly bool _unusable;
+
+    private StringTable(string language, Dictionary<string, string> texts, bool unusable = false)
     {
         Language = language;
         _texts = texts;
+        _unusable = unusable;
     }
 
     /// <summary>The language of this table.</summary>
@@ -35,12 +38,29 @@ public sealed partial class StringTable
         lock (s_loaded)
         {
             if (s_loaded.TryGetValue(language, out var table)) return table;
-            using var stream = typeof(StringTable).Assembly.GetManifestResourceStream($"Strings/{language}.json")
-                ?? throw new InvalidOperationException($"the game has no string table \"{language}\"");
-            using var reader = new StreamReader(stream);
-            table = Parse(language, reader.ReadToEnd());
+            table = Load(language, typeof(StringTable).Assembly.GetManifestResourceStream);
             s_loaded[language] = table;
             return table;
+        }
+    }
+
+    /// <summary>
+    /// The table of <paramref name="language"/> read through <paramref name="open"/> (by resource name). A table
+    /// that is missing, not JSON or not an object of texts never stops the game: it is logged once and stands
+    /// empty, so every text shows as its key. (The tests check the tables in assets, so none is shipped so.)
+    /// </summary>
+    internal static StringTable Load(string language, Func<string, Stream?> open)
+    {
+        try
+        {
+            using var stream = open($"Strings/{language}.json") ?? throw new FileNotFoundException("the game has no such table");
+            using var reader = new StreamReader(stream);
+            return Parse(language, reader.ReadToEnd());
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            Log.Error($"string table \"{language}\" cannot be used ({e.Message}); its texts show as their keys");
+            return new StringTable(language, new Dictionary<string, string>(), unusable: true);
         }
     }
 
@@ -64,6 +84,7 @@ public sealed partial class StringTable
     public string Get(string key)
     {
         if (_texts.TryGetValue(key, out var text)) return text;
+        if (_unusable) return key; // logged once for the whole table
         lock (_reported)
             if (_reported.Add(key)) Log.Error($"string table \"{Language}\" has no text \"{key}\"");
         return key;
