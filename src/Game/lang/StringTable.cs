@@ -47,7 +47,7 @@ public sealed partial class StringTable
     /// <summary>
     /// The table of <paramref name="language"/> read through <paramref name="open"/> (by resource name). A table
     /// that is missing, not JSON or not an object of texts never stops the game: it is logged once and stands
-    /// empty, so every text shows as its key. (The tests check the tables in assets, so none is shipped so.)
+    /// empty, so every text shows as its key. (The test suite checks the tables in assets, so none is shipped broken.)
     /// </summary>
     internal static StringTable Load(string language, Func<string, Stream?> open)
     {

@@ -49,10 +49,14 @@ internal static class DesktopProcess
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null, string? executable = null) =>
         Start("dotnet", new[] { executable ?? ExecutablePath }.Concat(args), environment, timeout ?? RunLimit);
 
-    /// <summary>Runs the executable in a virtual X display of 1280 × 1024.</summary>
+    /// <summary>A virtual display tall enough for a window of the game's whole 720 × 1280 screen: a window never
+    /// opens larger than its display's work area, and the usual 1280 × 1024 one is lower than that.</summary>
+    public const string TallScreen = "1280x1400";
+
+    /// <summary>Runs the executable in a virtual X display of 1280 × 1024 (or <paramref name="screen"/>).</summary>
     /// <param name="executable">Another copy of the game (<see cref="GameCopy"/>); the built one when null.</param>
-    public static Result RunInWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null, string? executable = null) =>
-        Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", executable ?? ExecutablePath }.Concat(args),
+    public static Result RunInWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null, string? executable = null, string screen = "1280x1024") =>
+        Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", executable ?? ExecutablePath }.Concat(args),
             environment?.ToDictionary(e => e.Key, e => (string?)e.Value), timeout ?? WindowLimit);
 
     /// <summary>Starts the executable directly and returns while it runs; the caller ends it.</summary>

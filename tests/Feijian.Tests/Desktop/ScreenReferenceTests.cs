@@ -59,7 +59,7 @@ public class ScreenReferenceTests
         {
             var shot = tmp.Combine($"{i}.png");
             var args = new[] { "--window-size", s.Window, "--seed", "3", "--fixed-step", "0.0166667", "--data-dir", tmp.Combine($"data{i}"), "--screenshot", shot }.Concat(s.Args);
-            return (Screen: s, Shot: shot, Result: DesktopProcess.RunInWindow(args, timeout: TimeSpan.FromMinutes(3)));
+            return (Screen: s, Shot: shot, Result: DesktopProcess.RunInWindow(args, timeout: TimeSpan.FromMinutes(3), screen: s.Window == "720x1280" ? DesktopProcess.TallScreen : "1280x1024"));
         })).ToArray();
         Task.WaitAll(runs);
 

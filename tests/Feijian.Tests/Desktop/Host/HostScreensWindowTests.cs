@@ -13,7 +13,7 @@ public class HostScreensWindowTests
 {
     private static DesktopProcess.Result Run(string data, int frames, string shot, params string[] more)
     {
-        try { return DesktopProcess.RunInWindow(Arguments(data, frames, shot, more)); }
+        try { return DesktopProcess.RunInWindow(Arguments(data, frames, shot, more), screen: DesktopProcess.TallScreen); }
         finally { RunFlow.RunFlowWindowTests.Keep(shot); }
     }
 
