@@ -130,11 +130,12 @@ public sealed class UIManager
     /// <summary>
     /// Called every frame by a panel that closes on a press outside its controls or on the back key. Each of the
     /// two events, independently: a paused run resumes, the top panel is popped with <paramref name="ison"/>, and
-    /// <paramref name="dele"/> runs when given.
+    /// <paramref name="dele"/> runs when given. Only the pointer makes a press outside: a key or pad button that
+    /// throws in play (Space, Enter, pad A) belongs to the menu focus while a panel is in front, never to the blank.
     /// </summary>
     public void TouchBlankOrEsc(bool ison, UImanagerdelegate? dele)
     {
-        if (Input.PlayFieldTap()) CloseByUser(ison, dele);
+        if (Input.BlankPointerPress()) CloseByUser(ison, dele);
         if (TakeBack()) CloseByUser(ison, dele);
     }
 

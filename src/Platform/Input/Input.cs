@@ -19,6 +19,9 @@ public static class Input
     public static bool GetActionUp(InputAction action) => S.GetActionUp(action);
     public static bool IsPointerOverInterface() => S.IsPointerOverInterface();
 
+    /// <summary>A pointer press began this frame outside every interface element (a blank tap); never a key.</summary>
+    public static bool BlankPointerPress() => S.IsBlankPointerPress();
+
     /// <summary>A tap meant for the play field began this frame: a pointer press or first touch that is not over
     /// an interface element, or the throw action.</summary>
     public static bool PlayFieldTap() => S.IsPlayFieldTap();

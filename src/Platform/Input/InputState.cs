@@ -217,7 +217,11 @@ public sealed partial class InputState
         return OverInterfaceTest?.Invoke(pos) ?? false;
     }
 
+    /// <summary>A press of the pointer began this frame outside every interface element that takes pointer events:
+    /// a blank tap, which closes a panel that closes on one. A key or pad button is never a blank tap.</summary>
+    public bool IsBlankPointerPress() => PointerPressBegan && !IsPointerOverInterface();
+
     /// <summary>A tap meant for the play field began this frame: a pointer press that is not over an interface
     /// element, or the throw action (keys and pad buttons never press interface buttons).</summary>
-    public bool IsPlayFieldTap() => GetActionDown(InputAction.Throw) || (PointerPressBegan && !IsPointerOverInterface());
+    public bool IsPlayFieldTap() => GetActionDown(InputAction.Throw) || IsBlankPointerPress();
 }

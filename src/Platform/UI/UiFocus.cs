@@ -11,8 +11,9 @@ namespace Feijian.Platform;
 /// screen, and the hit test at its centre finds the button itself (or a part of it) — so a button under a
 /// dimmed pop-up, outside a scroll area's mask or on a hidden panel is passed over without any list to keep.</para>
 /// <para>The game says when the focus is in use (<see cref="Enabled"/>: not while the play field takes the keys)
-/// and which button should have it first (<see cref="MainButton"/>). A confirmed press takes this frame's
-/// <see cref="InputAction.Throw"/> away, so a key bound to both never also throws a knife.</para>
+/// and which button should have it first (<see cref="MainButton"/>). While the focus is in use, a confirm takes this
+/// frame's <see cref="InputAction.Throw"/> away, also one that comes within <see cref="ConfirmGrace"/> and presses
+/// nothing, so a key bound to both never also throws a knife.</para>
 /// </summary>
 public sealed class UiFocus
 {
@@ -96,6 +97,9 @@ public sealed class UiFocus
             _lastNamed = null;
             return;
         }
+        // Menus take the keys now: a confirm belongs to them whether it presses a button or comes too early to (the
+        // grace, a panel still opening), so the key that also throws in play never throws or taps behind a menu.
+        if (input.GetActionDown(InputAction.Confirm)) input.ConsumeActionDown(InputAction.Throw);
         Collect(ui);
         IsActive = _candidates.Count > 0;
         if (!IsActive)
@@ -142,7 +146,6 @@ public sealed class UiFocus
             _keysInUse = true;
             if (_sinceMainChanged < ConfirmGrace) return;
             var pressed = _focused;
-            input.ConsumeActionDown(InputAction.Throw);
             if (pressed != null && pressed.IsInteractable()) pressed.onClick.Invoke();
         }
     }

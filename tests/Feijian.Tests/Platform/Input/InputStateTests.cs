@@ -150,5 +150,7 @@ public class InputStateTests
         engine.Step(0.02f);
         Assert.Equal(tap, input.IsPlayFieldTap());
         Assert.False(what == "throw" && input.PointerDown, "an action is not a pointer press");
+        // A blank tap (what closes a panel that closes on a press outside it) is the pointer's alone, never a key.
+        Assert.Equal(tap && what != "throw", input.IsBlankPointerPress());
     }
 }

@@ -97,6 +97,24 @@ public class UiFocusTests
     }
 
     [Fact]
+    public void A_confirm_too_soon_after_the_main_button_took_the_focus_presses_nothing_and_still_takes_the_throw()
+    {
+        var (engine, buttons, clicks) = Grid();
+        using var _e = engine;
+        engine.Ui.Focus.MainButton = () => buttons["e"];
+        engine.Step(UiKit.Dt);
+        Assert.Equal("e", Focused(engine));
+
+        engine.Input.PressAction(InputAction.Throw);
+        engine.Input.PressAction(InputAction.Confirm);
+        engine.Step(UiKit.Dt);
+        Assert.Empty(clicks);
+        Assert.False(engine.Input.GetActionDown(InputAction.Throw));
+        // Only the pointer makes a blank tap.
+        Assert.False(engine.Input.IsBlankPointerPress());
+    }
+
+    [Fact]
     public void While_the_focus_is_not_in_use_nothing_is_focused_and_confirm_leaves_the_throw()
     {
         var (engine, _, clicks) = Grid();
