@@ -189,10 +189,16 @@ public sealed partial class Manage : Component
     /// <summary>Opens the boss intro panel, which calls <see cref="AnimOver"/> when its animation ends.</summary>
     public void IsBoss() => UIManager.Instance.PushPanel(UIPanelPath.TWEENBOSS);
 
-    /// <summary>Ends the run: state over at once, then after 0.25 s the gold display shows and the result panel opens.</summary>
+    /// <summary>
+    /// Ends the run: state over at once and the run's score counts towards the high score, then after 0.25 s the
+    /// gold display shows and the result panel opens.
+    /// </summary>
     public IEnumerator GameOver()
     {
         GameState = gameStute.GAME_OVER;
+        // Here and nowhere else: whatever follows (replay, close, the window closing on the result panel) the
+        // score is kept; after a revive the run's next end raises it again, since the score only grows in a run.
+        if (Prefs.GetInt(PrefKeys.HighScores) < Score) Prefs.SetInt(PrefKeys.HighScores, Score);
         yield return Wait.Seconds(0.25f);
         if (_Money != null && SceneObject.Exists(_Money)) _Money.SetActive(true);
         UIManager.Instance.PushPanel(UIPanelPath.OVER);

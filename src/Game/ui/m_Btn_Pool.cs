@@ -163,7 +163,6 @@ public sealed class m_Btn_Pool : BasePanel
         SDKManager.Instance.ShowInters();
         if (manage.Sphere != null && SceneObject.Exists(manage.Sphere.SceneObject)) SceneObject.Destroy(manage.Sphere.SceneObject);
         manage.isOnResurrection = true;
-        if (Prefs.GetInt(UIPanelPath.HighScores) < manage.Score) Prefs.SetInt(UIPanelPath.HighScores, manage.Score);
         manage.ClearCurrentLevel();
         UIManager.Instance.PopPanel(true);
         if (manage.GameIngUI != null && Exists(manage.GameIngUI)) manage.GameIngUI.OnExit(true);

@@ -155,7 +155,8 @@ public class ResultPanelTests
         // One knife more than before the loss: the one now at the ready point plus the ones still to come.
         h.WaitForReadyKnife();
         Assert.Equal(knivesLeft + 1, m.KinfeNum + 1);
-        Assert.Equal(0, h.Preferences.GetInt(UIPanelPath.HighScores));
+        // The loss already counted the run's score; the revive changes nothing there.
+        Assert.Equal(m.Score, h.Preferences.GetInt(UIPanelPath.HighScores));
 
         // The next loss of the same run offers no second revive.
         RunFlowKit.LoseRun(h);
@@ -218,6 +219,53 @@ public class ResultPanelTests
         Assert.Equal(1, m.Level);
         Assert.True(Component.Exists(m.GameIngUI));
         Assert.NotSame(display, m.GameIngUI);
+        Assert.Empty(h.Errors());
+    }
+
+    [Theory]
+    [InlineData("replay")]
+    [InlineData("close")]
+    [InlineData("revive, lose again, replay")]
+    [InlineData("the window closes on the result panel")]
+    public void EveryRunsFinalScoreCountsTowardsTheHighScoreHoweverTheRunEnds(string how)
+    {
+        using var h = StartAndLose();
+        var m = h.Manage;
+        RunFlowKit.WaitForResultButtons(h);
+        int final = m.Score;
+        Assert.True(final > 0);
+        switch (how)
+        {
+            case "replay":
+                h.PressButton("重玩");
+                break;
+            case "close":
+                h.PressButton("X");
+                break;
+            case "revive, lose again, replay":
+                h.PressButton("复活");
+                // The target turns again, one more knife sticks clear of the others, and the run is lost again.
+                m.Sphere!.SceneObject.GetComponent<SphereRotate>()!.Enabled = true;
+                h.WaitForReadyKnife();
+                h.RunFor(0.5f);
+                h.TapPlayField();
+                h.RunUntil(() => m.GameState == gameStute.GAME_OVER || m.Score > final, 2f);
+                Assert.True(m.Score > final, "the knife after the revive did not stick");
+                final = m.Score;
+                RunFlowKit.LoseRun(h);
+                Assert.Equal(final, m.Score);
+                RunFlowKit.WaitForResultButtons(h);
+                h.PressButton("重玩");
+                break;
+        }
+        Assert.Equal(final, h.Preferences.GetInt(UIPanelPath.HighScores));
+
+        // And it is what the next start reads: closing the window waits for the last save, as here.
+        Assert.True(h.Preferences.Flush());
+        string copy = Path.Combine(h.TempFolder, "read-back.json");
+        File.Copy(h.Preferences.FilePath, copy);
+        var reopened = PreferenceStore.Open(copy, new FixedWallClock(new DateTime(2026, 1, 1), TimeZoneInfo.Utc));
+        Assert.Equal(final, reopened.GetInt(UIPanelPath.HighScores));
         Assert.Empty(h.Errors());
     }
 
