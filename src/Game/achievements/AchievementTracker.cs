@@ -21,6 +21,7 @@ public sealed class AchievementTracker : Component
     }
 
     private Manage? _manage;
+    // Levels cleared in a row in this run since its start or its revive.
     private int _streak;
     private float _unsavedSeconds;
     private float _sinceCheck;
@@ -44,6 +45,7 @@ public sealed class AchievementTracker : Component
         _manage.PropBroken += OnPropBroken;
         _manage.LevelStarted += OnLevelStarted;
         _manage.LevelCleared += OnLevelCleared;
+        _manage.Revived += OnRevived;
     }
 
     /// <summary>Gathers played time and looks for achievements reached outside play (knives bought in the store) once a second.</summary>
@@ -79,6 +81,7 @@ public sealed class AchievementTracker : Component
             _manage.PropBroken -= OnPropBroken;
             _manage.LevelStarted -= OnLevelStarted;
             _manage.LevelCleared -= OnLevelCleared;
+            _manage.Revived -= OnRevived;
         }
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
@@ -116,10 +119,13 @@ public sealed class AchievementTracker : Component
         Check();
     }
 
+    // A revive breaks the row of levels cleared; the levels cleared after it start a new one.
+    private void OnRevived() => _streak = 0;
+
     private void OnLevelCleared(int level, int targetPicture)
     {
         var manage = _manage!;
-        if (manage.isOnResurrection) PlayStats.Raise(PlayStats.BestStreakKey, ++_streak);
+        PlayStats.Raise(PlayStats.BestStreakKey, ++_streak);
         if (level % 5 == 0)
         {
             PlayStats.Add(PlayStats.BossesBeatenKey);

@@ -42,7 +42,7 @@ public static class PlayStats
     /// <summary>Seconds spent with the game open and not paused.</summary>
     public const string SecondsPlayedKey = "StatSecondsPlayed";
 
-    /// <summary>The longest run of levels cleared in a row without a revive.</summary>
+    /// <summary>The most levels cleared in a row within one run with no revive between them (a revive starts a new row).</summary>
     public const string BestStreakKey = "StatBestStreak";
 
     /// <summary>The highest level reached in a normal run without reviving.</summary>

@@ -20,6 +20,9 @@ public sealed partial class Manage
     /// <summary>The last knife of a level stuck and the target bursts: the level number and the target's picture number.</summary>
     public event Action<int, int>? LevelCleared;
 
+    /// <summary>The run's one revive was used: the run goes on at the same level with one knife more.</summary>
+    public event Action? Revived;
+
     /// <summary>Picture number of the current target: 1 on normal levels, 2 to 8 for the seven boss targets.</summary>
     public int TargetPicture { get; private set; }
 
@@ -28,4 +31,6 @@ public sealed partial class Manage
     internal void RaiseKnifeStuck() => KnifeStuck?.Invoke();
 
     internal void RaisePropBroken() => PropBroken?.Invoke();
+
+    internal void RaiseRevived() => Revived?.Invoke();
 }

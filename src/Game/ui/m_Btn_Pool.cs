@@ -153,6 +153,7 @@ public sealed class m_Btn_Pool : BasePanel
         manage.KinfeNum += 1;
         if (manage._Money != null && SceneObject.Exists(manage._Money)) manage._Money.SetActive(false);
         if (manage.m_Game != null && Exists(manage.m_Game)) manage.m_Game.GameAgain();
+        manage.RaiseRevived();
         manage.AfShoot();
     }
 

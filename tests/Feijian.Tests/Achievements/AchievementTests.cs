@@ -49,6 +49,40 @@ public class AchievementTests
         Assert.Empty(h.Errors());
     }
 
+    [Fact]
+    public void A_revive_breaks_the_row_and_ten_levels_cleared_after_it_unlock_the_streak()
+    {
+        using var h = GameHarness.Start();
+        var m = h.Manage;
+        var cleared = new List<int>();
+        m.LevelCleared += (level, _) => cleared.Add(level);
+        h.Step(2);
+        h.PressButton("开始");
+        var player = Autoplay.Enable(h.Engine);
+        player.RestartRuns = false;
+        // Two levels cleared, then the player loses on the third and revives.
+        h.RunUntil(() => m.Level == 3 && m.GameState == gameStute.GAME_CONDUCT, 120f);
+        Assert.True(m.isOnResurrection);
+        Assert.Equal(2, PlayStats.Get(PlayStats.BestStreakKey));
+        player.Enabled = false;
+        RunFlowKit.LoseRun(h);
+        RunFlowKit.WaitForResultButtons(h);
+        h.PressButton("复活");
+        Assert.False(m.isOnResurrection);
+
+        m.Sphere!.SceneObject.GetComponent<SphereRotate>()!.Enabled = true;
+        player.Enabled = true;
+        h.RunUntil(() => ById("Streak10").IsUnlocked || m.GameState == gameStute.GAME_OVER, 600f);
+        Assert.True(ById("Streak10").IsUnlocked, $"the revived run was lost at level {m.Level}");
+        // The same run, revived once: the row began again with the level of the revive (3), so the tenth level
+        // cleared after it is 12, not the tenth of the run.
+        Assert.Equal(1, m.TheEntrance);
+        Assert.False(m.isOnResurrection);
+        Assert.Equal(Enumerable.Range(1, 12), cleared);
+        Assert.Equal(10, PlayStats.Get(PlayStats.BestStreakKey));
+        Assert.Empty(h.Errors());
+    }
+
     [Theory]
     [InlineData("Challenge_One", 1, "Challenge1")]
     [InlineData("Challenge_Two", 6, "Challenge2")]
