@@ -22,8 +22,9 @@ public sealed class EngineOptions
 /// <summary>
 /// One running game: scene, clocks, input, physics, routines, tweens and resources. <see cref="Step"/> runs one
 /// frame in a fixed order (see src/Platform/README.md):
-/// 1 host messages and pause/resume; 2 input; 3 physics steps due (0.02 s each); 4 per-frame calls;
-/// 5 routines and delayed calls; 6 tweens; 7 end-of-frame routines, deferred destruction, scene load.
+/// 1 pause/resume, game time (still while held), host messages; 2 input (its presses taken while held); 3 physics
+/// steps due (0.02 s each); 4 per-frame calls; 5 routines and delayed calls; 6 tweens; 7 end-of-frame routines,
+/// deferred destruction, scene load.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -158,17 +159,20 @@ public sealed class Engine : IDisposable
     public void Step(float dt)
     {
         Current = this;
-        if (dt < 0) dt = 0;
-        Time.DeltaTime = dt;
-        Time.Now += dt;
         Time.FrameCount++;
 
-        // 1. host messages and application pause/resume
+        // 1. application pause/resume (between frames: the game may hold game time there, which stills this
+        // frame already), then host messages
         while (_pauseEvents.TryDequeue(out var paused)) Scene.BroadcastApplicationPause(paused);
+        if (dt < 0 || Time.IsHeld) dt = 0;
+        Time.DeltaTime = dt;
+        Time.Now += dt;
         while (_hostMessages.TryDequeue(out var m)) DeliverHostMessage(m.Object, m.Method, m.Text);
 
-        // 2. this frame's input becomes current
+        // 2. this frame's input becomes current; while game time is held its presses are taken, and the first
+        // one ends a hold that waits for the player
         Input.BeginFrame();
+        if (Time.IsHeld && Input.TakePresses() && Time.HeldUntilPress) Time.Release();
 
         // 3. physics steps due
         _physicsAccumulator += dt;

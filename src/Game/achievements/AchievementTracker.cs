@@ -24,6 +24,8 @@ public sealed class AchievementTracker : Component
     // Levels cleared in a row in this run since its start or its revive.
     private int _streak;
     private float _unsavedSeconds;
+    // The window is out of focus: the game keeps running behind it, but that is no time played.
+    private bool _away;
     private float _sinceCheck;
 
     /// <summary>Whole seconds played and not saved yet (saved every few seconds).</summary>
@@ -48,11 +50,12 @@ public sealed class AchievementTracker : Component
         _manage.Revived += OnRevived;
     }
 
-    /// <summary>Gathers played time and looks for achievements reached outside play (knives bought in the store) once a second.</summary>
+    /// <summary>Gathers played time (only while the window is in focus: game time stands still while a run is held)
+    /// and looks for achievements reached outside play (knives bought in the store) once a second.</summary>
     protected override void OnUpdate()
     {
         float dt = Engine.Time.DeltaTime;
-        _unsavedSeconds += dt;
+        if (!_away) _unsavedSeconds += dt;
         if (_unsavedSeconds >= PlayStats.TimeFlushSeconds) SavePlayedTime();
         _sinceCheck += dt;
         if (_sinceCheck >= 1f)
@@ -62,9 +65,10 @@ public sealed class AchievementTracker : Component
         }
     }
 
-    /// <summary>Saves the played time gathered so far when the game goes to the background.</summary>
+    /// <summary>Saves the played time gathered so far when the game goes to the background, and counts no time until it is back.</summary>
     protected override void OnApplicationPause(bool paused)
     {
+        _away = paused;
         if (paused) SavePlayedTime();
     }
 

@@ -39,7 +39,7 @@ public static class PlayStats
     /// <summary>The highest level number reached in any run.</summary>
     public const string BestLevelKey = "StatBestLevel";
 
-    /// <summary>Seconds spent with the game open and not paused.</summary>
+    /// <summary>Seconds spent with the window in focus and no run held still (waiting for the player after the window was away).</summary>
     public const string SecondsPlayedKey = "StatSecondsPlayed";
 
     /// <summary>The most levels cleared in a row within one run with no revive between them (a revive starts a new row).</summary>

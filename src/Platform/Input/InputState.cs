@@ -28,6 +28,9 @@ public sealed partial class InputState
     private readonly bool[] _actions = new bool[ActionCount];
     private readonly bool[] _actionDown = new bool[ActionCount];
     private readonly bool[] _actionUp = new bool[ActionCount];
+    // Presses taken by TakePresses while still held: their releases are swallowed too.
+    private readonly bool[] _actionTaken = new bool[ActionCount];
+    private bool _pointerTaken;
     private readonly List<Touch> _liveTouches = new();
     private readonly List<Touch> _touches = new();
     private bool _pointer;
@@ -138,7 +141,8 @@ public sealed partial class InputState
                     case EventKind.PointerUp:
                         _pointerPos = e.Position;
                         if (!_pointer) break;
-                        PointerUp = true;
+                        PointerUp = !_pointerTaken;
+                        _pointerTaken = false;
                         _pointer = false;
                         break;
                     case EventKind.PointerMove:
@@ -154,7 +158,8 @@ public sealed partial class InputState
                         int u = (int)e.Action;
                         if (!_actions[u]) break;
                         _actions[u] = false;
-                        _actionUp[u] = true;
+                        _actionUp[u] = !_actionTaken[u];
+                        _actionTaken[u] = false;
                         break;
                 }
                 if (repeat) break;
@@ -202,6 +207,38 @@ public sealed partial class InputState
     /// <summary>Takes this frame's press of <paramref name="action"/> away (the menu focus confirmed a button with a
     /// key that is also bound to it); the action stays held.</summary>
     internal void ConsumeActionDown(InputAction action) => _actionDown[(int)action] = false;
+
+    /// <summary>
+    /// Takes every press of this frame away, so nothing acts on it: the pointer's (and its release, now or later),
+    /// a touch's beginning, each action's going down (and its release). True when there was one. Used while game
+    /// time is held (frame phase 2), before anything of the frame reads the input.
+    /// </summary>
+    internal bool TakePresses()
+    {
+        bool any = false;
+        if (PointerDown)
+        {
+            any = true;
+            PointerDown = false;
+            if (_pointer) _pointerTaken = true;
+            else PointerUp = false;
+        }
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].Phase != TouchPhase.Began) continue;
+            any = true;
+            _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary };
+        }
+        for (int a = 0; a < ActionCount; a++)
+        {
+            if (!_actionDown[a]) continue;
+            any = true;
+            _actionDown[a] = false;
+            if (_actions[a]) _actionTaken[a] = true;
+            else _actionUp[a] = false;
+        }
+        return any;
+    }
 
     /// <summary>True in the frame the action's key or button went up.</summary>
     public bool GetActionUp(InputAction action) => _actionUp[(int)action];

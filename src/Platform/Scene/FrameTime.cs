@@ -21,4 +21,30 @@ public sealed class FrameTime
 
     /// <summary>Real seconds since start-up, from the injected real-time clock.</summary>
     public double RealTime => _real.Seconds;
+
+    /// <summary>
+    /// True while game time stands still: frames still run (input, interface, per-frame calls) but last 0 s, so
+    /// nothing moves and no physics step, waiting routine, delayed call or tween comes due. While held, every
+    /// press of the frame is taken before the game sees it (<see cref="InputState"/> at frame phase 2), so none
+    /// acts.
+    /// </summary>
+    public bool IsHeld { get; private set; }
+
+    /// <summary>True while the hold ends with the player's next press (which is taken, and does nothing else).</summary>
+    public bool HeldUntilPress { get; private set; }
+
+    /// <summary>Holds game time from this frame on (set during frame phase 1, it stills that frame already);
+    /// <paramref name="untilPress"/> lets the player's next press end the hold.</summary>
+    public void Hold(bool untilPress)
+    {
+        IsHeld = true;
+        HeldUntilPress = untilPress;
+    }
+
+    /// <summary>Lets game time run again from the next frame.</summary>
+    public void Release()
+    {
+        IsHeld = false;
+        HeldUntilPress = false;
+    }
 }

@@ -1,0 +1,30 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+public sealed partial class Manage
+{
+    /// <summary>
+    /// True while a run is under way: a level is played or being left for the next one, or a panel in front
+    /// paused it. Not before its first level is built, and not once it is over.
+    /// </summary>
+    public bool IsRunUnderWay => GameState is gameStute.GAME_CONDUCT or gameStute.GAME_PUASE;
+
+    /// <summary>
+    /// The window went away (out of focus) or came back. A run under way stands still while the window is away: no
+    /// target turns, no knife flies or is thrown, so nothing is lost. Once the window is back the run stays still
+    /// until the player acts; that first press, the click that brought the window back included, only resumes.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        var time = Engine.Time;
+        if (paused)
+        {
+            if (IsRunUnderWay) time.Hold(untilPress: false);
+        }
+        else if (time.IsHeld)
+        {
+            time.Hold(untilPress: true);
+        }
+    }
+}
