@@ -97,9 +97,6 @@ public sealed class UiFocus
             _lastNamed = null;
             return;
         }
-        // Menus take the keys now: a confirm belongs to them whether it presses a button or comes too early to (the
-        // grace, a panel still opening), so the key that also throws in play never throws or taps behind a menu.
-        if (input.GetActionDown(InputAction.Confirm)) input.ConsumeActionDown(InputAction.Throw);
         Collect(ui);
         IsActive = _candidates.Count > 0;
         if (!IsActive)
@@ -107,6 +104,9 @@ public sealed class UiFocus
             _focused = null;
             return;
         }
+        // The focus is in use: a confirm belongs to it whether it presses a button or comes too early to (the grace,
+        // a panel still opening), so the key that also throws in play never throws behind a menu.
+        if (input.GetActionDown(InputAction.Confirm)) input.ConsumeActionDown(InputAction.Throw);
 
         float dt = _engine.Time.DeltaTime;
         _sinceMainChanged += dt;
