@@ -20,7 +20,11 @@ public sealed partial class Manage
         var time = Engine.Time;
         if (paused)
         {
-            if (IsRunUnderWay) time.Hold(untilPress: false);
+            if (!IsRunUnderWay) return;
+            time.Hold(untilPress: false);
+            // The window may be closing: a run ended that way counts like any other. The score only grows within
+            // a run, so should the player come back, the run's real end keeps a score at least as high.
+            KeepHighScore();
         }
         else if (time.IsHeld)
         {

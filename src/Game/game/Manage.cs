@@ -196,12 +196,18 @@ public sealed partial class Manage : Component
     public IEnumerator GameOver()
     {
         GameState = gameStute.GAME_OVER;
-        // Here and nowhere else: whatever follows (replay, close, the window closing on the result panel) the
-        // score is kept; after a revive the run's next end raises it again, since the score only grows in a run.
-        if (Prefs.GetInt(PrefKeys.HighScores) < Score) Prefs.SetInt(PrefKeys.HighScores, Score);
+        // Whatever follows (replay, close, the window closing on the result panel) the score is kept; after a
+        // revive the run's next end raises it again, since the score only grows in a run.
+        KeepHighScore();
         yield return Wait.Seconds(0.25f);
         if (_Money != null && SceneObject.Exists(_Money)) _Money.SetActive(true);
         UIManager.Instance.PushPanel(UIPanelPath.OVER);
+    }
+
+    /// <summary>Raises the saved high score to the run's score when that is higher.</summary>
+    private void KeepHighScore()
+    {
+        if (Prefs.GetInt(PrefKeys.HighScores) < Score) Prefs.SetInt(PrefKeys.HighScores, Score);
     }
 
     /// <summary>When the preference "Shake" is 1, vibrates the phone once.</summary>

@@ -270,6 +270,27 @@ public class ResultPanelTests
     }
 
     [Fact]
+    public void A_run_ended_by_the_window_closing_mid_level_counts_its_score()
+    {
+        using var h = GameHarness.Start();
+        h.Step(2);
+        h.PressButton("开始");
+        var m = h.Manage;
+        h.WaitForReadyKnife();
+        h.TapPlayField();
+        h.RunUntil(() => m.Score > 0, 2f);
+        Assert.True(m.Score > 0, "the first knife did not stick");
+        Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
+        Assert.Equal(0, h.Preferences.GetInt(UIPanelPath.HighScores));
+
+        // What the window does as it closes: the application pauses for one last frame.
+        h.Engine.PostApplicationPause(true);
+        h.Step();
+        Assert.Equal(m.Score, h.Preferences.GetInt(UIPanelPath.HighScores));
+        Assert.Empty(h.Errors());
+    }
+
+    [Fact]
     public void CloseAfterAChallengeRunOpensTheChallengePanel()
     {
         using var h = StartAndLose(6, GamePattern.CHALLENGE);
