@@ -49,6 +49,14 @@ public sealed class m_GiftCodePanel : BasePanel
 
     private float _blink;
 
+    // The hint's own size and rectangle, and the text it was last fitted to (see FitHint).
+    private int _hintSize;
+    private System.Numerics.Vector2 _hintRect;
+    private string? _hintFitted;
+
+    /// <summary>The most lines a long hint (a host's message of up to 60 characters) is broken into.</summary>
+    public const int HintMaxLines = 2;
+
     /// <summary>Binds the buttons and shows the empty field.</summary>
     protected override void OnFirstActive()
     {
@@ -94,6 +102,7 @@ public sealed class m_GiftCodePanel : BasePanel
         }
         _blink += Engine.Time.DeltaTime;
         ShowCode();
+        FitHint();
         if (submit) Submit();
 
         if (input.GetActionUp(InputAction.Back)) Close();
@@ -159,10 +168,34 @@ public sealed class m_GiftCodePanel : BasePanel
     private void Answered(GiftCodeRedeem.Outcome outcome, string message)
     {
         waiting = false;
-        Hint.text = message;
+        // The host's words as they are: a change of language leaves them alone.
+        Localized.Plain(Hint, message);
+        FitHint();
         if (outcome == GiftCodeRedeem.Outcome.Granted) code = "";
         ShowCode();
     }
+
+    // A hint wider than its line is broken into at most HintMaxLines lines, in a smaller size when it needs more,
+    // and the line grows into the room between the field and the buttons; a short one is back to one line.
+    private void FitHint()
+    {
+        if (ReferenceEquals(_hintFitted, Hint.text)) return;
+        _hintFitted = Hint.text;
+        var rect = Hint.RectTransform();
+        if (_hintSize == 0)
+        {
+            _hintSize = Hint.FontSize;
+            _hintRect = rect.Size;
+        }
+        Hint.FontSize = _hintSize;
+        rect.SetSize(_hintRect);
+        Hint.WrapLines = Hint.PreferredWidth > _hintRect.X;
+        if (!Hint.WrapLines) return;
+        while (Hint.LineCount > HintMaxLines && Hint.FontSize > MinHintSize) Hint.FontSize -= 2;
+        rect.SetSize(new System.Numerics.Vector2(_hintRect.X, MathF.Max(_hintRect.Y, Hint.PreferredHeight)));
+    }
+
+    private const int MinHintSize = 20;
 
     private void Close()
     {
