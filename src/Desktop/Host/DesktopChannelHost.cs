@@ -294,12 +294,14 @@ public sealed class DesktopChannelHost : IHostBridge
         var prefs = Target()?.Preferences;
         if (entry == null)
         {
+            Log.Info("渠道宿主：兑换码无效");
             Deliver(FromAndroid.onRedeemResult, RedeemAnswer(0, "", GameLanguage.Text(TextCodeUnknown)));
             return;
         }
         string[] used = UsedCodes(prefs);
         if (used.Contains(entry.Code, StringComparer.Ordinal))
         {
+            Log.Info($"渠道宿主：兑换码 {entry.Code} 已使用");
             Deliver(FromAndroid.onRedeemResult, RedeemAnswer(0, "", GameLanguage.Text(TextCodeUsed)));
             return;
         }
