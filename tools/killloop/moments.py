@@ -23,6 +23,7 @@ import sys
 import time
 
 GOLD_PER_CODE = 10
+_children = []
 USED_KEY = "HostUsedGiftCodes"
 WINDOW = (576, 1024)
 # The start panel's "兑换礼包" button, in window pixels of a 576 x 1024 window (the canvas is 720 x 1280).
@@ -68,15 +69,21 @@ class XClientMessageEvent(ctypes.Structure):
                 ("format", ctypes.c_int), ("data", ctypes.c_long * 5), ("pad", ctypes.c_long * 12)]
 
 
+_ERROR_HANDLER_TYPE = ctypes.CFUNCTYPE(ctypes.c_int, ctypes.c_void_p, ctypes.c_void_p)
+# Xlib's default error handler ends the process; a window gone in the meantime is only a failed close here.
+_ignore_errors = _ERROR_HANDLER_TYPE(lambda display, event: 0)
+
+
 def request_close(window):
     """Sends the window the close request of a title bar's close button."""
     x11 = ctypes.cdll.LoadLibrary("libX11.so.6")
+    x11.XSetErrorHandler(_ignore_errors)
     x11.XOpenDisplay.restype = ctypes.c_void_p
     x11.XOpenDisplay.argtypes = [ctypes.c_char_p]
     x11.XInternAtom.restype = ctypes.c_ulong
     x11.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
     x11.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.c_void_p]
-    x11.XFlush.argtypes = [ctypes.c_void_p]
+    x11.XSync.argtypes = [ctypes.c_void_p, ctypes.c_int]
     x11.XCloseDisplay.argtypes = [ctypes.c_void_p]
     display = x11.XOpenDisplay(os.environ["DISPLAY"].encode())
     if not display:
@@ -89,7 +96,7 @@ def request_close(window):
         ev.format = 32
         ev.data[0] = x11.XInternAtom(display, b"WM_DELETE_WINDOW", 0)
         ok = x11.XSendEvent(display, int(window), 0, 0, ctypes.byref(ev)) != 0
-        x11.XFlush(display)
+        x11.XSync(display, 0)
         return ok
     finally:
         x11.XCloseDisplay(display)
@@ -120,6 +127,7 @@ def main():
             args.append("--autoplay")
         out = open(os.path.join(data_root, "game.out"), "w")
         proc = subprocess.Popen(args, stdout=out, stderr=subprocess.STDOUT)
+        _children.append(proc)
         by_close = i % 2 == 0
         window = find_window(proc.pid)
         note = ""
@@ -151,13 +159,18 @@ def main():
         # What the file holds just before the end: every change in it was complete, so none of it may be lost.
         snap_status, snap_ints, snap_strings = read_store(prefs)
         if proc.poll() is None:
-            if by_close and window is not None and request_close(window):
+            # The window as it is now: the one found at start-up may have been replaced since.
+            if by_close and window is not None:
+                window = find_window(proc.pid, timeout=2.0) or window
+            if by_close and window is not None and request_close(window) and proc.poll() is None:
                 counts["closes"] += 1
                 how = "closed"
                 try:
                     proc.wait(timeout=20)
                 except subprocess.TimeoutExpired:
                     proc.send_signal(signal.SIGKILL)
+                    counts["closes"] -= 1
+                    counts["kills"] += 1
                     how = "close did not end it; killed"
             else:
                 proc.send_signal(signal.SIGKILL)
@@ -212,4 +225,10 @@ def main():
 
 
 if __name__ == "__main__":
-    main()
+    try:
+        main()
+    finally:
+        # A game still running when this script stops (an error, Ctrl+C) goes with it.
+        for child in _children:
+            if child.poll() is None:
+                child.kill()

@@ -311,6 +311,13 @@ public sealed class DesktopChannelHost : IHostBridge
             Deliver(FromAndroid.onRedeemResult, answer);
             return;
         }
+        if (Receiver() == null)
+        {
+            // Paid later through the queue, the reward could not be seen landing with its note: no answer, and the
+            // dialog lets the player try again.
+            Log.Warning($"渠道宿主：游戏的接收对象不在，兑换码 {entry.Code} 未作答复");
+            return;
+        }
         prefs.Batch(() =>
         {
             if (prefs.Batch(() => Deliver(FromAndroid.onRedeemResult, answer)))
@@ -382,8 +389,7 @@ public sealed class DesktopChannelHost : IHostBridge
     // engine's queue when the receiver belongs to an engine other than the running one.
     private void Deliver(int type, string msg)
     {
-        var engine = Target();
-        var receiver = engine != null && ReferenceEquals(engine, Platform.Engine.Current) ? SceneObject.Find(OrvikSDKCallback.ObjectName) : null;
+        var receiver = Receiver();
         if (receiver == null)
         {
             Post(type, msg);
@@ -392,6 +398,13 @@ public sealed class DesktopChannelHost : IHostBridge
         var json = $"{{\"type\":{type},\"msg\":{JsonSerializer.Serialize(msg)}}}";
         try { receiver.SendMessage(OrvikSDKCallback.MethodName, json); }
         catch (Exception e) { Log.Exception(e.InnerException ?? e, "渠道宿主：消息 " + type); }
+    }
+
+    // The game's receiver of host messages, when it belongs to the running engine.
+    private SceneObject? Receiver()
+    {
+        var engine = Target();
+        return engine != null && ReferenceEquals(engine, Platform.Engine.Current) ? SceneObject.Find(OrvikSDKCallback.ObjectName) : null;
     }
 
     private Engine? Target() => Engine ?? Platform.Engine.Current;
