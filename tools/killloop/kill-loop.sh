@@ -10,7 +10,9 @@
 #   MAX_SECONDS_BEFORE_KILL  a kill comes after a random time from 0.2 s to this (default 5.5)
 #   MOMENT                   random (default: the above); gift: right after a gift code is entered; level: right
 #                            after a level is cleared. The two moments end every other start by SIGKILL and the
-#                            rest by a window close, and count gift codes spent without their reward (moments.py).
+#                            rest by a window close, and count gift codes spent without their reward (moments.py);
+#                            there MAX_SECONDS_BEFORE_KILL is the latest end after the moment, 0 for its own
+#                            (0.7 s after Enter, 0.15 s after the clear). Example: kill-loop.sh 60 0 gift
 # Needs the .NET SDK, Xvfb and python3. Builds the game once into a temporary folder, runs one Xvfb server for
 # the whole loop, prints one line per start and a summary; exits 1 when any check failed.
 set -u
@@ -47,7 +49,7 @@ export DISPLAY=":$DISPLAY_NUMBER"
 mkdir -p "$DATA"
 
 if [ "$MOMENT" != random ]; then
-    python3 "$ROOT/tools/killloop/moments.py" "$BUILD" "$WORK" "$MOMENT" "$KILLS"
+    python3 "$ROOT/tools/killloop/moments.py" "$BUILD" "$WORK" "$MOMENT" "$KILLS" "${3:+$MAX_WAIT}"
     exit $?
 fi
 

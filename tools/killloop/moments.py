@@ -9,7 +9,8 @@
 
 Every other start is ended by SIGKILL, the rest by a window manager's close request (WM_DELETE_WINDOW). After
 each end: prefs.json parses as the store's layout, no prefs.json.corrupt-* file appeared, and no value went back
-beyond what the file held just before the end. Called by kill-loop.sh (MOMENT gift or level) with the built game,
+beyond what the file held just before the end. Called by kill-loop.sh (MOMENT gift or level; a
+MAX_SECONDS_BEFORE_KILL above 0 replaces the latest end after the moment, 0.7 s and 0.15 s) with the built game,
 the X display already set; prints one line per start and a summary; exits 1 when any check failed.
 """
 import ctypes
@@ -104,6 +105,9 @@ def request_close(window):
 
 def main():
     build, data_root, moment, starts = sys.argv[1], sys.argv[2], sys.argv[3], int(sys.argv[4])
+    # The latest end after the moment: the default, or what the command line gave.
+    given = float(sys.argv[5]) if len(sys.argv) > 5 and sys.argv[5] else 0.0
+    latest = given if given > 0 else (0.7 if moment == "gift" else 0.15)
     game = os.path.join(build, "Feijian.Desktop.dll")
     data = os.path.join(data_root, "data")
     os.makedirs(data, exist_ok=True)
@@ -142,7 +146,7 @@ def main():
             time.sleep(0.8)
             xdotool("type", "--window", window, "--delay", "40", code.lower())
             xdotool("key", "--window", window, "Return")
-            wait = random.uniform(0.0, 0.7)
+            wait = random.uniform(0.0, latest)
             time.sleep(wait)
             if wait < 0.3:
                 counts["ended_before_answer"] += 1
@@ -153,7 +157,7 @@ def main():
                 if status == "ok" and ints.get("HighestLeve", 0) >= 1:
                     break
                 time.sleep(0.01)
-            wait = random.uniform(0.0, 0.15)
+            wait = random.uniform(0.0, latest)
             time.sleep(wait)
 
         # What the file holds just before the end: every change in it was complete, so none of it may be lost.
