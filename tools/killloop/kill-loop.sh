@@ -5,15 +5,21 @@
 # process died. Gold ("Money") and the best level ("HighestLeve") only grow while the game plays itself, so each
 # must be at least what the file held just before the kill and what the previous start ended with.
 #
-# Usage: tools/killloop/kill-loop.sh [KILLS] [MAX_SECONDS_BEFORE_KILL]
+# Usage: tools/killloop/kill-loop.sh [KILLS] [MAX_SECONDS_BEFORE_KILL] [MOMENT]
 #   KILLS                    number of starts, each ended by SIGKILL (default 300)
 #   MAX_SECONDS_BEFORE_KILL  a kill comes after a random time from 0.2 s to this (default 5.5)
+#   MOMENT                   random (default: the above); gift: right after a gift code is entered; level: right
+#                            after a level is cleared. The two moments end every other start by SIGKILL and the
+#                            rest by a window close, and count gift codes spent without their reward (moments.py);
+#                            there MAX_SECONDS_BEFORE_KILL is the latest end after the moment, 0 for its own
+#                            (0.7 s after Enter, 0.15 s after the clear). Example: kill-loop.sh 60 0 gift
 # Needs the .NET SDK, Xvfb and python3. Builds the game once into a temporary folder, runs one Xvfb server for
 # the whole loop, prints one line per start and a summary; exits 1 when any check failed.
 set -u
 
 KILLS=${1:-300}
 MAX_WAIT=${2:-5.5}
+MOMENT=${3:-random}
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
 WORK=$(mktemp -d "${TMPDIR:-/tmp}/feijian-killloop-XXXXXX")
 BUILD="$WORK/build"
@@ -41,6 +47,11 @@ DISPLAY_NUMBER=$(head -n 1 "$WORK/display")
 [ -n "$DISPLAY_NUMBER" ] || { echo "Xvfb did not start; see $WORK/xvfb.log"; exit 2; }
 export DISPLAY=":$DISPLAY_NUMBER"
 mkdir -p "$DATA"
+
+if [ "$MOMENT" != random ]; then
+    python3 "$ROOT/tools/killloop/moments.py" "$BUILD" "$WORK" "$MOMENT" "$KILLS" "${3:+$MAX_WAIT}"
+    exit $?
+fi
 
 # Prints "<status> <Money> <HighestLeve>" for a store file: status ok, missing or bad:<why>.
 read_store() {

@@ -19,7 +19,10 @@ namespace Feijian.Desktop;
 /// for <see cref="DesktopHostOptions.SplashAwaySeconds"/>, never because a host screen closed;</item>
 /// <item>no screen takes a press that began before it appeared or within <see cref="DesktopHostOptions.PressGuard"/>
 /// of its appearing;</item>
-/// <item>gift codes from its <see cref="GiftCodeBook"/>, each once per save.</item>
+/// <item>no card while a run is in play, and a card on screen closes when a run comes into play (its button could
+/// not take the player anywhere then);</item>
+/// <item>gift codes from its <see cref="GiftCodeBook"/>, each once per save: a code is noted as used in the same
+/// write of the save as its reward, and only when the game paid it.</item>
 /// </list>
 /// While a card, video or dialog covers the game it reports <see cref="IsCovering"/> (the shell then withholds input
 /// from the game) and posts the application paused, then resumed when it closes, as a phone does.
@@ -31,9 +34,11 @@ public sealed class DesktopChannelHost : IHostBridge
     /// <summary>Preference key under which the host keeps the gift codes redeemed with this save (comma-separated).</summary>
     public const string UsedGiftCodesKey = "HostUsedGiftCodes";
 
-    // What the player reads when a code is turned down. Kept together so the texts move to a string table in one place.
-    private const string TextCodeUnknown = "兑换码无效";
-    private const string TextCodeUsed = "兑换码已使用";
+    // String-table keys of what the player reads when a code is turned down; the text goes out in the game's language.
+    /// <summary>The answer to a code the book does not have.</summary>
+    public const string TextCodeUnknown = "redeem.codeUnknown";
+    /// <summary>The answer to a code this save has used.</summary>
+    public const string TextCodeUsed = "redeem.codeUsed";
 
     private readonly DesktopHostOptions _options;
     private readonly List<HostRequest> _requests = new();
@@ -167,7 +172,13 @@ public sealed class DesktopChannelHost : IHostBridge
                 if (OverlayAge >= _options.SplashSeconds - 1e-9) Overlay = HostOverlay.None;
                 break;
             case HostOverlay.Interstitial:
-                if (Clicked(HostLayout.InterstitialGoRect, input))
+                if (RunInPlay())
+                {
+                    // The card promises a place the game does not go to during a run: it goes instead of a dead button.
+                    Log.Info("渠道宿主：游戏进行中，关闭插屏");
+                    CloseCovering();
+                }
+                else if (Clicked(HostLayout.InterstitialGoRect, input))
                 {
                     CloseCovering();
                     Post(FromAndroid.onResourceResult, Promotion == HostPromotion.Challenge ? HostLinks.OpenChallenge : HostLinks.OpenStore);
@@ -248,28 +259,79 @@ public sealed class DesktopChannelHost : IHostBridge
     private bool InterstitialAllowed()
     {
         if (Overlay is HostOverlay.Interstitial or HostOverlay.RewardedVideo or HostOverlay.ExitDialog) return false;
+        if (RunInPlay()) return false;
         if (_playTime < _options.InterstitialStartupQuiet - 1e-9) return false;
         return _lastInterstitial is not double last || _playTime - last >= _options.InterstitialInterval - 1e-9;
     }
 
+    // Whether the game this host answers has a run in play: being set up (no panel in front), playing or paused
+    // behind the reward offer. Read from the game's controller; nothing there is changed.
+    private bool RunInPlay()
+    {
+        if (Target() == null || Manage.Instance is not { } manage) return false;
+        return manage.GameState switch
+        {
+            gameStute.GAME_CONDUCT or gameStute.GAME_PUASE => true,
+            gameStute.GAME_READ => UIManager.Instance.panelStack.Count == 0,
+            _ => false,
+        };
+    }
+
     // A code is answered a moment later, as a channel's server would: the reward, or a refusal with an empty type.
-    // A used code is remembered in the save itself, so it counts once per save and goes when the save goes.
+    // Nothing is decided or written when the code arrives; see Answer.
     private void Redeem(string typed)
+    {
+        _pending.Add((_time + _options.GiftAnswerDelay, () => Answer(typed)));
+    }
+
+    // The answer goes to the game at once, inside one batch of the save: the game pays the reward by changing the
+    // save, and the host notes the code as used only when it did, so the reward and the note land in one write
+    // (a close, a crash or a kill leaves both or neither) and a reward the game refused leaves the code unused.
+    // A used code is remembered in the save itself, so it counts once per save and goes when the save goes.
+    private void Answer(string typed)
     {
         var entry = _options.GiftCodes.Find(typed);
         var prefs = Target()?.Preferences;
-        var used = prefs?.GetString(UsedGiftCodesKey) is { Length: > 0 } list ? list.Split(',') : Array.Empty<string>();
-        string answer;
-        if (entry == null) answer = RedeemAnswer(0, "", TextCodeUnknown);
-        else if (used.Contains(entry.Code, StringComparer.Ordinal)) answer = RedeemAnswer(0, "", TextCodeUsed);
-        else
+        if (entry == null)
         {
-            // Codes hold letters and digits only, so a comma cannot occur inside one.
-            prefs?.SetString(UsedGiftCodesKey, string.Join(",", used.Append(entry.Code)));
-            answer = RedeemAnswer(entry.PropNumber, entry.PropType, entry.Msg);
+            Log.Info("渠道宿主：兑换码无效");
+            Deliver(FromAndroid.onRedeemResult, RedeemAnswer(0, "", GameLanguage.Text(TextCodeUnknown)));
+            return;
         }
-        _pending.Add((_time + _options.GiftAnswerDelay, () => Post(FromAndroid.onRedeemResult, answer)));
+        string[] used = UsedCodes(prefs);
+        if (used.Contains(entry.Code, StringComparer.Ordinal))
+        {
+            Log.Info($"渠道宿主：兑换码 {entry.Code} 已使用");
+            Deliver(FromAndroid.onRedeemResult, RedeemAnswer(0, "", GameLanguage.Text(TextCodeUsed)));
+            return;
+        }
+        string answer = RedeemAnswer(entry.PropNumber, entry.PropType, entry.Msg);
+        if (prefs == null)
+        {
+            Deliver(FromAndroid.onRedeemResult, answer);
+            return;
+        }
+        if (Receiver() == null)
+        {
+            // Paid later through the queue, the reward could not be seen landing with its note: no answer, and the
+            // dialog lets the player try again.
+            Log.Warning($"渠道宿主：游戏的接收对象不在，兑换码 {entry.Code} 未作答复");
+            return;
+        }
+        prefs.Batch(() =>
+        {
+            if (prefs.Batch(() => Deliver(FromAndroid.onRedeemResult, answer)))
+            {
+                // Codes hold letters and digits only, so a comma cannot occur inside one.
+                prefs.SetString(UsedGiftCodesKey, string.Join(",", used.Append(entry.Code)));
+                Log.Info($"渠道宿主：兑换码 {entry.Code} 已发放，记为已使用");
+            }
+            else Log.Info($"渠道宿主：兑换码 {entry.Code} 的奖励未发放，仍可使用");
+        });
     }
+
+    private static string[] UsedCodes(PreferenceStore? prefs) =>
+        prefs?.GetString(UsedGiftCodesKey) is { Length: > 0 } list ? list.Split(',') : Array.Empty<string>();
 
     private static string RedeemAnswer(int propNumber, string propType, string msg) =>
         JsonSerializer.Serialize(new Dictionary<string, object> { ["propNumber"] = propNumber, ["propType"] = propType, ["msg"] = msg });
@@ -321,6 +383,28 @@ public sealed class DesktopChannelHost : IHostBridge
         var engine = Target();
         if (engine == null) { Log.Error("渠道宿主：没有引擎接收消息 " + json); return; }
         engine.PostHostMessage(OrvikSDKCallback.ObjectName, OrvikSDKCallback.MethodName, json);
+    }
+
+    // Hands a message to the game's receiver now, as the engine would at the start of its next frame; through the
+    // engine's queue when the receiver belongs to an engine other than the running one.
+    private void Deliver(int type, string msg)
+    {
+        var receiver = Receiver();
+        if (receiver == null)
+        {
+            Post(type, msg);
+            return;
+        }
+        var json = $"{{\"type\":{type},\"msg\":{JsonSerializer.Serialize(msg)}}}";
+        try { receiver.SendMessage(OrvikSDKCallback.MethodName, json); }
+        catch (Exception e) { Log.Exception(e.InnerException ?? e, "渠道宿主：消息 " + type); }
+    }
+
+    // The game's receiver of host messages, when it belongs to the running engine.
+    private SceneObject? Receiver()
+    {
+        var engine = Target();
+        return engine != null && ReferenceEquals(engine, Platform.Engine.Current) ? SceneObject.Find(OrvikSDKCallback.ObjectName) : null;
     }
 
     private Engine? Target() => Engine ?? Platform.Engine.Current;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Feijian.Game;
 using Feijian.Platform;
 
 namespace Feijian.Desktop;
@@ -8,8 +9,10 @@ namespace Feijian.Desktop;
 /// <c>{"codes": [{"code": "WELCOME", "propType": "gold", "propNumber": 300, "msg": "…"}, …]}</c>.
 /// A code is 1 to <see cref="MaxCodeLength"/> letters and digits and matches whatever case the player typed;
 /// <c>propType</c> is 1 to 16 letters ("gold" and "knife" are the ones the game pays), <c>propNumber</c> a whole
-/// number, <c>msg</c> the line the game shows (at most 60 characters). An entry that breaks a rule is skipped with
-/// a warning naming it; a file that is not such a document (or is larger than 64 KiB) gives no codes at all.
+/// number, <c>msg</c> the line the game shows (one line, at most <see cref="GiftCodeRedeem.MaxMessageLength"/>
+/// characters: a longer one is cut with an ellipsis and a warning; without one the game says what was granted).
+/// An entry that breaks a rule is skipped with a warning naming it; a file that is not such a document (or is
+/// larger than 64 KiB) gives no codes at all.
 /// </summary>
 public sealed class GiftCodeBook
 {
@@ -20,7 +23,6 @@ public sealed class GiftCodeBook
     public const int MaxCodeLength = 16;
 
     private const int MaxFileBytes = 64 * 1024;
-    private const int MaxMessageLength = 60;
 
     /// <summary>One redeemable code and what it pays.</summary>
     public sealed record Entry(string Code, string PropType, int PropNumber, string Msg);
@@ -95,7 +97,7 @@ public sealed class GiftCodeBook
             int index = 0;
             foreach (var item in list.EnumerateArray())
             {
-                if (TryEntry(item, out var entry, out var why))
+                if (TryEntry(item, index, out var entry, out var why))
                 {
                     if (!result._codes.TryAdd(entry.Code, entry)) Log.Warning($"渠道宿主：兑换码第 {index + 1} 项重复（{entry.Code}），已跳过");
                 }
@@ -125,14 +127,21 @@ public sealed class GiftCodeBook
     /// <summary>The entry of a typed code, or null.</summary>
     public Entry? Find(string? typed) => Normalise(typed) is { } code && _codes.TryGetValue(code, out var e) ? e : null;
 
-    private static bool TryEntry(JsonElement item, out Entry entry, out string? why)
+    private static bool TryEntry(JsonElement item, int index, out Entry entry, out string? why)
     {
         entry = null!;
         if (item.ValueKind != JsonValueKind.Object) { why = "不是对象"; return false; }
         if (!Str(item, "code", out var code) || Normalise(code) is not { } normal) { why = "code 须为 1 到 16 个字母或数字"; return false; }
         if (!Str(item, "propType", out var type) || type.Length is < 1 or > 16 || !type.All(char.IsAsciiLetter)) { why = "propType 须为 1 到 16 个字母"; return false; }
         if (!item.TryGetProperty("propNumber", out var n) || n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out int number)) { why = "propNumber 须为整数"; return false; }
-        if (!Str(item, "msg", out var msg) || msg.Length > MaxMessageLength || msg.Any(char.IsControl)) { why = $"msg 须为不超过 {MaxMessageLength} 个字符的一行文字"; return false; }
+        // No msg: the game says what was granted, in the player's language.
+        string msg = "";
+        if (item.TryGetProperty("msg", out _) && (!Str(item, "msg", out msg) || msg.Any(char.IsControl))) { why = "msg 须为一行文字"; return false; }
+        if (GiftCodeRedeem.MessageLength(msg) > GiftCodeRedeem.MaxMessageLength)
+        {
+            msg = GiftCodeRedeem.ShownText(msg);
+            Log.Warning($"渠道宿主：兑换码第 {index + 1} 项（{normal}）的 msg 超过 {GiftCodeRedeem.MaxMessageLength} 个字符，已截断为“{msg}”");
+        }
         entry = new Entry(normal, type, number, msg);
         why = null;
         return true;

@@ -16,6 +16,10 @@ public static class GiftCodeTemplate
     /// <summary>Size of the window in canvas units.</summary>
     public static readonly Vector2 WindowSize = new(600f, 560f);
 
+    /// <summary>The room a long hint takes: the centre (in the window) and height of the space between the
+    /// field and the buttons.</summary>
+    public static readonly (Vector2 Centre, float Height) HintRoom = (new Vector2(0f, -75f), 94f);
+
     // What the player reads. Kept together so the texts move to a string table in one place.
     private const string TitleText = "giftCode.title";
     private const string RedeemText = "giftCode.redeem";

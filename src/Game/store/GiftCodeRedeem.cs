@@ -19,8 +19,12 @@ public static class GiftCodeRedeem
     /// <summary>The most gold one code may pay.</summary>
     public const int MaxGold = 100000;
 
-    /// <summary>The longest host message shown; a longer one is cut.</summary>
-    public const int MaxMessageLength = 40;
+    /// <summary>The longest host message shown, in characters (an emoji counts one); a longer one is cut to this
+    /// length, its last character an ellipsis. The host's codes file holds the same limit.</summary>
+    public const int MaxMessageLength = 60;
+
+    /// <summary>Ends a message that was cut.</summary>
+    public const string Ellipsis = "…";
 
     // What the player reads. Kept together so the texts move to a string table in one place.
     private static string TextRefused => GameLanguage.Text("redeem.refused");
@@ -44,7 +48,7 @@ public static class GiftCodeRedeem
     /// <summary>Applies one redemption result and returns what happened and the line to show the player.</summary>
     public static (Outcome Outcome, string Message) Apply(int propNumber, string propType, string msg)
     {
-        string hostText = Clean(msg);
+        string hostText = ShownText(msg);
         var manage = Manage.Instance;
         switch (propType)
         {
@@ -75,7 +79,7 @@ public static class GiftCodeRedeem
                 return (Outcome.Granted, hostText.Length > 0 ? hostText : TextKnifeDone);
             }
             default:
-                return Invalid($"type \"{Clean(propType)}\"", TextBadType);
+                return Invalid($"type \"{ShownText(propType)}\"", TextBadType);
         }
     }
 
@@ -85,16 +89,54 @@ public static class GiftCodeRedeem
         return (Outcome.Invalid, message);
     }
 
-    // The host's text on one line, without control characters, at most MaxMessageLength characters.
-    private static string Clean(string? text)
+    /// <summary>
+    /// A host's text as the player sees it: on one line, without control, format and other invisible characters
+    /// (line and paragraph separators, direction overrides, zero-width spaces and joiners, variation selectors),
+    /// trimmed, and at most <see cref="MaxMessageLength"/> characters, the last of them <see cref="Ellipsis"/> when
+    /// the text was longer. Characters the font lacks (an emoji) stay; the font draws them as its replacement box.
+    /// </summary>
+    public static string ShownText(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        var sb = new System.Text.StringBuilder(Math.Min(text.Length, MaxMessageLength));
-        foreach (char c in text)
+        var kept = new List<System.Text.Rune>(Math.Min(text.Length, MaxMessageLength + 1));
+        // A lone surrogate reads as the replacement character, which is drawn as the box too.
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (sb.Length >= MaxMessageLength) break;
-            if (!char.IsControl(c) && !char.IsSurrogate(c)) sb.Append(c);
+            if (!Invisible(rune)) kept.Add(rune);
         }
-        return sb.ToString().Trim();
+        int start = 0, end = kept.Count;
+        while (start < end && System.Text.Rune.IsWhiteSpace(kept[start])) start++;
+        while (end > start && System.Text.Rune.IsWhiteSpace(kept[end - 1])) end--;
+        var sb = new System.Text.StringBuilder(text.Length);
+        bool cut = end - start > MaxMessageLength;
+        int last = cut ? start + MaxMessageLength - 1 : end;
+        for (int i = start; i < last; i++) sb.Append(kept[i].ToString());
+        if (cut) sb.Append(Ellipsis);
+        return sb.ToString();
+    }
+
+    /// <summary>The length of a text in the characters <see cref="MaxMessageLength"/> counts.</summary>
+    public static int MessageLength(string? text)
+    {
+        int n = 0;
+        if (text != null) foreach (var _ in text.EnumerateRunes()) n++;
+        return n;
+    }
+
+    // Characters with no visible form of their own, which can reorder, hide or break up the line they sit in.
+    private static bool Invisible(System.Text.Rune rune)
+    {
+        switch (System.Text.Rune.GetUnicodeCategory(rune))
+        {
+            case System.Globalization.UnicodeCategory.Control:
+            case System.Globalization.UnicodeCategory.Format:
+            case System.Globalization.UnicodeCategory.LineSeparator:
+            case System.Globalization.UnicodeCategory.ParagraphSeparator:
+                return true;
+        }
+        int v = rune.Value;
+        // The rest of the default-ignorable characters: grapheme joiner, fillers, variation selectors, tags.
+        return v is 0x034F or 0x115F or 0x1160 or 0x17B4 or 0x17B5 or 0x3164 or 0xFFA0
+            or (>= 0x180B and <= 0x180F) or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0000 and <= 0xE0FFF);
     }
 }

@@ -49,6 +49,17 @@ public sealed class m_GiftCodePanel : BasePanel
 
     private float _blink;
 
+    // The hint's own size and rectangle, and the text it was last fitted to (see FitHint).
+    private int _hintSize;
+    private System.Numerics.Vector2 _hintRect, _hintPlace;
+    private string? _hintFitted;
+
+    /// <summary>The most lines a long hint (a host's message of up to 60 characters) is broken into.</summary>
+    public const int HintMaxLines = 3;
+
+    // The smallest size of a long hint: the least any text of the game is drawn at.
+    private const int MinHintSize = 22;
+
     /// <summary>Binds the buttons and shows the empty field.</summary>
     protected override void OnFirstActive()
     {
@@ -67,6 +78,7 @@ public sealed class m_GiftCodePanel : BasePanel
     /// <summary>Per frame while in front: the typed text, Escape and a press beside the dialog; the answer's timeout.</summary>
     protected override void OnUpdate()
     {
+        FitHint();
         var stack = UIManager.Instance.panelStack;
         if (stack.Count == 0 || !ReferenceEquals(stack.Peek(), this)) return;
         var input = Engine.Input;
@@ -159,9 +171,37 @@ public sealed class m_GiftCodePanel : BasePanel
     private void Answered(GiftCodeRedeem.Outcome outcome, string message)
     {
         waiting = false;
-        Hint.text = message;
+        // The host's words as they are: a change of language leaves them alone.
+        Localized.Plain(Hint, message);
+        FitHint();
         if (outcome == GiftCodeRedeem.Outcome.Granted) code = "";
         ShowCode();
+    }
+
+    // A hint wider than its line is broken into at most HintMaxLines lines, in a smaller size when it needs more,
+    // and takes the room between the field and the buttons; a short one is back to one line in its own place.
+    private void FitHint()
+    {
+        if (ReferenceEquals(_hintFitted, Hint.text)) return;
+        _hintFitted = Hint.text;
+        var rect = Hint.RectTransform();
+        if (_hintSize == 0)
+        {
+            _hintSize = Hint.FontSize;
+            _hintRect = rect.Size;
+            _hintPlace = rect.AnchoredPosition;
+        }
+        Hint.FontSize = _hintSize;
+        rect.SetSize(_hintRect);
+        rect.AnchoredPosition = _hintPlace;
+        Hint.WrapLines = Hint.PreferredWidth > _hintRect.X;
+        if (!Hint.WrapLines) return;
+        rect.SetSize(new System.Numerics.Vector2(_hintRect.X, GiftCodeTemplate.HintRoom.Height));
+        rect.AnchoredPosition = GiftCodeTemplate.HintRoom.Centre;
+        var measure = Text.Measurer;
+        while (Hint.FontSize > MinHintSize
+               && (Hint.LineCount > HintMaxLines || (Hint.LineCount - 1) * measure.LineHeight(Hint.FontSize) * Hint.LineSpacing + Hint.FontSize > GiftCodeTemplate.HintRoom.Height))
+            Hint.FontSize -= 1;
     }
 
     private void Close()

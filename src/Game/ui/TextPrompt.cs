@@ -7,7 +7,9 @@ namespace Feijian.Game;
 /// The floating one-line message: shown over a control, it rises 200 canvas units over 2 s while it fades in for
 /// 0.5 s and out for 1.5 s, then waits invisible at the UI root's centre. Sits on an object under the UI root that
 /// also carries a <see cref="Text"/>, anchored at the root's centre. Each new message takes the prompt over from the
-/// previous one.
+/// previous one. Every message is on screen: one without a control starts at the centre until a message has placed
+/// the prompt, a start point is moved in so the whole rise stays on screen, and a line too wide for the prompt is
+/// broken into at most <see cref="MaxLines"/> lines, in a smaller size when it needs more.
 /// </summary>
 public sealed class TextPrompt : Component
 {
@@ -22,6 +24,22 @@ public sealed class TextPrompt : Component
     /// <summary>The prompt's own text, taken when the component first becomes active.</summary>
     public Text? textComponent;
 
+    /// <summary>How far a message rises, in canvas units.</summary>
+    public const float Rise = 200f;
+
+    /// <summary>The most lines a long message is broken into before its size goes down.</summary>
+    public const int MaxLines = 3;
+
+    // The smallest size a long message is drawn at; below it the lines only grow in number.
+    private const int SmallestFontSize = 26;
+
+    // Where the prompt waits before its first message: far out of sight.
+    private static readonly Vector2 Parked = new(0f, -10000f);
+
+    private bool _placed;
+    private int _fontSize;
+    private Vector2 _size;
+
     /// <summary>Registers this prompt as the instance.</summary>
     protected override void OnCreate()
     {
@@ -32,7 +50,7 @@ public sealed class TextPrompt : Component
     protected override void OnFirstActive()
     {
         textComponent = GetComponent<Text>();
-        this.RectTransform().AnchoredPosition = new Vector2(0f, -10000f);
+        this.RectTransform().AnchoredPosition = Parked;
     }
 
     /// <summary>
@@ -49,15 +67,47 @@ public sealed class TextPrompt : Component
         Tweens.KillTarget(rect);
         Tweens.KillTarget(text);
 
-        _child ??= Transform;
         text.text = _tip;
+        Fit(rect, text);
         // Panels opened after the prompt are later children of the UI root and would cover it.
         Transform.SetAsLastSibling();
 
-        var point = RectTransformTool.MousePointToCanvasPoint(_child);
+        // Without a control the message starts from the prompt's own place, which before the first message is
+        // the parking place out of sight: the centre of the root stands in for it.
+        var point = _child != null || _placed ? RectTransformTool.MousePointToCanvasPoint(_child ?? Transform) : Vector2.Zero;
+        point = OnScreen(rect, text, point);
+        _placed = true;
         rect.AnchoredPosition = point;
 
-        rect.AnchorMoveYTo(point.Y + 200f, 2f).OnComplete(() => rect.AnchoredPosition = Vector2.Zero);
+        rect.AnchorMoveYTo(point.Y + Rise, 2f).OnComplete(() => rect.AnchoredPosition = Vector2.Zero);
         text.FadeTo(1f, 0.5f).OnComplete(() => text.FadeTo(0f, 1.5f));
+    }
+
+    // One line in the prompt's own size when it fits; otherwise broken into lines, the size going down until it
+    // takes at most MaxLines, and the rectangle as tall as the lines.
+    private void Fit(RectTransform rect, Text text)
+    {
+        if (_fontSize == 0)
+        {
+            _fontSize = text.FontSize;
+            _size = rect.Size;
+        }
+        text.FontSize = _fontSize;
+        rect.SetSize(_size);
+        text.WrapLines = text.PreferredWidth > _size.X;
+        if (!text.WrapLines) return;
+        while (text.LineCount > MaxLines && text.FontSize > SmallestFontSize) text.FontSize -= 2;
+        rect.SetSize(new Vector2(_size.X, MathF.Max(_size.Y, text.PreferredHeight + text.FontSize * 0.5f)));
+    }
+
+    // The start point moved in so the prompt, and its rise, stay inside the UI root.
+    private Vector2 OnScreen(RectTransform rect, Text text, Vector2 point)
+    {
+        if (Transform.Parent is not RectTransform root) return point;
+        var area = root.Rect;
+        float halfW = MathF.Min(rect.Size.X, text.PreferredWidth) / 2f, halfH = rect.Size.Y / 2f;
+        float left = -area.Width / 2f + halfW, right = area.Width / 2f - halfW;
+        float bottom = -area.Height / 2f + halfH, top = area.Height / 2f - halfH - Rise;
+        return new Vector2(left <= right ? Math.Clamp(point.X, left, right) : 0f, bottom <= top ? Math.Clamp(point.Y, bottom, top) : 0f);
     }
 }

@@ -50,6 +50,9 @@ public sealed class PreferenceStore
     private bool _stopping;
     // One write of the files at a time (the writer thread, or the caller when writing in the foreground).
     private readonly object _fileLock = new();
+    // Batch: how deep, how many changes were made inside batches, and how many of those have been handed to Save.
+    private int _batchDepth;
+    private long _batchedChanges, _batchSaved;
     private volatile PreferenceStoreStatus _status = PreferenceStoreStatus.Ok;
     private volatile bool _lastWriteSucceeded = true;
 
@@ -231,6 +234,32 @@ public sealed class PreferenceStore
             _ints.Remove(key);
             _strings[key] = value;
             Save();
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one change of the file: every value it sets goes out in one write, after
+    /// it returns, so a crash at any moment leaves all of them saved or none. Batches may nest (the write waits for
+    /// the outermost); other threads wait while one runs, so keep it short, and do not <see cref="Flush"/> inside.
+    /// True when it changed anything.
+    /// </summary>
+    public bool Batch(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (_lock)
+        {
+            long before = _batchedChanges;
+            _batchDepth++;
+            try { changes(); }
+            finally
+            {
+                if (--_batchDepth == 0 && _batchedChanges != _batchSaved)
+                {
+                    _batchSaved = _batchedChanges;
+                    Save();
+                }
+            }
+            return _batchedChanges != before;
         }
     }
 
@@ -436,6 +465,8 @@ public sealed class PreferenceStore
     // Called under _lock after every change.
     private void Save()
     {
+        // Inside a batch the write waits for its end (see Batch).
+        if (_batchDepth > 0) { _batchedChanges++; return; }
         // After a read error the files on disk may hold the player's progress: they are never written over.
         if (_readOnly) return;
         if (_writer != null)

@@ -127,7 +127,8 @@ public class ReadabilityTests
         var quads = new List<CharQuad>();
         for (int i = 0; i < drawables.Count; i++)
         {
-            if (drawables[i].Graphic is not Text text || string.IsNullOrWhiteSpace(text.text) || drawables[i].Alpha < 0.5f) continue;
+            // A text faded out to nothing (the prompt between its messages) is not seen.
+            if (drawables[i].Graphic is not Text text || string.IsNullOrWhiteSpace(text.text) || drawables[i].Alpha < 0.5f || text.Color.A <= 0f) continue;
             if (!InsideScreen(text)) continue;
             looked++;
             var shown = text.text.Length > 40 ? text.text[..40] + "…" : text.text;

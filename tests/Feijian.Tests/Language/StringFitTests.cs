@@ -163,6 +163,10 @@ public class StringFitTests
         survey.One(Localized.Show(gift.text, "gift.got", 99999), "gift.got");
         TextPrompt.Instance!.ShowText(null, LotteryDraw.NotEnoughGold);
         survey.One(TextPrompt.Instance.GetComponent<Text>()!, "store.notEnoughGold");
+        // The prompt is looked at once it is fully faded in, and is gone again before the next screen.
+        h.RunFor(0.5f);
+        survey.OnScreen?.Invoke();
+        h.RunFor(1.6f);
         var saveText = SceneObject.Find(SaveStatusNotice.LayerName)!.Transform.FindDeep(SaveStatusNotice.TextName)!.SceneObject.GetComponent<Text>()!;
         survey.One(Localized.Show(saveText, "save.readFailed", "/home/player/.local/share/feijian/prefs.json", "Permission denied"), "save.readFailed");
         survey.One(Localized.Show(saveText, "save.saveFailing", "No space left on device : '/home/player/.local/share/feijian/prefs.json.tmp'"), "save.saveFailing");
@@ -178,15 +182,29 @@ public class StringFitTests
         survey.One(Localized.Show(dialog.CodeText, m_GiftCodePanel.Placeholder), m_GiftCodePanel.Placeholder);
         foreach (var key in new[] { m_GiftCodePanel.HintIdle, m_GiftCodePanel.HintWaiting, m_GiftCodePanel.HintEmpty, m_GiftCodePanel.HintNoAnswer })
             survey.One(Localized.Show(dialog.Hint, key), key);
+        var longest = GiftCodeRedeem.ShownText(string.Concat(Enumerable.Repeat(GameLanguage.Format("redeem.goldDone", 100000), 9)));
+        // A host's message of the longest length in the dialog's hint, broken into lines in the room under the field.
+        Localized.Plain(dialog.Hint, longest);
+        h.Step();
+        survey.One(dialog.Hint, "redeem.goldDone");
         foreach (var (key, args) in new (string, object[])[]
                  {
                      ("redeem.refused", []), ("redeem.knifeDone", []), ("redeem.knifeOwned", []), ("redeem.badType", []),
                      ("redeem.goldDone", [100000]), ("redeem.badGold", [-2147483648]), ("redeem.noKnife", [2147483647]),
+                     ("redeem.codeUnknown", []), ("redeem.codeUsed", []),
                  })
         {
             TextPrompt.Instance!.ShowText(null, GameLanguage.Format(key, args));
             survey.One(TextPrompt.Instance.GetComponent<Text>()!, key);
+            h.RunFor(0.5f);
+            survey.OnScreen?.Invoke();
         }
+        // The same message in the prompt.
+        TextPrompt.Instance!.ShowText(null, longest);
+        survey.One(TextPrompt.Instance.GetComponent<Text>()!, "redeem.goldDone");
+        h.RunFor(0.5f);
+        survey.OnScreen?.Invoke();
+        h.RunFor(1.6f);
 
         // A lost run's result panel, then the title of a run that cleared every level.
         while (ui.panelStack.Count > 0) ui.PopPanel(true);

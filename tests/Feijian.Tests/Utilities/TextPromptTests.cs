@@ -143,6 +143,45 @@ public class TextPromptTests
         AssertNear(new Vector2(cx, cy), RectTransformTool.ChildToCanvasCoord(target.Transform), 0.01f);
     }
 
+    /// <summary>True while the prompt's rectangle lies inside the 720x1280 screen.</summary>
+    private static bool OnScreen(TextPrompt p)
+    {
+        var r = p.RectTransform().GetWorldRect();
+        var text = p.textComponent!;
+        float width = MathF.Min(r.Width, text.PreferredWidth);
+        float left = r.X + (r.Width - width) / 2f;
+        return left >= -0.5f && left + width <= 720.5f && r.Y >= -0.5f && r.Y + r.Height <= 1280.5f;
+    }
+
+    [Theory]
+    // The first message after the start with no control; a control at the very top; one at a bottom corner; a
+    // message too wide for one line.
+    [InlineData(null, 0f, 0f, "兑换成功：金币 ×300")]
+    [InlineData("开始", 0f, 640f, "金币不足")]
+    [InlineData("开始", 360f, -640f, "金币不足")]
+    [InlineData(null, 0f, 0f, "兑换成功：金币 ×300，兑换成功：金币 ×300，兑换成功：金币 ×300，兑换成功：金币 ×300，兑换成功…")]
+    public void EveryMessageAndItsWholeRiseStayOnScreen(string? control, float x, float y, string message)
+    {
+        using var h = GameHarness.Start();
+        var prompt = Prompt();
+        Transform? target = null;
+        if (control != null)
+        {
+            // The control moved to the edge of the screen.
+            target = SceneObject.Find(control)!.Transform;
+            var rt = target.SceneObject.RectTransform();
+            rt.AnchoredPosition += new Vector2(x, y) - CanvasPointOf(control);
+        }
+        prompt.ShowText(target, message);
+        Assert.Equal(message, prompt.textComponent!.text);
+        for (int frame = 0; frame < 130; frame++)
+        {
+            Assert.True(OnScreen(prompt), $"off screen at frame {frame}: {prompt.RectTransform().GetWorldRect()}");
+            Assert.True(prompt.textComponent.LineCount <= TextPrompt.MaxLines);
+            h.Step();
+        }
+    }
+
     [Fact]
     public void WithoutTheUiRootTheCanvasPointIsTheOrigin()
     {

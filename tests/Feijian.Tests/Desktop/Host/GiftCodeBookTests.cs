@@ -1,4 +1,5 @@
 using Feijian.Desktop;
+using Feijian.Game;
 using Feijian.Platform;
 
 namespace Feijian.Tests.Desktop.Host;
@@ -23,7 +24,7 @@ public class GiftCodeBookTests
               {"code": "T2", "propType": "gold", "propNumber": "10", "msg": "number as text"},
               {"code": "T3", "propType": "gold", "propNumber": 1.5, "msg": "fraction"},
               {"code": "T4", "propType": "gold", "propNumber": 10, "msg": "two\nlines"},
-              {"code": "T5", "propType": "gold", "propNumber": 10},
+              {"code": "T5", "propType": "gold", "propNumber": 10, "msg": 7},
               {"code": "good1", "propType": "knife", "propNumber": 3, "msg": "duplicate in another case"},
               7
             ]}
@@ -34,6 +35,28 @@ public class GiftCodeBookTests
         Assert.Equal(11, Log.Entries.Count(e => e.Level == LogLevel.Warning));
         Assert.Null(book.Find("good1 "));
         Assert.Null(book.Find(null));
+    }
+
+    [Fact]
+    public void A_code_without_a_message_is_kept_and_a_message_over_the_limit_is_cut_with_an_ellipsis()
+    {
+        Log.EchoToConsole = false;
+        Log.Clear();
+        string sixty = string.Concat(Enumerable.Repeat("金币", 29)) + "\ud83c\udf81礼";      // an emoji counts as one
+        string sixtyOne = string.Concat(Enumerable.Repeat("金", 61));
+        string json = $$"""
+            {"codes": [
+              {"code": "PLAIN", "propType": "gold", "propNumber": 10},
+              {"code": "SIXTY", "propType": "gold", "propNumber": 10, "msg": "{{sixty}}"},
+              {"code": "LONG", "propType": "gold", "propNumber": 10, "msg": "{{sixtyOne}}"}
+            ]}
+            """;
+        Assert.True(GiftCodeBook.TryParse(json, out var book, out var error), error);
+        Assert.Equal("", book.Find("plain")!.Msg);
+        Assert.Equal(GiftCodeRedeem.MaxMessageLength, GiftCodeRedeem.MessageLength(sixty));
+        Assert.Equal(sixty, book.Find("sixty")!.Msg);
+        Assert.Equal(new string('金', GiftCodeRedeem.MaxMessageLength - 1) + "…", book.Find("long")!.Msg);
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("LONG", StringComparison.Ordinal));
     }
 
     [Theory]

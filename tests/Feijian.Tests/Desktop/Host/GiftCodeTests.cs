@@ -2,7 +2,9 @@ using Feijian.Desktop;
 using Feijian.Game;
 using Feijian.Platform;
 using Feijian.Tests.Game;
+using Feijian.Tests.Platform.Services;
 using OrvikSDK;
+using System.Text.Json;
 
 namespace Feijian.Tests.Desktop.Host;
 
@@ -23,7 +25,9 @@ public class GiftCodeTests
           {"code": "OBSTACLE", "propType": "knife", "propNumber": 40, "msg": "飞剑"},
           {"code": "ZERO", "propType": "gold", "propNumber": 0, "msg": "金币"},
           {"code": "DEBT", "propType": "gold", "propNumber": -500, "msg": "金币"},
-          {"code": "RICH", "propType": "gold", "propNumber": 100001, "msg": "金币"}
+          {"code": "RICH", "propType": "gold", "propNumber": 100001, "msg": "金币"},
+          {"code": "PLAIN", "propType": "gold", "propNumber": 250},
+          {"code": "PLAINKNIFE", "propType": "knife", "propNumber": 12}
         ]}
         """;
 
@@ -31,18 +35,50 @@ public class GiftCodeTests
     {
         public readonly DesktopChannelHost Host;
         public readonly GameHarness Game;
+        /// <summary>The file operations of the save, when the rig records what each write put on disk.</summary>
+        public readonly FaultyFiles? Files;
+        /// <summary>The content of every prefs.json the save put in place, in order (with <c>recordWrites</c>).</summary>
+        public readonly List<JsonDocument> Written = new();
 
-        public Rig(float answerDelay = 0.3f)
+        public Rig(float answerDelay = 0.3f, bool recordWrites = false, string culture = "zh-CN")
         {
             Assert.True(GiftCodeBook.TryParse(Book, out var book, out var error), error);
             Host = new DesktopChannelHost(new DesktopHostOptions { GiftCodes = book, StartupSplash = false, GiftAnswerDelay = answerDelay });
-            Game = GameHarness.Start(host: Host);
+            Game = GameHarness.Start(host: Host, culture: System.Globalization.CultureInfo.GetCultureInfo(culture));
             Host.Engine = Game.Engine;
+            if (recordWrites)
+            {
+                // The same save file, opened again through file operations that show each write as it is renamed into place.
+                Files = new FaultyFiles();
+                var files = Files;
+                Files.BeforeMove = (from, to) =>
+                {
+                    if (to == Game.Preferences.FilePath) Written.Add(JsonDocument.Parse(File.ReadAllBytes(from)));
+                };
+                Game.Engine.Preferences = PreferenceStore.Open(Game.Preferences.FilePath, new SystemWallClock(), files);
+            }
             Game.BeforeFrame = dt => Host.Update(dt, default);
             Game.Step(2);
         }
 
-        public int Gold => Game.Preferences.GetInt("Money");
+        public PreferenceStore Store => Game.Engine.Preferences!;
+
+        public int Gold => Store.GetInt("Money");
+
+        /// <summary>Gold and the used codes as the file on disk holds them now.</summary>
+        public (int Money, string Used) OnDisk()
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Store.FilePath));
+            return Read(doc);
+        }
+
+        public static (int Money, string Used) Read(JsonDocument doc)
+        {
+            var root = doc.RootElement;
+            int money = root.GetProperty("ints").TryGetProperty("Money", out var m) ? m.GetInt32() : 0;
+            string used = root.GetProperty("strings").TryGetProperty(DesktopChannelHost.UsedGiftCodesKey, out var u) ? u.GetString()! : "";
+            return (money, used);
+        }
 
         public m_GiftCodePanel? Dialog => UIManager.Instance.tryGetPanel(m_GiftCodePanel.PanelPath) as m_GiftCodePanel;
 
@@ -63,7 +99,19 @@ public class GiftCodeTests
             Game.RunFor(0.5f);
         }
 
-        public void Dispose() => Game.Dispose();
+        /// <summary>Types the code and presses "兑换"; the host's answer is still on its way.</summary>
+        public void Send(string text)
+        {
+            Game.Engine.Input.Type(text);
+            Game.Step();
+            Game.PressButton("兑换");
+        }
+
+        public void Dispose()
+        {
+            foreach (var doc in Written) doc.Dispose();
+            Game.Dispose();
+        }
     }
 
     [Fact]
@@ -140,9 +188,122 @@ public class GiftCodeTests
         rig.Redeem(code);
         Assert.Equal(before, rig.Gold);
         Assert.Equal(message, rig.Prompt);
-        // Only the host's note of the used code was written.
-        Assert.Equal(new[] { DesktopChannelHost.UsedGiftCodesKey }, rig.Game.Preferences.Keys.Except(keys));
+        // Nothing was written: not even the code is spent, so it still answers with its reward.
+        Assert.Empty(rig.Game.Preferences.Keys.Except(keys));
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("兑换结果无法发放"));
+        // The code is still in the field: sent again, it gets the same answer.
+        rig.Game.PressButton("兑换");
+        rig.Game.RunFor(0.5f);
+        Assert.Equal(message, rig.Prompt);
+    }
+
+    [Theory]
+    [InlineData("WELCOME", "Money")]
+    [InlineData("KNIFE12", "feijian_12")]
+    public void A_code_is_spent_in_the_same_write_as_its_reward_and_a_close_before_the_answer_spends_nothing(string code, string rewardKey)
+    {
+        using var rig = new Rig(recordWrites: true);
+        bool Paid(JsonDocument doc) => rewardKey == "Money"
+            ? Rig.Read(doc).Money > 0
+            : doc.RootElement.GetProperty("strings").TryGetProperty(rewardKey, out var _);
+        rig.Open();
+        rig.Send(code);
+        // The answer is on its way: a close or a kill now must find the code unspent on disk.
+        rig.Game.RunFor(0.2f);
+        Assert.DoesNotContain(code, rig.OnDisk().Used);
+        Assert.All(rig.Written, doc => Assert.DoesNotContain(code, Rig.Read(doc).Used));
+
+        rig.Game.RunFor(0.3f);
+        // Every write the save made holds both the reward and the spent code, or neither.
+        Assert.Contains(rig.Written, doc => Rig.Read(doc).Used.Contains(code, StringComparison.Ordinal));
+        Assert.All(rig.Written, doc => Assert.Equal(Paid(doc), Rig.Read(doc).Used.Split(',').Contains(code)));
+        Assert.Equal(code, rig.OnDisk().Used);
+        Assert.Empty(rig.Game.Errors());
+    }
+
+    [Fact]
+    public void The_same_code_sent_twice_before_its_answer_pays_once()
+    {
+        using var rig = new Rig(answerDelay: 0.3f);
+        int before = rig.Gold;
+        rig.Open();
+        rig.Send("WELCOME");
+        // The dialog is left and opened again while the first answer is on its way; the code goes a second time.
+        rig.Game.PressButton("关闭");
+        rig.Game.Step();
+        rig.Open();
+        rig.Send("WELCOME");
+        rig.Game.RunFor(0.6f);
+        Assert.Equal(before + 300, rig.Gold);
+        Assert.Equal("WELCOME", rig.Store.GetString(DesktopChannelHost.UsedGiftCodesKey));
+        Assert.Equal("兑换码已使用", rig.Prompt);
+    }
+
+    [Fact]
+    public void A_knife_already_owned_leaves_the_code_unspent()
+    {
+        using var rig = new Rig();
+        rig.Store.SetString("feijian_12", "1");
+        rig.Open();
+        rig.Redeem("KNIFE12");
+        Assert.Equal("你已拥有这把飞剑", rig.Prompt);
+        Assert.False(rig.Store.HasKey(DesktopChannelHost.UsedGiftCodesKey));
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "NOSUCHCODE", "兑换码无效")]
+    [InlineData("en-US", "NOSUCHCODE", "This gift code is not valid")]
+    [InlineData("zh-CN", "PLAIN", "兑换成功：金币 ×250")]
+    [InlineData("en-US", "PLAIN", "Redeemed: 250 gold")]
+    [InlineData("en-US", "PLAINKNIFE", "Redeemed: a new knife")]
+    public void The_host_s_refusals_and_a_code_without_a_message_speak_the_player_s_language(string culture, string code, string shown)
+    {
+        using var rig = new Rig(culture: culture);
+        rig.Open();
+        rig.Redeem(code);
+        Assert.Equal(shown, rig.Prompt);
+        Assert.Equal(shown, rig.Dialog!.Hint.text);
+        if (code.StartsWith("PLAIN", StringComparison.Ordinal))
+        {
+            rig.Redeem(code);
+            Assert.Equal(culture == "zh-CN" ? "兑换码已使用" : "This gift code has been used", rig.Prompt);
+        }
+    }
+
+    [Fact]
+    public void A_message_given_after_the_dialog_was_left_is_shown_on_screen_the_first_time()
+    {
+        using var rig = new Rig();
+        rig.Open();
+        rig.Send("WELCOME");
+        rig.Game.PressButton("关闭");
+        rig.Game.RunFor(0.5f);
+        Assert.Null(rig.Dialog);
+        Assert.Equal("欢迎：金币 ×300", rig.Prompt);
+        var rect = TextPrompt.Instance!.RectTransform().GetWorldRect();
+        Assert.InRange(rect.Y, 0f, 1280f - rect.Height);
+        Assert.InRange(rect.X + rect.Width / 2f, 0f, 720f);
+        rig.Game.RunFor(1.6f);
+        rect = TextPrompt.Instance!.RectTransform().GetWorldRect();
+        Assert.InRange(rect.Y, 0f, 1280f - rect.Height);
+    }
+
+    [Fact]
+    public void A_peer_host_s_long_message_is_cut_with_an_ellipsis_and_shown_without_invisible_characters()
+    {
+        using var rig = new Rig(answerDelay: 60f);
+        rig.Open();
+        rig.Send("WELCOME");
+        string msg = "\u202E礼\u200B包\u2028到账\uFEFF\u2066啦\u2069 \ud83c\udf81\u2764\uFE0F " + new string('金', 80);
+        var inner = System.Text.Json.JsonSerializer.Serialize(new { propNumber = 300, propType = "gold", msg });
+        var json = System.Text.Json.JsonSerializer.Serialize(new { type = FromAndroid.onRedeemResult, msg = inner });
+        rig.Game.Engine.PostHostMessage(OrvikSDKCallback.ObjectName, OrvikSDKCallback.MethodName, json);
+        rig.Game.Step();
+        string expected = "礼包到账啦 \ud83c\udf81\u2764 " + new string('金', GiftCodeRedeem.MaxMessageLength - 10) + "…";
+        Assert.Equal(expected, rig.Prompt);
+        Assert.Equal(GiftCodeRedeem.MaxMessageLength, GiftCodeRedeem.MessageLength(rig.Prompt));
+        Assert.Equal(expected, rig.Dialog!.Hint.text);
+        Assert.True(rig.Dialog.Hint.LineCount <= m_GiftCodePanel.HintMaxLines);
     }
 
     [Theory]

@@ -52,7 +52,7 @@ public class GiftCodeWindowTests
         var log = File.ReadAllLines(Path.Combine(data, "feijian.log"));
         Assert.Contains(log, l => l.Contains("兑换礼包", StringComparison.Ordinal));
         Assert.Equal(2, log.Count(l => l.Contains("收到请求 6 \"TYPED42\"", StringComparison.Ordinal)));
-        Assert.Contains(log, l => l.Contains("兑换码被拒绝：兑换码已使用", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("渠道宿主：兑换码 TYPED42 已使用", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("[ERROR]", StringComparison.Ordinal));
     }
 }

@@ -231,6 +231,40 @@ public class HostPacingTests
     }
 
     [Fact]
+    public void A_card_asked_for_by_the_result_panel_never_comes_over_the_replayed_run_and_a_card_over_a_run_closes()
+    {
+        var host = new DesktopChannelHost(new DesktopHostOptions { StartupSplash = false, InterstitialStartupQuiet = 0, InterstitialInterval = 0 });
+        using var game = GameHarness.Start(host: host);
+        host.Engine = game.Engine;
+        game.BeforeFrame = dt => host.Update(dt, default);
+        game.Step(2);
+        game.PressButton("开始");
+        Feijian.Tests.RunFlow.RunFlowKit.LoseRun(game);
+        Feijian.Tests.RunFlow.RunFlowKit.WaitForResultButtons(game);
+
+        // The result panel asked for a card as its opening ended; the player replays at once.
+        Assert.True(SDKManager.Instance.IsShow);
+        game.PressButton("重玩");
+        Assert.Equal(gameStute.GAME_CONDUCT, game.Manage.GameState);
+        game.RunFor(1.5f);
+        Assert.Equal(HostOverlay.None, host.Overlay);
+        Assert.False((bool)host.Call("getIntersFlag")!);
+        // Asked for anyway, it is turned down all the same.
+        host.Call("ReciveMessageFromGame", SendAndroid.ShowInterVideo, "");
+        Assert.Equal(HostOverlay.None, host.Overlay);
+
+        // A card that is up when a run comes into play (the run goes on behind it) closes rather than keep a
+        // button that can no longer take the player anywhere.
+        game.Manage.GameState = gameStute.GAME_OVER;
+        host.Call("ReciveMessageFromGame", SendAndroid.ShowInterVideo, "");
+        Assert.Equal(HostOverlay.Interstitial, host.Overlay);
+        game.Manage.GameState = gameStute.GAME_CONDUCT;
+        game.Step();
+        Assert.Equal(HostOverlay.None, host.Overlay);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
     public void During_a_run_a_promotion_link_changes_nothing()
     {
         using var game = GameHarness.Start();
