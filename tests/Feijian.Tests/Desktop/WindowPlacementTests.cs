@@ -15,7 +15,7 @@ public class WindowPlacementTests
         var placed = new WindowPlacement(640, 1000, 120, 80, Fullscreen: true);
         placed.Save(tmp.Path);
         Assert.Equal(placed, WindowPlacement.Load(tmp.Path));
-        Assert.False(File.Exists(tmp.Combine(WindowPlacement.FileName + ".tmp")));
+        Assert.Equal([WindowPlacement.FileName], Directory.GetFileSystemEntries(tmp.Path).Select(Path.GetFileName));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(tmp.Combine(WindowPlacement.FileName)));
     }

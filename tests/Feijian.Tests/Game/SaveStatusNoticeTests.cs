@@ -83,7 +83,7 @@ public sealed class SaveStatusNoticeTests : IDisposable
         Assert.Null(Notice());
         int gold = Manage.Instance!.GetNowMoney(0);
 
-        files.Fault = (op, path) => op == nameof(IPreferenceFiles.WriteNew) && path == _file + ".tmp" ? FaultyFiles.DiskFull() : null;
+        files.Fault = (op, path) => op == nameof(IPreferenceFiles.WriteNew) && RegularFile.IsTemporaryName(Path.GetFileName(path), "prefs.json") ? FaultyFiles.DiskFull() : null;
         Manage.Instance.GetNowMoney(5);
         Step(1);
         string notice = Assert.IsType<string>(Notice());
