@@ -432,14 +432,12 @@ public sealed class PreferenceStore
         catch (NotARegularFileException e)
         {
             error = e.Message;
-            if (e.What == UnixFile.Describe(UnixFile.FileType.Directory)) return ReadOutcome.Directory;
-            Log.Warning($"preferences: {e.Message}; it is taken as a damaged save");
-            return ReadOutcome.Corrupt;
+            // Anything else (a FIFO, a device) is taken as a damaged save; the caller's warning names it.
+            return e.What == UnixFile.Describe(UnixFile.FileType.Directory) ? ReadOutcome.Directory : ReadOutcome.Corrupt;
         }
         catch (FileTooLargeException e)
         {
             error = e.Message;
-            Log.Warning($"preferences: {e.Message}; it is taken as a damaged save");
             return ReadOutcome.Corrupt;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)

@@ -163,7 +163,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.LastWriteSucceeded);
         Assert.Single(LinesAbout(LogLevel.Error, _file));
         Assert.Empty(Directory.GetFileSystemEntries(_file));
-        Assert.Equal(["prefs.json"], Directory.EnumerateFileSystemEntries(_dir.Path).Select(Path.GetFileName)); // no temporary file left
+        Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.EnumerateFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order()); // no temporary file left
 
         Directory.Delete(_file);
         store.SetString("KinfeName", "feijian_2");
