@@ -80,8 +80,6 @@ public static class Program
             try
             {
                 Log.Info($"Data directory: {dataDir}");
-                if (claim.ReadOnlyReason is { } reason)
-                    Log.Warning($"The data directory {dataDir} cannot be written ({reason}); the game plays with what it can read and writes nothing");
                 // The font is checked beside the window's creation and the boot; the window is shown only once it passed.
                 var fontsFolder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
                 var fontCheck = Task.Run(() => (Font: FontFile.Find(fontsFolder, out var problem), Problem: problem));

@@ -12,6 +12,8 @@ namespace Feijian.Platform;
 /// <para>Symbolic links follow one rule: a link at the name of a file the game reads or writes is followed. Reading
 /// reads its target; writing writes its target the same safe way as a plain file, through a new temporary file
 /// beside the target renamed over it, so the link stays and points at the new content (<see cref="WriteTarget"/>).
+/// A link is only written through to a regular file (or to a name where nothing is yet): a link to a device, a FIFO,
+/// a socket or a directory is refused with a message, so a link to <c>/dev/zero</c> never replaces the device.
 /// A temporary file is always created new under a name of its own, so it is never anything but the game's file.</para>
 /// </summary>
 public static class RegularFile
@@ -76,7 +78,9 @@ public static class RegularFile
 
     /// <summary>
     /// Where a write to <paramref name="path"/> lands: the path itself, or, when a symbolic link is there, the file
-    /// its chain of links ends at (which need not exist yet). Throws an <see cref="IOException"/> for a loop of links.
+    /// its chain of links ends at (which need not exist yet). Throws a <see cref="NotARegularFileException"/> when a
+    /// link leads to something other than a regular file (a write would replace a device, a FIFO or a directory
+    /// elsewhere), and an <see cref="IOException"/> for a loop of links.
     /// </summary>
     public static string WriteTarget(string path)
     {
@@ -86,10 +90,24 @@ public static class RegularFile
             string? target;
             try { target = new FileInfo(current).LinkTarget; }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return current; }
-            if (target == null) return current;
+            if (target == null)
+            {
+                // Reached through a link, only a regular file is written: never a device, a FIFO or a directory
+                // somewhere else. At the name itself such a thing is the game's own entry, replaced like a damaged file.
+                if (i > 0 && EntryType(current) is { } type && type != UnixFile.FileType.Regular) throw new NotARegularFileException(current, UnixFile.Describe(type));
+                return current;
+            }
             current = Path.GetFullPath(target, Path.GetDirectoryName(current)!);
         }
         throw new IOException($"{path}: too many levels of symbolic links");
+    }
+
+    // The type of the entry at the path, not followed; null when nothing is there.
+    private static UnixFile.FileType? EntryType(string path)
+    {
+        if (!OperatingSystem.IsWindows()) return UnixFile.TypeAt(path);
+        if (Directory.Exists(path)) return UnixFile.FileType.Directory;
+        return File.Exists(path) ? UnixFile.FileType.Regular : null;
     }
 
     /// <summary>A new temporary name beside <paramref name="target"/>, never used before: <c>&lt;name&gt;.tmp-&lt;12 hex digits&gt;</c>.</summary>
@@ -119,7 +137,7 @@ public static class RegularFile
                 {
                     var attributes = File.GetAttributes(entry);
                     if ((attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint)) != 0) continue;
-                    if (!OperatingSystem.IsWindows() && !IsRegular(entry)) continue;
+                    if (EntryType(entry) != UnixFile.FileType.Regular) continue;
                     File.Delete(entry);
                     removed.Add(entry);
                 }
@@ -130,14 +148,6 @@ public static class RegularFile
         return removed;
     }
 
-    // Whether the entry (not followed) is a regular file: a FIFO or device shows as a plain file in the attributes.
-    private static bool IsRegular(string path)
-    {
-        var handle = UnixFile.Open(path, UnixFile.ReadOnly | UnixFile.NonBlock | UnixFile.NoFollow | UnixFile.CloseOnExec, out _);
-        if (handle == null) return false;
-        using (handle) return UnixFile.TypeOf(handle) == UnixFile.FileType.Regular;
-    }
-
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="path"/> safely: into a new temporary file beside the write
     /// target (for the user alone), flushed to disk when <paramref name="flushToDisk"/>, then renamed over the
@@ -146,7 +156,6 @@ public static class RegularFile
     public static void Replace(string path, byte[] bytes, bool flushToDisk)
     {
         string target = WriteTarget(path);
-        if (Directory.Exists(target)) throw new NotARegularFileException(target, "a directory");
         string temp = TemporaryName(target);
         try
         {
@@ -174,7 +183,6 @@ public static class RegularFile
         string target = WriteTarget(path);
         if (OperatingSystem.IsWindows())
         {
-            if (Directory.Exists(target)) throw new NotARegularFileException(target, "a directory");
             var windows = NewFileOptions(FileMode.Append);
             windows.Share = FileShare.ReadWrite | FileShare.Delete;
             return new FileStream(target, windows);

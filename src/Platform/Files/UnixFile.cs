@@ -59,6 +59,11 @@ internal static class UnixFile
             if (StatxLinux(fd, "", AtEmptyPath, StatxType, buffer) != 0) return FileType.Unknown;
             mode = BitConverter.ToUInt16(buffer, 28);
         }
+        return TypeOfMode(mode);
+    }
+
+    private static FileType TypeOfMode(int mode)
+    {
         return (mode & 0xF000) switch
         {
             0x8000 => FileType.Regular,
@@ -70,6 +75,25 @@ internal static class UnixFile
             0xA000 => FileType.Link,
             _ => FileType.Unknown,
         };
+    }
+
+    /// <summary>The type of the entry at <paramref name="path"/> itself (a link is not followed); null when nothing is there or it cannot be looked at.</summary>
+    public static FileType? TypeAt(string path)
+    {
+        var buffer = new byte[512];
+        int mode;
+        if (Mac)
+        {
+            if (LStatMac(path, buffer) != 0) return null;
+            mode = BitConverter.ToUInt16(buffer, 4);
+        }
+        else
+        {
+            const int AtCurrentDirectory = -100, AtSymlinkNoFollow = 0x100, StatxType = 0x1;
+            if (StatxLinux(AtCurrentDirectory, path, AtSymlinkNoFollow, StatxType, buffer) != 0) return null;
+            mode = BitConverter.ToUInt16(buffer, 28);
+        }
+        return TypeOfMode(mode);
     }
 
     /// <summary>Takes an exclusive advisory lock on <paramref name="handle"/> without waiting; false when another holds it.</summary>
@@ -116,6 +140,9 @@ internal static class UnixFile
 
     [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)]
     private static extern int StatxLinux(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mask, [Out] byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "lstat", SetLastError = true)]
+    private static extern int LStatMac([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
 
     [DllImport("libc", EntryPoint = "fstat", SetLastError = true)]
     private static extern int FStatMac(int fd, [Out] byte[] buffer);

@@ -386,7 +386,8 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         if (atMain) File.WriteAllText(_file, "{\"ints\":{\"Money\":"); // the main file is damaged as well for the backup to be read
         File.Delete(path);
         if (!atMain) File.Delete(_file);
-        SpecialFiles.Make(kind, path);
+        if (!SpecialFiles.Make(kind, path)) return; // a device node needs root
+        string? device = kind == "dev-zero" ? new FileInfo(path).LinkTarget : null;
 
         var store = SpecialFiles.NoHang(() => Open());
 
@@ -403,6 +404,35 @@ public sealed class PreferenceStoreFaultTests : IDisposable
             Assert.Empty(store.Keys); // neither file usable: started empty, the special file set aside
             Assert.False(store.Recovery!.FromBackup);
         }
+        store.SetInt("Money", 1);
+        store.SetInt("Money", 2);
+        if (device != null) Assert.True(SpecialFiles.IsDevice(device), "the device behind the link is left alone");
+    }
+
+    // A link to something that is not a regular file is never written through: the device or FIFO it points at stays.
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    public void ALinkToADeviceOrFifoIsNeverWrittenThrough(string name)
+    {
+        if (!SpecialFiles.Available) return;
+        var store = Open();
+        store.SetInt("Money", 1);
+        string fifo = _dir.Combine("pipe");
+        SpecialFiles.MakeFifo(fifo);
+        string link = _dir.Combine(name);
+        File.Delete(link);
+        File.CreateSymbolicLink(link, fifo);
+        Log.Clear();
+
+        SpecialFiles.NoHang(() => { store.SetInt("Money", 2); store.SetInt("Money", 3); return 0; });
+
+        Assert.Equal(fifo, new FileInfo(link).LinkTarget);
+        Assert.Equal(UnixFile.FileType.Fifo, UnixFile.TypeAt(fifo));
+        Assert.Contains(Log.Entries, e => e.Level is LogLevel.Warning or LogLevel.Error && e.Text.Contains($"{fifo} is a FIFO", StringComparison.Ordinal));
+        if (name == "prefs.json") Assert.Equal(PreferenceStoreState.SaveFailing, store.Status.State);
+        else Assert.True(store.LastWriteSucceeded); // a backup that cannot be refreshed never stops the save
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), p => p.Contains(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -424,7 +454,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         foreach (var kind in new[] { "fifo", "directory" })
         {
             string log = _dir.Combine($"{kind}-feijian.log");
-            SpecialFiles.Make(kind, log);
+            Assert.True(SpecialFiles.Make(kind, log));
             var console = new StringWriter();
             var savedError = Console.Error;
             Console.SetError(console);
