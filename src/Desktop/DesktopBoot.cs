@@ -29,12 +29,13 @@ public sealed class DesktopBoot
     /// <summary>Starts the boot on a thread of its own.</summary>
     /// <param name="options">The parsed command line.</param>
     /// <param name="dataDir">The data directory, already claimed by this process.</param>
+    /// <param name="readOnlyReason">Why the data directory cannot be written, or null when it can: the saves are then read and never written.</param>
     /// <param name="sinceStart">Started when the process began.</param>
     /// <param name="font">The check of the game's font, running; null when it failed (the program then stops before the window shows).</param>
-    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<FontFile?> font) =>
-        Task.Factory.StartNew(() => Run(options, dataDir, sinceStart, font), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontFile?> font) =>
+        Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, sinceStart, font), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    private static DesktopBoot Run(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<FontFile?> font)
+    private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontFile?> font)
     {
         var boot = new DesktopBoot();
         var clock = new StopwatchRealClock();
@@ -45,7 +46,8 @@ public sealed class DesktopBoot
         var exeDir = AppContext.BaseDirectory;
         // The rasteriser gets only a font that passed its check.
         var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
-        var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.DefaultFileName));
+        var prefsFile = Path.Combine(dataDir, PreferenceStore.DefaultFileName);
+        var prefs = readOnlyReason == null ? PreferenceStore.Open(prefsFile) : PreferenceStore.OpenReadOnly(prefsFile, readOnlyReason);
         // A flush to disk can take longer than a frame: the store writes on its own thread, and the window waits
         // for it when the game closes.
         prefs.WriteInBackground();

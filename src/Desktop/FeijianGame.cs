@@ -100,11 +100,19 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (options.MaxFps is int fps) _limiter = new FrameLimiter(fps, () => _watch?.Pump());
-        Exiting += (_, _) => SavePlacement();
+        Exiting += (_, _) => { if (SavesWindowPlacement) SavePlacement(); };
         Activated += (_, _) => PostPause(false);
         Deactivated += (_, _) => PostPause(true);
         Exiting += (_, _) => OnClosing();
     }
+
+    /// <summary>Whether the window's size and place are saved when it closes (not in a data directory that cannot be written).</summary>
+    public bool SavesWindowPlacement { get; init; } = true;
+
+    private volatile bool _closeRequested;
+
+    /// <summary>Asks the game to close as its window's close button does, from any thread (a signal); takes effect at the next frame.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>The running engine (after initialisation).</summary>
     public Engine Engine => _engine;
@@ -179,7 +187,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _stats.EndUpdate(begin);
         _stats.Presses = _input.Presses;
         _stats.Throws = Feijian.Game.Shoot.Thrown;
-        if (_engine.QuitRequested) Finish();
+        if (_engine.QuitRequested || _closeRequested) Finish();
         base.Update(gameTime);
     }
 

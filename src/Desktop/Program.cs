@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Feijian.Platform;
 
 namespace Feijian.Desktop;
@@ -53,8 +54,12 @@ public static class Program
         try
         {
             dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : PreferenceStore.DefaultDirectory();
-            PreferenceStore.CreateDataDirectory(dataDir);
-            claim = DataDirectoryLock.TryAcquire(dataDir);
+            claim = Claim(dataDir);
+        }
+        catch (DataDirectoryLockException e)
+        {
+            Console.Error.WriteLine($"Feijian.Desktop: data directory cannot be used: {e.Message}");
+            return UsageExitCode;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -70,14 +75,15 @@ public static class Program
 
         using (claim)
         {
-            Log.FilePath = Path.Combine(dataDir, "feijian.log");
+            // A folder that cannot be written gets no log file: the lines go to the console only.
+            if (claim.ReadOnlyReason == null) Log.FilePath = Path.Combine(dataDir, "feijian.log");
             try
             {
                 Log.Info($"Data directory: {dataDir}");
                 // The font is checked beside the window's creation and the boot; the window is shown only once it passed.
                 var fontsFolder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
                 var fontCheck = Task.Run(() => (Font: FontFile.Find(fontsFolder, out var problem), Problem: problem));
-                return Run(options, dataDir, sinceStart, fontCheck);
+                return Run(options, dataDir, claim.ReadOnlyReason, sinceStart, fontCheck);
             }
             finally
             {
@@ -86,13 +92,29 @@ public static class Program
         }
     }
 
-    private static int Run(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<(FontFile? Font, string? Problem)> fontCheck)
+    /// <summary>Creates the data directory if needed and takes it for this process; null when another game holds it.</summary>
+    private static DataDirectoryLock? Claim(string dataDir)
     {
+        try { PreferenceStore.CreateDataDirectory(dataDir); }
+        catch (Exception e) when (DataDirectoryLock.IsReadOnlyFolder(e))
+        {
+            // Not even the folder can be made: the game plays in memory.
+            return DataDirectoryLock.ReadOnly(e.Message);
+        }
+        return DataDirectoryLock.TryAcquire(dataDir);
+    }
+
+    private static int Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<(FontFile? Font, string? Problem)> fontCheck)
+    {
+        // SIGTERM, SIGINT and SIGHUP end the game the way its window's close button does: the last change and the
+        // statistics reach the disk, the log closes, and the exit code is 0. SIGKILL cannot be caught.
+        using var signals = new CloseSignals();
         try
         {
             // The game boots on its own thread while the window and graphics device are created.
-            var boot = DesktopBoot.Start(options, dataDir, sinceStart, fontCheck.ContinueWith(t => t.Result.Font, TaskScheduler.Default));
-            using var game = new FeijianGame(options, dataDir, sinceStart, boot);
+            var boot = DesktopBoot.Start(options, dataDir, readOnlyReason, sinceStart, fontCheck.ContinueWith(t => t.Result.Font, TaskScheduler.Default));
+            using var game = new FeijianGame(options, dataDir, sinceStart, boot) { SavesWindowPlacement = readOnlyReason == null };
+            signals.Game = game;
             // The window library has started: it may have found no display after all (DISPLAY names none that answers).
             if (DisplayCheck.FellBackToOffscreen(options.Offscreen, Environment.GetEnvironmentVariable) is { } noDisplay)
             {
@@ -111,6 +133,55 @@ public static class Program
         {
             Log.Exception(e, "desktop shell");
             return FailureExitCode;
+        }
+    }
+
+    /// <summary>
+    /// Turns the signals that ask a program to end into a close of the game's window, once it exists; a signal
+    /// before that closes it as soon as it opens.
+    /// </summary>
+    private sealed class CloseSignals : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> _registrations = new();
+        private readonly object _lock = new();
+        private FeijianGame? _game;
+        private bool _requested;
+
+        public CloseSignals()
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            {
+                try { _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+                catch (PlatformNotSupportedException) { /* not a signal of this system */ }
+            }
+        }
+
+        public FeijianGame Game
+        {
+            set
+            {
+                lock (_lock)
+                {
+                    _game = value;
+                    if (_requested) value.RequestClose();
+                }
+            }
+        }
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true; // the game ends itself, through its normal close
+            lock (_lock)
+            {
+                if (!_requested) Log.Info($"{context.Signal} received: closing the game");
+                _requested = true;
+                _game?.RequestClose();
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var registration in _registrations) registration.Dispose();
         }
     }
 }

@@ -19,6 +19,9 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
     /// <summary>The largest drawing area believed; anything larger is a damaged file.</summary>
     public const int MaxSize = 16384;
 
+    /// <summary>The largest file read; a placement is a few dozen bytes.</summary>
+    private const int MaxFileBytes = 64 * 1024;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>True when the size lies in the range a window can have.</summary>
@@ -33,7 +36,7 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         if (!File.Exists(path)) return null;
         try
         {
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var p = JsonSerializer.Deserialize<WindowPlacement>(RegularFile.ReadAllText(path, MaxFileBytes));
             if (p != null && p.IsPlausible) return p;
             Log.Warning($"{path} holds no usable window placement; the window starts at its default size");
         }
@@ -48,17 +51,10 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
     public void Save(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
-        string temp = path + ".tmp";
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            // A link at the temporary name would be written through; a real file is written in its place.
-            if (new FileInfo(temp).LinkTarget != null) File.Delete(temp);
-            using (var stream = new FileStream(temp, options))
-            using (var writer = new StreamWriter(stream))
-                writer.Write(JsonSerializer.Serialize(this, Json));
-            File.Move(temp, path, overwrite: true);
+            // Through a new temporary file renamed over the old one; a link at the name is followed to its target.
+            RegularFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json)), flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -69,7 +69,7 @@ public sealed class GiftCodeBook
             var info = new FileInfo(path);
             if (!info.Exists) { error = "文件不存在"; return false; }
             if (info.Length > MaxFileBytes) { error = $"文件超过 {MaxFileBytes} 字节"; return false; }
-            if (!TryParse(File.ReadAllText(path), out book, out error)) return false;
+            if (!TryParse(RegularFile.ReadAllText(path, MaxFileBytes), out book, out error)) return false;
             book.Source = path;
             return true;
         }

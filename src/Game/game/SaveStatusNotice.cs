@@ -6,6 +6,8 @@ namespace Feijian.Game;
 /// <summary>
 /// Tells the player, above every panel, when their progress could not be loaded or is not being saved: one notice
 /// that follows the preference store's <see cref="PreferenceStore.Status"/> and goes away once saving works again.
+/// A save that was set aside as damaged or restored from its backup at start-up (<see cref="PreferenceStore.Recovery"/>)
+/// is said once, for <see cref="RecoverySeconds"/> seconds.
 /// It lives on its own interface layer above the UI root and the compliance layer, survives scene changes and
 /// takes no presses, so the game plays on under it. Built by the boot scene (<see cref="Build"/>).
 /// </summary>
@@ -29,7 +31,12 @@ public sealed class SaveStatusNotice : Component
     /// <summary>The notice's text, set by <see cref="Build"/>.</summary>
     public Text? text;
 
+    /// <summary>How long the notice of a save set aside or restored from its backup stays, in real seconds.</summary>
+    public const float RecoverySeconds = 10f;
+
     private PreferenceStoreStatus? _shown;
+    private bool _recoveryShown;
+    private double _recoverySince = -1;
 
     /// <summary>Creates the notice's layer, hidden, kept across scene changes (called while the boot scene is built).</summary>
     public static SaveStatusNotice Build()
@@ -63,32 +70,51 @@ public sealed class SaveStatusNotice : Component
     }
 
     /// <summary>The text the player reads for <paramref name="status"/>; empty when all is well.</summary>
-    public static string Message(PreferenceStoreStatus status) => status.State switch
+    public static string Message(PreferenceStoreStatus status) =>
+        Key(status) is { } key ? GameLanguage.Format(key, Args(status)) : "";
+
+    /// <summary>The text the player reads for <paramref name="recovery"/>.</summary>
+    public static string Message(PreferenceRecovery recovery) => GameLanguage.Format(Key(recovery), Args(recovery));
+
+    private static string? Key(PreferenceStoreStatus status) => status.State switch
     {
-        PreferenceStoreState.ReadFailed => GameLanguage.Format("save.readFailed", status.Path, status.Reason),
-        PreferenceStoreState.SaveFailing => GameLanguage.Format("save.saveFailing", status.Reason),
-        _ => "",
+        PreferenceStoreState.ReadFailed => "save.readFailed",
+        PreferenceStoreState.SaveFailing => "save.saveFailing",
+        PreferenceStoreState.PlayingFromBackup => "save.playingFromBackup",
+        PreferenceStoreState.ReadOnlyFolder => "save.readOnlyFolder",
+        _ => null,
     };
 
-    // The notice of <paramref name="status"/> on <paramref name="label"/>, following language changes.
-    private static void Show(Text label, PreferenceStoreStatus status)
+    private static object[] Args(PreferenceStoreStatus status) =>
+        status.State == PreferenceStoreState.SaveFailing ? [status.Reason] : [status.Path, status.Reason];
+
+    private static string Key(PreferenceRecovery recovery) => (recovery.FromBackup, recovery.SetAsidePath.Length > 0) switch
     {
-        switch (status.State)
-        {
-            case PreferenceStoreState.ReadFailed: Localized.Show(label, "save.readFailed", status.Path, status.Reason); break;
-            case PreferenceStoreState.SaveFailing: Localized.Show(label, "save.saveFailing", status.Reason); break;
-            default: Localized.Plain(label, ""); break;
-        }
-    }
+        (true, true) => "save.restoredSetAside",
+        (true, false) => "save.restored",
+        (false, true) => "save.startedOverSetAside",
+        (false, false) => "save.startedOver",
+    };
+
+    private static object[] Args(PreferenceRecovery recovery) =>
+        [recovery.SetAsidePath.Length > 0 ? recovery.SetAsidePath : recovery.FilePath];
 
     /// <summary>Follows the store's status; the text changes only when the status does.</summary>
     protected override void OnUpdate()
     {
         if (text == null || plate == null) return;
-        var status = Engine.Preferences?.Status ?? PreferenceStoreStatus.Ok;
-        if (ReferenceEquals(status, _shown)) return;
+        var prefs = Engine.Preferences;
+        var status = prefs?.Status ?? PreferenceStoreStatus.Ok;
+        var recovery = prefs?.Recovery;
+        // The recovery is told from the first frame, for a while, unless a lasting notice has the plate.
+        if (recovery != null && _recoverySince < 0) _recoverySince = Engine.Time.RealTime;
+        bool showRecovery = recovery != null && status.State == PreferenceStoreState.Ok && Engine.Time.RealTime - _recoverySince < RecoverySeconds;
+        if (ReferenceEquals(status, _shown) && showRecovery == _recoveryShown) return;
         _shown = status;
-        Show(text, status);
-        plate.SetActive(status.State != PreferenceStoreState.Ok);
+        _recoveryShown = showRecovery;
+        if (showRecovery) Localized.Show(text, Key(recovery!), Args(recovery!));
+        else if (Key(status) is { } key) Localized.Show(text, key, Args(status));
+        else Localized.Plain(text, "");
+        plate.SetActive(showRecovery || status.State != PreferenceStoreState.Ok);
     }
 }

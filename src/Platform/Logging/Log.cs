@@ -39,7 +39,8 @@ public static class Log
     /// opens the file for appending; setting another path closes the old file; null closes it.
     /// A file that cannot be opened or written is reported once on the console and then left alone.
     /// The file is for the user alone (0600 on Linux and macOS, a directory it creates 0700); a symbolic link at the
-    /// path is refused, not followed: it is removed, with a message on the console, and a real file created instead.
+    /// path is followed (the lines go to its target); anything but a regular file there (a FIFO, a device) is
+    /// refused at once with one message on the console, and the log goes to the console only.
     /// </summary>
     public static string? FilePath
     {
@@ -133,15 +134,9 @@ public static class Log
             string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) PreferenceFiles.CreateUserDirectory(dir);
-            if (PreferenceFiles.KindOf(full) == PreferenceFileKind.Link)
-            {
-                // Appending through a link would write into (and, when created, set the mode of) whatever it points at.
-                TryConsole($"log file '{full}' is a symbolic link; it is not followed: the link is removed and a real file written in its place");
-                File.Delete(full);
-            }
-            var options = PreferenceFiles.NewFileOptions(FileMode.Append);
-            options.Share = FileShare.ReadWrite | FileShare.Delete;
-            var stream = new FileStream(full, options);
+            // A link at the name is followed, as for every file the game writes; a FIFO or device there is refused
+            // without waiting for a reader.
+            var stream = RegularFile.OpenAppend(full);
             // A log left by an older version may be readable by others; it holds paths and the player's actions.
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, PreferenceFiles.UserOnlyFile);
             _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };

@@ -9,8 +9,17 @@ internal interface IPreferenceFiles
     /// <summary>What is at <paramref name="path"/>, without following a symbolic link.</summary>
     PreferenceFileKind Kind(string path);
 
-    /// <summary>The whole content of the file at <paramref name="path"/>.</summary>
-    byte[] ReadAll(string path);
+    /// <summary>
+    /// The whole content of the regular file at <paramref name="path"/> (a link is followed), read without blocking
+    /// and at most <paramref name="maxBytes"/> bytes (see <see cref="RegularFile.ReadAll"/>).
+    /// </summary>
+    byte[] ReadAll(string path, int maxBytes);
+
+    /// <summary>Where a write to <paramref name="path"/> lands: the path, or the final target of a link there (<see cref="RegularFile.WriteTarget"/>).</summary>
+    string WriteTarget(string path);
+
+    /// <summary>Removes the temporary files an interrupted write of <paramref name="target"/> left (<see cref="RegularFile.RemoveStaleTemporaries"/>).</summary>
+    IReadOnlyList<string> RemoveStaleTemporaries(string target);
 
     /// <summary>
     /// Creates a new file at <paramref name="path"/> (failing when anything is there already, a link included, so

@@ -27,7 +27,11 @@ internal sealed class PreferenceFiles : IPreferenceFiles
         return (attributes & FileAttributes.Directory) != 0 ? PreferenceFileKind.Directory : PreferenceFileKind.File;
     }
 
-    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAll(string path, int maxBytes) => RegularFile.ReadAll(path, maxBytes);
+
+    public string WriteTarget(string path) => RegularFile.WriteTarget(path);
+
+    public IReadOnlyList<string> RemoveStaleTemporaries(string target) => RegularFile.RemoveStaleTemporaries(target);
 
     public void WriteNew(string path, byte[] bytes, bool flushToDisk)
     {
@@ -63,10 +67,5 @@ internal sealed class PreferenceFiles : IPreferenceFiles
     }
 
     /// <summary>Options of a file stream for writing that, when it creates the file, creates it for the user alone.</summary>
-    public static FileStreamOptions NewFileOptions(FileMode mode)
-    {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnlyFile;
-        return options;
-    }
+    public static FileStreamOptions NewFileOptions(FileMode mode) => RegularFile.NewFileOptions(mode);
 }

@@ -12,7 +12,8 @@ namespace Feijian.Platform;
 /// change being written. After <see cref="WriteInBackground"/> (the game does this: a flush to disk can stall for
 /// longer than a frame) the writing is done by a thread of the store's own, moments later, several quick changes in
 /// one write; a crash then loses at most the changes of those moments, and <see cref="Flush"/> waits for them.
-/// Every file and directory it creates is for the user alone, and it never writes through a symbolic link.
+/// Every file and directory it creates is for the user alone. A symbolic link at the file's or the backup's name is
+/// followed: its target is read, and written the same safe way beside the target (see <see cref="RegularFile"/>).
 /// When the file cannot be read or written, <see cref="Status"/> says so (the game shows it) and the values live
 /// on in memory. A store is opened once at start-up (<see cref="Open(string)"/>) and reached through <see cref="Prefs"/>.
 /// </summary>
@@ -23,6 +24,9 @@ public sealed class PreferenceStore
 
     /// <summary>Environment variable that points the data directory elsewhere (tests use a temporary one).</summary>
     public const string DataDirVariable = "FEIJIAN_DATA_DIR";
+
+    /// <summary>The largest store file read; anything longer is taken as damaged (the store holds a few hundred values).</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
 
     private static readonly JsonWriterOptions _writerOptions = new()
     {
@@ -39,8 +43,10 @@ public sealed class PreferenceStore
     // The content of the file on disk when it is known to be a good store (it loaded cleanly or the store wrote it);
     // null otherwise. Only these bytes ever become the backup.
     private byte[]? _diskBytes;
-    // Set when the files could not be read: nothing is written for the rest of the session.
+    // Set when the files could not be read, or cannot be written at all: nothing is written for the rest of the session.
     private bool _readOnly;
+    // Set for a session in a data directory that cannot be written: loading changes nothing on disk either.
+    private readonly bool _writesDisabled;
     // Whether the last attempt to refresh the backup failed (said once in the log until it works again).
     private bool _backupFailing;
     // Writing in the background: every change counts up _changes; the writer thread writes the content of change
@@ -56,11 +62,13 @@ public sealed class PreferenceStore
     private volatile PreferenceStoreStatus _status = PreferenceStoreStatus.Ok;
     private volatile bool _lastWriteSucceeded = true;
 
-    private PreferenceStore(string filePath, IWallClock clock, IPreferenceFiles files)
+    private PreferenceStore(string filePath, IWallClock clock, IPreferenceFiles files, bool writesDisabled)
     {
         FilePath = filePath;
         _clock = clock;
         _files = files;
+        _writesDisabled = writesDisabled;
+        _readOnly = writesDisabled;
     }
 
     /// <summary>The absolute path of the file the store is written to.</summary>
@@ -69,7 +77,11 @@ public sealed class PreferenceStore
     /// <summary>The backup file: the previous version of <see cref="FilePath"/>.</summary>
     public string BackupPath => FilePath + ".bak";
 
-    private string TempPath => FilePath + ".tmp";
+    /// <summary>
+    /// What the store did at start-up about a save it could not use (set it aside, restored the backup); null when
+    /// the save loaded as it was. The game tells the player once.
+    /// </summary>
+    public PreferenceRecovery? Recovery { get; private set; }
 
     /// <summary>
     /// Whether the data is safe on disk: <see cref="PreferenceStoreState.ReadFailed"/> for the whole session after
@@ -171,11 +183,34 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string filePath, IWallClock clock) => Open(filePath, clock, PreferenceFiles.Instance);
 
     /// <summary>As <see cref="Open(string, IWallClock)"/>, through <paramref name="files"/> (tests inject failures there).</summary>
-    internal static PreferenceStore Open(string filePath, IWallClock clock, IPreferenceFiles files)
+    internal static PreferenceStore Open(string filePath, IWallClock clock, IPreferenceFiles files) => Open(filePath, clock, files, null);
+
+    /// <summary>
+    /// Opens the store of a data directory that cannot be written (<paramref name="reason"/>: the system's words):
+    /// the values are read as <see cref="Open(string)"/> reads them, but nothing on disk is created, set aside or
+    /// written, then or later; <see cref="Status"/> says <see cref="PreferenceStoreState.ReadOnlyFolder"/> (or the
+    /// read failure) and every change lives in memory only.
+    /// </summary>
+    public static PreferenceStore OpenReadOnly(string filePath, string reason) => Open(filePath, new SystemWallClock(), PreferenceFiles.Instance, reason);
+
+    /// <summary>As <see cref="OpenReadOnly(string, string)"/>, through <paramref name="files"/>.</summary>
+    internal static PreferenceStore OpenReadOnly(string filePath, string reason, IPreferenceFiles files) => Open(filePath, new SystemWallClock(), files, reason);
+
+    private static PreferenceStore Open(string filePath, IWallClock clock, IPreferenceFiles files, string? readOnlyReason)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        var store = new PreferenceStore(Path.GetFullPath(filePath), clock, files);
+        var store = new PreferenceStore(Path.GetFullPath(filePath), clock, files, readOnlyReason != null);
         store.Load();
+        if (readOnlyReason != null)
+        {
+            store.LastWriteSucceeded = false;
+            if (store.Status.State == PreferenceStoreState.Ok)
+            {
+                string dir = Path.GetDirectoryName(store.FilePath)!;
+                store.Status = new PreferenceStoreStatus(PreferenceStoreState.ReadOnlyFolder, dir, readOnlyReason);
+                Log.Warning($"preferences: the data directory {dir} cannot be written ({readOnlyReason}); the game plays with the values it could read and saves nothing in this session");
+            }
+        }
         return store;
     }
 
@@ -292,13 +327,17 @@ public sealed class PreferenceStore
 
     // ---- loading ----
 
-    private enum ReadOutcome { Missing, Good, Unreadable, Corrupt }
+    private enum ReadOutcome { Missing, Good, Unreadable, Corrupt, Directory }
 
     private void Load()
     {
-        string dir = Path.GetDirectoryName(FilePath)!;
-        try { _files.CreateDirectory(dir); }
-        catch (Exception e) { Log.Warning($"preferences: cannot create the directory {dir}: {e.Message}"); }
+        if (!_writesDisabled)
+        {
+            string dir = Path.GetDirectoryName(FilePath)!;
+            try { _files.CreateDirectory(dir); }
+            catch (Exception e) { Log.Warning($"preferences: cannot create the directory {dir}: {e.Message}"); }
+            RemoveStaleTemporaries();
+        }
 
         var main = TryRead(FilePath, out var ints, out var strings, out byte[]? mainBytes, out string mainError);
         if (main == ReadOutcome.Good)
@@ -314,7 +353,22 @@ public sealed class PreferenceStore
         }
 
         var backup = TryRead(BackupPath, out ints, out strings, out _, out string backupError);
-        if (backup == ReadOutcome.Unreadable)
+        if (main == ReadOutcome.Directory)
+        {
+            // A directory at the save's name cannot be moved aside nor written over: play from the backup, in memory.
+            if (backup != ReadOutcome.Good)
+            {
+                ReadFailed(FilePath, mainError);
+                return;
+            }
+            Fill(ints, strings);
+            _readOnly = true;
+            LastWriteSucceeded = false;
+            Status = new PreferenceStoreStatus(PreferenceStoreState.PlayingFromBackup, FilePath, mainError);
+            Log.Error($"preferences: {FilePath} cannot be used ({mainError}); the game plays with the {ints.Count + strings.Count} keys of the backup {BackupPath} and saves nothing in this session");
+            return;
+        }
+        if (backup is ReadOutcome.Unreadable or ReadOutcome.Directory)
         {
             // The backup may hold the player's progress: touch neither file.
             ReadFailed(BackupPath, backupError);
@@ -327,6 +381,7 @@ public sealed class PreferenceStore
         if (backup == ReadOutcome.Good)
         {
             Fill(ints, strings);
+            Recovery = new PreferenceRecovery(FilePath, aside ?? "", FromBackup: true);
             string asideNote = aside != null ? $"; set the file aside as {aside}" : "";
             Log.Warning($"preferences: {problem}; recovered {ints.Count + strings.Count} keys from the backup {BackupPath}{asideNote}");
             // Put the recovered data back in place at once so the next start reads it directly. The backup is not
@@ -335,6 +390,7 @@ public sealed class PreferenceStore
             return;
         }
 
+        Recovery = new PreferenceRecovery(FilePath, aside ?? "", FromBackup: false);
         if (backup == ReadOutcome.Missing)
         {
             Log.Warning($"preferences: {problem}; there is no backup; set the file aside as {aside ?? FilePath} and started empty");
@@ -343,6 +399,20 @@ public sealed class PreferenceStore
         string? asideBackup = SetAside(BackupPath);
         string mainNote = aside != null ? $"set the file aside as {aside}, " : "";
         Log.Warning($"preferences: {problem} and the backup is corrupt too ({backupError}); {mainNote}set the backup aside as {asideBackup ?? BackupPath} and started empty");
+    }
+
+    // Temporary files of writes that a crash or a kill interrupted, beside the file and the backup (or their link targets).
+    private void RemoveStaleTemporaries()
+    {
+        foreach (var path in new[] { FilePath, BackupPath })
+        {
+            try
+            {
+                foreach (var removed in _files.RemoveStaleTemporaries(_files.WriteTarget(path)))
+                    Log.Info($"preferences: removed {removed}, left by a write that did not finish");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a link loop: the write reports it */ }
+        }
     }
 
     private void Fill(Dictionary<string, int> ints, Dictionary<string, string> strings)
@@ -362,7 +432,9 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Reads and checks one store file. A file that cannot be read is <see cref="ReadOutcome.Unreadable"/>; one that
-    /// was read but is not a store (bad JSON, another layout, a value of the wrong type) is <see cref="ReadOutcome.Corrupt"/>.
+    /// was read but is not a store (bad JSON, another layout), or is no regular file (a FIFO, a device) or is too large
+    /// to be one, is <see cref="ReadOutcome.Corrupt"/>; a directory at the name is <see cref="ReadOutcome.Directory"/>.
+    /// A value of the wrong type is dropped alone, with a warning naming its key.
     /// </summary>
     private ReadOutcome TryRead(string path, out Dictionary<string, int> ints, out Dictionary<string, string> strings, out byte[]? bytes, out string error)
     {
@@ -372,12 +444,30 @@ public sealed class PreferenceStore
         error = "";
         try
         {
-            if (_files.Kind(path) == PreferenceFileKind.None) return ReadOutcome.Missing;
-            bytes = _files.ReadAll(path);
+            var kind = _files.Kind(path);
+            if (kind == PreferenceFileKind.None) return ReadOutcome.Missing;
+            if (kind == PreferenceFileKind.Directory)
+            {
+                error = $"{path} is a directory, not a regular file";
+                return ReadOutcome.Directory;
+            }
+            bytes = _files.ReadAll(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            // A link that points nowhere holds nothing yet; a write creates its target.
             return ReadOutcome.Missing;
+        }
+        catch (NotARegularFileException e)
+        {
+            error = e.Message;
+            // Anything else (a FIFO, a device) is taken as a damaged save; the caller's warning names it.
+            return e.What == UnixFile.Describe(UnixFile.FileType.Directory) ? ReadOutcome.Directory : ReadOutcome.Corrupt;
+        }
+        catch (FileTooLargeException e)
+        {
+            error = e.Message;
+            return ReadOutcome.Corrupt;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
@@ -387,8 +477,12 @@ public sealed class PreferenceStore
 
         try
         {
-            error = CheckLayout(bytes, ints, strings);
-            return error.Length == 0 ? ReadOutcome.Good : ReadOutcome.Corrupt;
+            var dropped = new List<string>();
+            error = CheckLayout(bytes, ints, strings, dropped);
+            if (error.Length != 0) return ReadOutcome.Corrupt;
+            foreach (var problem in dropped)
+                Log.Warning($"preferences: {path}: {problem}; that value is dropped and every other one is kept");
+            return ReadOutcome.Good;
         }
         catch (JsonException e)
         {
@@ -397,8 +491,11 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Fills the dictionaries from a store file's bytes; returns what is wrong with its layout, or "" when it is a store.</summary>
-    private static string CheckLayout(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, string> strings)
+    /// <summary>
+    /// Fills the dictionaries from a store file's bytes; returns what is wrong with its layout, or "" when it is a
+    /// store. A value of the wrong type is left out and said in <paramref name="dropped"/>.
+    /// </summary>
+    private static string CheckLayout(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, string> strings, List<string> dropped)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -413,7 +510,10 @@ public sealed class PreferenceStore
                 foreach (var p in section.Value.EnumerateObject())
                 {
                     if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
-                        return $"\"ints\".\"{p.Name}\" is not a 32-bit integer";
+                    {
+                        dropped.Add($"\"ints\".\"{p.Name}\" is not a 32-bit integer ({Shorten(p.Value.GetRawText())})");
+                        continue;
+                    }
                     ints[p.Name] = v;
                 }
             }
@@ -423,7 +523,11 @@ public sealed class PreferenceStore
                 if (section.Value.ValueKind != JsonValueKind.Object) return "\"strings\" is not an object";
                 foreach (var p in section.Value.EnumerateObject())
                 {
-                    if (p.Value.ValueKind != JsonValueKind.String) return $"\"strings\".\"{p.Name}\" is not a text";
+                    if (p.Value.ValueKind != JsonValueKind.String)
+                    {
+                        dropped.Add($"\"strings\".\"{p.Name}\" is not a text ({Shorten(p.Value.GetRawText())})");
+                        continue;
+                    }
                     strings[p.Name] = p.Value.GetString()!;
                 }
             }
@@ -439,9 +543,12 @@ public sealed class PreferenceStore
         return "";
     }
 
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
+
     /// <summary>Renames a bad file to <c>&lt;path&gt;.corrupt-&lt;UTC time&gt;</c>, for the user alone; returns the new name, or null when the rename failed.</summary>
     private string? SetAside(string path)
     {
+        if (_writesDisabled) return null;
         string stamp = _clock.UtcNow.ToString("yyyyMMdd'-'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
         try
@@ -479,7 +586,7 @@ public sealed class PreferenceStore
         try { bytes = Serialize(); }
         catch (Exception e)
         {
-            SaveFailed(e);
+            SaveFailed(e, null);
             return;
         }
         lock (_fileLock) Write(bytes);
@@ -504,7 +611,7 @@ public sealed class PreferenceStore
             lock (_fileLock)
             {
                 if (bytes != null) Write(bytes);
-                else SaveFailed(failure!);
+                else SaveFailed(failure!, null);
             }
             lock (_lock)
             {
@@ -517,11 +624,18 @@ public sealed class PreferenceStore
     // Writes the whole store's bytes: temporary file, backup, rename. Called under _fileLock.
     private void Write(byte[] bytes)
     {
-        string tmp = TempPath;
-        try { WriteFresh(tmp, bytes, flushToDisk: true); }
+        // A link at the name is followed: the file written is its target, through a temporary file beside it.
+        string target;
+        string? tmp = null;
+        try
+        {
+            target = _files.WriteTarget(FilePath);
+            tmp = RegularFile.TemporaryName(target);
+            _files.WriteNew(tmp, bytes, flushToDisk: true);
+        }
         catch (Exception e)
         {
-            SaveFailed(e);
+            SaveFailed(e, tmp);
             return;
         }
 
@@ -530,10 +644,10 @@ public sealed class PreferenceStore
         // crash here can only spoil the backup, never the data, and a backup that cannot be written never stops the save.
         if (_diskBytes != null) RefreshBackup(_diskBytes);
 
-        try { _files.Move(tmp, FilePath, overwrite: true); }
+        try { _files.Move(tmp, target, overwrite: true); }
         catch (Exception e)
         {
-            SaveFailed(e);
+            SaveFailed(e, tmp);
             return;
         }
         _diskBytes = bytes;
@@ -547,41 +661,32 @@ public sealed class PreferenceStore
 
     private void RefreshBackup(byte[] previous)
     {
+        string? tmp = null;
         try
         {
-            WriteFresh(BackupPath, previous, flushToDisk: false);
+            string target = _files.WriteTarget(BackupPath);
+            tmp = RegularFile.TemporaryName(target);
+            _files.WriteNew(tmp, previous, flushToDisk: false);
+            _files.Move(tmp, target, overwrite: true);
             _backupFailing = false;
         }
         catch (Exception e)
         {
+            RemoveTemporary(tmp);
             if (_backupFailing) return; // said once; the main file is still saved at every change
             _backupFailing = true;
             Log.Warning($"preferences: cannot refresh the backup {BackupPath}; the file itself is still saved: {e.GetType().Name}: {e.Message}");
         }
     }
 
-    /// <summary>
-    /// Writes <paramref name="bytes"/> as a new file at <paramref name="path"/>: whatever file is there is removed
-    /// first, and a symbolic link there is refused (removed, its target untouched) rather than followed.
-    /// A new file never carries wider permissions left from an older one.
-    /// </summary>
-    private void WriteFresh(string path, byte[] bytes, bool flushToDisk)
+    private void RemoveTemporary(string? tmp)
     {
-        switch (_files.Kind(path))
-        {
-            case PreferenceFileKind.Link:
-                Log.Warning($"preferences: {path} is a symbolic link; it is not followed: the link is removed and a real file written in its place");
-                _files.Delete(path);
-                break;
-            case PreferenceFileKind.File:
-                _files.Delete(path);
-                break;
-            // A directory there makes the write below fail, which is reported as a failed save.
-        }
-        _files.WriteNew(path, bytes, flushToDisk);
+        if (tmp == null) return;
+        try { if (_files.Kind(tmp) == PreferenceFileKind.File) _files.Delete(tmp); }
+        catch { /* the next start removes it */ }
     }
 
-    private void SaveFailed(Exception e)
+    private void SaveFailed(Exception e, string? tmp)
     {
         // The value stays in memory and goes out with the next successful write of the whole file.
         LastWriteSucceeded = false;
@@ -592,8 +697,7 @@ public sealed class PreferenceStore
             Log.Error($"preferences: cannot write {FilePath}, changes are kept in memory and written at the next change: {e.GetType().Name}: {reason}");
             Status = new PreferenceStoreStatus(PreferenceStoreState.SaveFailing, FilePath, reason);
         }
-        try { if (_files.Kind(TempPath) == PreferenceFileKind.File) _files.Delete(TempPath); }
-        catch { /* the next write replaces it */ }
+        RemoveTemporary(tmp);
     }
 
     private byte[] Serialize()

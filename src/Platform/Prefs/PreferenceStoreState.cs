@@ -14,4 +14,13 @@ public enum PreferenceStoreState
 
     /// <summary>The last change could not be written; the values are kept in memory and written at the next change.</summary>
     SaveFailing,
+
+    /// <summary>
+    /// Something other than a file is in the way at the file's name (a directory): the session plays on with the
+    /// backup's values, in memory only, and writes nothing.
+    /// </summary>
+    PlayingFromBackup,
+
+    /// <summary>The data directory cannot be written (a read-only folder or mount): the values that could be read live in memory only and nothing is written.</summary>
+    ReadOnlyFolder,
 }

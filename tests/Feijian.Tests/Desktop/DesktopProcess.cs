@@ -59,10 +59,15 @@ internal static class DesktopProcess
         Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", executable ?? ExecutablePath }.Concat(args),
             environment?.ToDictionary(e => e.Key, e => (string?)e.Value), timeout ?? WindowLimit);
 
+    /// <summary>Runs the executable through <paramref name="wrapper"/> (a program that runs the command it is given last, as <c>unshare</c>).</summary>
+    public static Result RunThrough(string wrapper, IEnumerable<string> wrapperArgs, TimeSpan? timeout = null) =>
+        Start(wrapper, wrapperArgs, null, timeout ?? RunLimit);
+
     /// <summary>Starts the executable directly and returns while it runs; the caller ends it.</summary>
-    public static Process Launch(IEnumerable<string> args)
+    /// <param name="environment">Settings for the child; a null value removes the setting.</param>
+    public static Process Launch(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        var psi = StartInfo("dotnet", new[] { ExecutablePath }.Concat(args), null);
+        var psi = StartInfo("dotnet", new[] { ExecutablePath }.Concat(args), environment);
         psi.RedirectStandardOutput = false;
         psi.RedirectStandardError = false;
         return Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");

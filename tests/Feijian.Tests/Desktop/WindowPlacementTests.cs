@@ -15,7 +15,7 @@ public class WindowPlacementTests
         var placed = new WindowPlacement(640, 1000, 120, 80, Fullscreen: true);
         placed.Save(tmp.Path);
         Assert.Equal(placed, WindowPlacement.Load(tmp.Path));
-        Assert.False(File.Exists(tmp.Combine(WindowPlacement.FileName + ".tmp")));
+        Assert.Equal([WindowPlacement.FileName], Directory.GetFileSystemEntries(tmp.Path).Select(Path.GetFileName));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(tmp.Combine(WindowPlacement.FileName)));
     }
@@ -129,5 +129,34 @@ public class WindowPlacementTests
         Assert.True(r.ExitCode == 0 && !r.TimedOut, r.Output);
         Assert.Contains("Window: 600x1024", r.Output);
         Assert.Equal(new WindowPlacement(600, 1024, 0, 0, false), WindowPlacement.Load(data));
+    }
+
+    // The one rule for links: followed to a regular file (the link stays, pointing at the new content), refused when
+    // it leads to anything else.
+    [Fact]
+    public void A_link_at_the_files_name_is_followed_to_a_regular_file_and_never_written_through_to_anything_else()
+    {
+        if (!SpecialFiles.Available) return;
+        using var tmp = new TempDirectory();
+        string name = tmp.Combine(WindowPlacement.FileName), target = tmp.Combine("synced", "window.json");
+        Directory.CreateDirectory(tmp.Combine("synced"));
+        File.CreateSymbolicLink(name, target); // nothing there yet
+        var placed = new WindowPlacement(640, 1000, 120, 80, Fullscreen: false);
+
+        placed.Save(tmp.Path);
+        (placed with { Width = 700 }).Save(tmp.Path);
+
+        Assert.Equal(target, new FileInfo(name).LinkTarget);
+        Assert.Equal(placed with { Width = 700 }, WindowPlacement.Load(tmp.Path));
+        Assert.Equal(["window.json"], Directory.GetFileSystemEntries(tmp.Combine("synced")).Select(Path.GetFileName));
+
+        string fifo = tmp.Combine("pipe");
+        SpecialFiles.MakeFifo(fifo);
+        File.Delete(name);
+        File.CreateSymbolicLink(name, fifo);
+        Log.Clear();
+        SpecialFiles.NoHang(() => { placed.Save(tmp.Path); return WindowPlacement.Load(tmp.Path); });
+        Assert.Equal(Feijian.Platform.UnixFile.FileType.Fifo, Feijian.Platform.UnixFile.TypeAt(fifo));
+        Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("is a FIFO", StringComparison.Ordinal))); // read, and refused for writing
     }
 }

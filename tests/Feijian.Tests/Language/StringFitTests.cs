@@ -170,6 +170,13 @@ public class StringFitTests
         var saveText = SceneObject.Find(SaveStatusNotice.LayerName)!.Transform.FindDeep(SaveStatusNotice.TextName)!.SceneObject.GetComponent<Text>()!;
         survey.One(Localized.Show(saveText, "save.readFailed", "/home/player/.local/share/feijian/prefs.json", "Permission denied"), "save.readFailed");
         survey.One(Localized.Show(saveText, "save.saveFailing", "No space left on device : '/home/player/.local/share/feijian/prefs.json.tmp'"), "save.saveFailing");
+        const string dataDir = "/home/player/.local/share/feijian", save = dataDir + "/prefs.json";
+        survey.One(Localized.Show(saveText, "save.playingFromBackup", save, save + " is a directory, not a regular file"), "save.playingFromBackup");
+        survey.One(Localized.Show(saveText, "save.readOnlyFolder", dataDir, "Read-only file system"), "save.readOnlyFolder");
+        survey.One(Localized.Show(saveText, "save.restoredSetAside", save + ".corrupt-20261224-080000-2"), "save.restoredSetAside");
+        survey.One(Localized.Show(saveText, "save.restored", save), "save.restored");
+        survey.One(Localized.Show(saveText, "save.startedOverSetAside", save + ".corrupt-20261224-080000-2"), "save.startedOverSetAside");
+        survey.One(Localized.Show(saveText, "save.startedOver", save), "save.startedOver");
         LoadErrorNotice.Show("Checkpoint.json, row 12, field \"knivesNumber\": \"30\" is not a whole number from 1 to 25");
         survey.One(SceneObject.Find(LoadErrorNotice.ObjectName)!.GetComponent<Text>()!, "loadError.message");
 

@@ -22,7 +22,7 @@ internal sealed class FaultyFiles : IPreferenceFiles
 
     /// <summary>The operations that change a file (creating a missing folder changes none).</summary>
     public IEnumerable<(string Operation, string Path)> Writes =>
-        Calls.Where(c => c.Operation is not (nameof(Kind) or nameof(ReadAll) or nameof(CreateDirectory)));
+        Calls.Where(c => c.Operation is not (nameof(Kind) or nameof(ReadAll) or nameof(CreateDirectory) or nameof(WriteTarget) or nameof(RemoveStaleTemporaries)));
 
     /// <summary>An I/O error as a full disk raises it.</summary>
     public static IOException DiskFull() => new("No space left on device", unchecked((int)0x80070070));
@@ -35,7 +35,11 @@ internal sealed class FaultyFiles : IPreferenceFiles
 
     public PreferenceFileKind Kind(string path) { Check(nameof(Kind), path); return _real.Kind(path); }
 
-    public byte[] ReadAll(string path) { Check(nameof(ReadAll), path); return _real.ReadAll(path); }
+    public byte[] ReadAll(string path, int maxBytes) { Check(nameof(ReadAll), path); return _real.ReadAll(path, maxBytes); }
+
+    public string WriteTarget(string path) { Check(nameof(WriteTarget), path); return _real.WriteTarget(path); }
+
+    public IReadOnlyList<string> RemoveStaleTemporaries(string target) { Check(nameof(RemoveStaleTemporaries), target); return _real.RemoveStaleTemporaries(target); }
 
     public void WriteNew(string path, byte[] bytes, bool flushToDisk) { Check(nameof(WriteNew), path); _real.WriteNew(path, bytes, flushToDisk); }
 

@@ -28,7 +28,8 @@ public sealed class PreferenceStoreBackgroundTests : IDisposable
         _dir.Dispose();
     }
 
-    private string Temp => _file + ".tmp";
+    // A temporary file of the store (a new name at every write).
+    private static bool IsTemp(string path) => RegularFile.IsTemporaryName(Path.GetFileName(path), "prefs.json");
 
     private PreferenceStore OpenInBackground(FaultyFiles files)
     {
@@ -49,7 +50,7 @@ public sealed class PreferenceStoreBackgroundTests : IDisposable
         var files = new FaultyFiles();
         files.Fault = (operation, path) =>
         {
-            if (operation == nameof(IPreferenceFiles.WriteNew) && path == Temp && !release.IsSet)
+            if (operation == nameof(IPreferenceFiles.WriteNew) && IsTemp(path) && !release.IsSet)
             {
                 entered.Set();
                 release.Wait();
@@ -80,7 +81,7 @@ public sealed class PreferenceStoreBackgroundTests : IDisposable
         Assert.Equal(300, next.GetInt("Money"));
         Assert.Equal("feijian_2", next.GetString("KinfeName"));
         // One write for the change that was stuck and one for the three made meanwhile.
-        Assert.Equal(2, files.Calls.Count(c => c.Operation == nameof(IPreferenceFiles.WriteNew) && c.Path == Temp));
+        Assert.Equal(2, files.Calls.Count(c => c.Operation == nameof(IPreferenceFiles.WriteNew) && IsTemp(c.Path)));
         Assert.Equal(PreferenceStoreState.Ok, store.Status.State);
     }
 
@@ -90,7 +91,7 @@ public sealed class PreferenceStoreBackgroundTests : IDisposable
         bool diskFull = true;
         var files = new FaultyFiles
         {
-            Fault = (operation, path) => diskFull && operation == nameof(IPreferenceFiles.WriteNew) && path == Temp ? FaultyFiles.DiskFull() : null,
+            Fault = (operation, path) => diskFull && operation == nameof(IPreferenceFiles.WriteNew) && IsTemp(path) ? FaultyFiles.DiskFull() : null,
         };
         var store = OpenInBackground(files);
 
@@ -100,7 +101,7 @@ public sealed class PreferenceStoreBackgroundTests : IDisposable
         Assert.False(store.LastWriteSucceeded);
         Assert.Equal(100, store.GetInt("Money"));
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("cannot write", StringComparison.Ordinal));
-        Assert.False(File.Exists(Temp));
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), IsTemp);
 
         // Setting the same value again is a retry while the last write failed.
         diskFull = false;
@@ -133,7 +134,7 @@ public sealed class PreferenceStoreBackgroundTests : IDisposable
         {
             Fault = (operation, path) =>
             {
-                if (operation == nameof(IPreferenceFiles.WriteNew) && path == Temp) release.Wait();
+                if (operation == nameof(IPreferenceFiles.WriteNew) && IsTemp(path)) release.Wait();
                 return null;
             },
         };

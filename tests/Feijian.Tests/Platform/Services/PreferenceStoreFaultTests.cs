@@ -28,7 +28,8 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     }
 
     private string Backup => _file + ".bak";
-    private string Temp => _file + ".tmp";
+    // A temporary file of the store (a new name at every write).
+    private static bool IsTemp(string path) => RegularFile.IsTemporaryName(Path.GetFileName(path), "prefs.json");
 
     private static int Lines(LogLevel level) => Log.Entries.Count(e => e.Level == level);
 
@@ -118,26 +119,37 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void ADirectoryAtTheFileNameIsAReadErrorNotAFirstStart()
+    public void ADirectoryAtTheFileNameIsNoFirstStartTheBackupServesAndNothingIsWritten()
     {
         Directory.CreateDirectory(_file);
         File.WriteAllText(Backup, "{\"ints\":{\"Money\":900},\"strings\":{}}");
+        var before = Snapshot();
+        var files = new FaultyFiles();
 
-        var store = PreferenceStore.Open(_file, Clock);
-        store.SetInt("Money", 500);
+        var store = Open(files);
+        store.SetInt("Money", 905);
 
-        Assert.Equal(PreferenceStoreState.ReadFailed, store.Status.State);
+        Assert.Equal(905, store.GetInt("Money"));
+        Assert.Equal(PreferenceStoreState.PlayingFromBackup, store.Status.State);
         Assert.Equal(_file, store.Status.Path);
-        Assert.NotEmpty(store.Status.Reason);
-        Assert.Equal(900, PreferenceStore.Open(Backup, Clock).GetInt("Money"));
-        Assert.Equal(["prefs.json", "prefs.json.bak"], Snapshot().Keys.Order());
+        Assert.Contains("directory", store.Status.Reason);
+        Assert.False(store.LastWriteSucceeded);
+        Assert.Empty(files.Writes);
+        Assert.Equal(before, Snapshot());
+
+        // Without a usable backup the player is told the save cannot be read, and still nothing is touched.
+        File.Delete(Backup);
+        var alone = Open();
+        alone.SetInt("Money", 500);
+        Assert.Equal(PreferenceStoreState.ReadFailed, alone.Status.State);
+        Assert.Equal(["prefs.json"], Snapshot().Keys);
     }
 
     public static TheoryData<string, bool> BackupFaults => new()
     {
         { "directory", false },  // a directory where the backup goes (real file system)
         { "disk full", true },   // the backup's write fails as on a full disk, the main file's does not
-        { "read-only", true },   // removing the old backup is refused
+        { "read-only", true },   // replacing the old backup is refused
     };
 
     [Theory]
@@ -148,11 +160,11 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         var store = Open(files);
         store.SetInt("Money", 500);
         if (!injected) Directory.CreateDirectory(Backup);
-        else if (fault == "disk full") files.Fault = (op, path) => op == nameof(IPreferenceFiles.WriteNew) && path == Backup ? FaultyFiles.DiskFull() : null;
+        else if (fault == "disk full") files.Fault = (op, path) => op == nameof(IPreferenceFiles.WriteNew) && RegularFile.IsTemporaryName(Path.GetFileName(path), "prefs.json.bak") ? FaultyFiles.DiskFull() : null;
         else
         {
             store.SetInt("Money", 501); // a backup file now exists and has to be replaced
-            files.Fault = (op, path) => op == nameof(IPreferenceFiles.Delete) && path == Backup ? new UnauthorizedAccessException("Access to the path is denied.") : null;
+            files.Fault = (op, path) => op == nameof(IPreferenceFiles.Move) && path == Backup ? new UnauthorizedAccessException("Access to the path is denied.") : null;
         }
         Log.Clear();
 
@@ -166,6 +178,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Same(PreferenceStoreStatus.Ok, store.Status);
         Assert.Equal(0, Lines(LogLevel.Error));
         Assert.Equal(1, Lines(LogLevel.Warning)); // said once, not at every change
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), p => p.Contains(".tmp", StringComparison.Ordinal));
 
         // Once the backup can be written again it follows the file again.
         if (!injected) Directory.Delete(Backup);
@@ -174,7 +187,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(540, PreferenceStore.Open(Backup, Clock).GetInt("Money"));
     }
 
-    public static TheoryData<string> SaveFaults => new() { "directory at the temporary name", "disk full", "read-only folder" };
+    public static TheoryData<string> SaveFaults => new() { "directory at the file's name", "disk full", "read-only folder" };
 
     [Theory]
     [MemberData(nameof(SaveFaults))]
@@ -185,8 +198,8 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         store.SetInt("Money", 500);
         switch (fault)
         {
-            case "directory at the temporary name": Directory.CreateDirectory(Temp); break;
-            case "disk full": files.Fault = (op, path) => op == nameof(IPreferenceFiles.WriteNew) && path == Temp ? FaultyFiles.DiskFull() : null; break;
+            case "directory at the file's name": File.Move(_file, _dir.Combine("kept.json")); Directory.CreateDirectory(_file); break;
+            case "disk full": files.Fault = (op, path) => op == nameof(IPreferenceFiles.WriteNew) && IsTemp(path) ? FaultyFiles.DiskFull() : null; break;
             default: files.Fault = (op, _) => op == nameof(IPreferenceFiles.Move) ? new UnauthorizedAccessException("Access to the path is denied.") : null; break;
         }
         Log.Clear();
@@ -206,9 +219,14 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(1, Lines(LogLevel.Error));
         Assert.False(store.LastWriteSucceeded);
         Assert.Equal((450, "feijian_2"), (store.GetInt("Money"), store.GetString("KinfeName")));
+        if (Directory.Exists(_file))
+        {
+            Directory.Delete(_file);
+            File.Move(_dir.Combine("kept.json"), _file);
+        }
         Assert.Equal(500, PreferenceStore.Open(_file, Clock).GetInt("Money")); // the last good file is intact
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), IsTemp);
 
-        if (Directory.Exists(Temp)) Directory.Delete(Temp);
         files.Fault = (_, _) => null;
         store.SetInt("Money", 450);
 
@@ -226,7 +244,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         PreferenceStore.CreateDataDirectory(dataDir);
         string file = Path.Combine(dataDir, "prefs.json");
         var tempModes = new List<UnixFileMode>();
-        var files = new FaultyFiles { BeforeMove = (from, _) => { if (!OperatingSystem.IsWindows() && from.EndsWith(".tmp", StringComparison.Ordinal)) tempModes.Add(File.GetUnixFileMode(from)); } };
+        var files = new FaultyFiles { BeforeMove = (from, _) => { if (!OperatingSystem.IsWindows() && IsTemp(from)) tempModes.Add(File.GetUnixFileMode(from)); } };
 
         var store = PreferenceStore.Open(file, Clock, files);
         store.SetInt("Money", 1);
@@ -245,71 +263,66 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(UserOnly, File.GetUnixFileMode(Assert.Single(Directory.GetFiles(dataDir, "prefs.json.corrupt-*"))));
     }
 
-    [Theory]
-    [InlineData("prefs.json.bak")]
-    [InlineData("prefs.json.tmp")]
-    public void ALinkAtTheBackupOrTemporaryNameIsRefusedNotFollowed(string name)
+    // Every file the store writes follows a link at its name: the target is read, and written through a new temporary
+    // file beside it, so the link stays a link.
+    [Fact]
+    public void LinksAtTheFileAndTheBackupAreFollowedAndTheTargetsWrittenTheSafeWay()
     {
-        string victim = _dir.Combine("someone-elses-file");
-        File.WriteAllText(victim, "keep me");
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(victim, UserOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        var store = PreferenceStore.Open(_file, Clock);
-        store.SetInt("Money", 1);
-        string link = _dir.Combine(name);
-        if (File.Exists(link)) File.Delete(link);
-        try { File.CreateSymbolicLink(link, victim); }
-        catch (UnauthorizedAccessException) { return; } // Windows without the right to create links
-        catch (IOException) { return; }
+        if (OperatingSystem.IsWindows()) return;
+        string elsewhere = _dir.Combine("synced");
+        Directory.CreateDirectory(elsewhere);
+        string saveTarget = Path.Combine(elsewhere, "save.json"), backupTarget = Path.Combine(elsewhere, "save.bak");
+        File.WriteAllText(saveTarget, "{\"ints\":{\"Money\":800},\"strings\":{}}");
+        File.SetUnixFileMode(saveTarget, UserOnly | UnixFileMode.GroupRead);
+        File.CreateSymbolicLink(_file, saveTarget);
+        File.CreateSymbolicLink(Backup, Path.Combine("synced", "save.bak")); // relative, and its target does not exist yet
         Log.Clear();
 
-        store.SetInt("Money", 2);
+        var store = Open();
+        Assert.Equal(800, store.GetInt("Money"));
+        store.SetInt("Money", 810);
+        store.SetInt("Money", 820);
 
-        Assert.Equal("keep me", File.ReadAllText(victim));
-        if (!OperatingSystem.IsWindows()) Assert.Equal(UserOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(victim));
-        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(link, StringComparison.Ordinal) && e.Text.Contains("symbolic link", StringComparison.Ordinal));
-        Assert.Equal(2, PreferenceStore.Open(_file, Clock).GetInt("Money"));
-        Assert.True(store.LastWriteSucceeded);
-        if (name.EndsWith(".bak", StringComparison.Ordinal))
-        {
-            Assert.Null(new FileInfo(link).LinkTarget); // a real file now
-            Assert.Equal(1, PreferenceStore.Open(link, Clock).GetInt("Money"));
-        }
-        else Assert.False(File.Exists(link) || new FileInfo(link).LinkTarget != null);
+        Assert.Equal(saveTarget, new FileInfo(_file).ResolveLinkTarget(returnFinalTarget: true)!.FullName);
+        Assert.Equal(820, PreferenceStore.Open(saveTarget, Clock).GetInt("Money"));
+        Assert.Equal(820, PreferenceStore.Open(_file, Clock).GetInt("Money"));
+        Assert.NotNull(new FileInfo(Backup).LinkTarget);
+        Assert.Equal(810, PreferenceStore.Open(backupTarget, Clock).GetInt("Money"));
+        Assert.Equal(UserOnly, File.GetUnixFileMode(saveTarget));
+        Assert.Equal(["save.bak", "save.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName).Order());
+        Assert.Equal(["prefs.json", "prefs.json.bak", "synced"], Snapshot().Keys.Order());
+        Assert.Equal(0, Lines(LogLevel.Warning) + Lines(LogLevel.Error));
     }
 
     [Fact]
-    public void TheLogFileIsForTheUserAloneAndALinkAtItsNameIsRefused()
+    public void TheLogFileIsForTheUserAloneAndALinkAtItsNameIsFollowed()
     {
-        string victim = _dir.Combine("someone-elses-file");
-        File.WriteAllText(victim, "keep me\n");
+        string target = _dir.Combine("kept-log.txt");
+        File.WriteAllText(target, "earlier\n");
         string logDir = _dir.Combine("logs");
         string log = Path.Combine(logDir, "feijian.log");
         Directory.CreateDirectory(logDir);
-        try { File.CreateSymbolicLink(log, victim); }
+        try { File.CreateSymbolicLink(log, target); }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException) { return; }
-        var console = new StringWriter();
-        var savedError = Console.Error;
-        Console.SetError(console);
-        try
-        {
-            Log.FilePath = log;
-            Log.Info("one");
-            Log.FilePath = null;
-        }
-        finally { Console.SetError(savedError); }
 
-        Assert.Equal("keep me\n", File.ReadAllText(victim));
-        Assert.Null(new FileInfo(log).LinkTarget);
-        Assert.EndsWith("[INFO] one", Assert.Single(File.ReadAllLines(log)));
-        Assert.Contains("symbolic link", console.ToString());
+        Log.FilePath = log;
+        Log.Info("one");
+        Log.FilePath = null;
+
+        Assert.NotNull(new FileInfo(log).LinkTarget);
+        var lines = File.ReadAllLines(target);
+        Assert.Equal("earlier", lines[0]);
+        Assert.EndsWith("[INFO] one", Assert.Single(lines[1..]));
         if (OperatingSystem.IsWindows()) return;
-        Assert.Equal(UserOnly, File.GetUnixFileMode(log));
+        Assert.Equal(UserOnly, File.GetUnixFileMode(target));
 
         // A new log in a new folder, and an old log left readable by others, end up the user's alone.
         string fresh = _dir.Combine("new", "feijian.log");
         Log.FilePath = fresh;
         Log.Info("two");
         Log.FilePath = null;
+        File.Delete(log);
+        File.WriteAllText(log, "older\n");
         File.SetUnixFileMode(log, UserOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         Log.FilePath = log;
         Log.Info("three");
@@ -318,6 +331,218 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(UserOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(_dir.Combine("new")));
         Assert.Equal(UserOnly, File.GetUnixFileMode(log));
         Assert.Equal(2, File.ReadAllLines(log).Length);
+    }
+
+    // Each write takes a temporary name of its own, created new: nothing at the fixed name of earlier versions stops
+    // the save, and what interrupted writes left is cleared at the next start, only files of the store's own pattern.
+    [Fact]
+    public void TemporaryNamesCannotBeTakenAndStaleOnesAreClearedAtStart()
+    {
+        var store = Open();
+        store.SetInt("Money", 1);
+        Directory.CreateDirectory(_dir.Combine("prefs.json.tmp"));
+        store.SetInt("Money", 2);
+        Assert.True(store.LastWriteSucceeded);
+        Assert.Equal(2, PreferenceStore.Open(_file, Clock).GetInt("Money"));
+
+        string[] stale = ["prefs.json.tmp-0123456789ab", "prefs.json.bak.tmp-ba9876543210"];
+        foreach (var name in stale) File.WriteAllText(_dir.Combine(name), "{\"ints\":{\"Money\":");
+        string[] kept = ["prefs.json.tmp-notours", "prefs.json.tmp-aaaaaaaaaaaa.keep", "notes.tmp-0123456789ab", "prefs.json.tmp-cccccccccccc"];
+        foreach (var name in kept[..3]) File.WriteAllText(_dir.Combine(name), "mine");
+        Directory.CreateDirectory(_dir.Combine(kept[3]));
+        string victim = _dir.Combine("victim");
+        File.WriteAllText(victim, "keep me");
+        bool linked = true;
+        try { File.CreateSymbolicLink(_dir.Combine("prefs.json.tmp-dddddddddddd"), victim); }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException) { linked = false; }
+        Log.Clear();
+
+        var next = Open();
+        next.SetInt("Money", 3);
+
+        var entries = Snapshot().Keys.ToHashSet();
+        foreach (var name in stale) Assert.DoesNotContain(name, entries);
+        foreach (var name in kept) Assert.Contains(name, entries);
+        Assert.Contains("prefs.json.tmp", entries); // a directory, not ours to remove
+        if (linked) Assert.Contains("prefs.json.tmp-dddddddddddd", entries);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(2, Log.Entries.Count(e => e.Text.Contains("did not finish", StringComparison.Ordinal)));
+        Assert.Equal(3, PreferenceStore.Open(_file, Clock).GetInt("Money"));
+    }
+
+    // A FIFO or a link to an endless device at the save's names: the start neither hangs nor reads without end; it
+    // is one warning naming the file and the fallback of a damaged file.
+    [Theory]
+    [InlineData("fifo", "prefs.json")]
+    [InlineData("dev-zero", "prefs.json")]
+    [InlineData("fifo", "prefs.json.bak")]
+    [InlineData("dev-zero", "prefs.json.bak")]
+    public void ASpecialFileAtASaveNameNeitherHangsNorExhaustsMemory(string kind, string name)
+    {
+        if (!SpecialFiles.Available) return;
+        WriteGoodFileAndBackup();
+        string path = _dir.Combine(name);
+        bool atMain = name == "prefs.json";
+        if (atMain) File.WriteAllText(_file, "{\"ints\":{\"Money\":"); // the main file is damaged as well for the backup to be read
+        File.Delete(path);
+        if (!atMain) File.Delete(_file);
+        if (!SpecialFiles.Make(kind, path)) return; // a device node needs root
+        string? device = kind == "dev-zero" ? new FileInfo(path).LinkTarget : null;
+
+        var store = SpecialFiles.NoHang(() => Open());
+
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(path + " is a", StringComparison.Ordinal) && e.Text.Contains("not a regular file", StringComparison.Ordinal));
+        if (atMain)
+        {
+            Assert.Equal(700, store.GetInt("Money")); // from the backup
+            Assert.Equal(PreferenceStoreState.Ok, store.Status.State);
+            Assert.Single(Directory.GetFileSystemEntries(_dir.Path, "prefs.json.corrupt-*"));
+            Assert.Equal(700, PreferenceStore.Open(_file, Clock).GetInt("Money")); // a real file again
+        }
+        else
+        {
+            Assert.Empty(store.Keys); // neither file usable: started empty, the special file set aside
+            Assert.False(store.Recovery!.FromBackup);
+        }
+        store.SetInt("Money", 1);
+        store.SetInt("Money", 2);
+        if (device != null) Assert.True(SpecialFiles.IsDevice(device), "the device behind the link is left alone");
+    }
+
+    // A link to something that is not a regular file is never written through: the device or FIFO it points at stays.
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    public void ALinkToADeviceOrFifoIsNeverWrittenThrough(string name)
+    {
+        if (!SpecialFiles.Available) return;
+        var store = Open();
+        store.SetInt("Money", 1);
+        string fifo = _dir.Combine("pipe");
+        SpecialFiles.MakeFifo(fifo);
+        string link = _dir.Combine(name);
+        File.Delete(link);
+        File.CreateSymbolicLink(link, fifo);
+        Log.Clear();
+
+        SpecialFiles.NoHang(() => { store.SetInt("Money", 2); store.SetInt("Money", 3); return 0; });
+
+        Assert.Equal(fifo, new FileInfo(link).LinkTarget);
+        Assert.Equal(UnixFile.FileType.Fifo, UnixFile.TypeAt(fifo));
+        Assert.Contains(Log.Entries, e => e.Level is LogLevel.Warning or LogLevel.Error && e.Text.Contains($"{fifo} is a FIFO", StringComparison.Ordinal));
+        if (name == "prefs.json") Assert.Equal(PreferenceStoreState.SaveFailing, store.Status.State);
+        else Assert.True(store.LastWriteSucceeded); // a backup that cannot be refreshed never stops the save
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), p => p.Contains(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileLargerThanTheLimitIsDamagedWithoutBeingReadToItsEnd()
+    {
+        WriteGoodFileAndBackup();
+        using (var big = File.Create(_file)) big.SetLength(PreferenceStore.MaxFileBytes + 1L);
+
+        var store = Open();
+
+        Assert.Equal(700, store.GetInt("Money"));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains($"larger than {PreferenceStore.MaxFileBytes} bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFifoOrADirectoryAtTheLogsNameIsOneMessageAndTheConsoleGoesOn()
+    {
+        if (!SpecialFiles.Available) return;
+        foreach (var kind in new[] { "fifo", "directory" })
+        {
+            string log = _dir.Combine($"{kind}-feijian.log");
+            Assert.True(SpecialFiles.Make(kind, log));
+            var console = new StringWriter();
+            var savedError = Console.Error;
+            Console.SetError(console);
+            try
+            {
+                SpecialFiles.NoHang(() => { Log.FilePath = log; Log.Info("after"); Log.FilePath = null; return 0; });
+            }
+            finally { Console.SetError(savedError); }
+            Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(log, StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
+            Assert.EndsWith("[INFO] after", Log.Entries[^1].Format());
+        }
+    }
+
+    public static TheoryData<string, string, int, string> WrongTypes => new()
+    {
+        // content of "ints" / "strings", the gold that loads, the key named in the warning
+        { "\"Money\":\"12345\",\"Level\":7", "\"KinfeName\":\"feijian_3\"", 0, "Money" },
+        { "\"Money\":900,\"Level\":7.5", "\"KinfeName\":\"feijian_3\"", 900, "Level" },
+        { "\"Money\":900,\"Level\":7", "\"KinfeName\":3", 900, "KinfeName" },
+        { "\"Money\":900,\"Level\":99999999999", "\"KinfeName\":\"feijian_3\"", 900, "Level" },
+        { "\"Money\":900,\"Level\":7", "\"KinfeName\":null", 900, "KinfeName" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void AValueOfTheWrongTypeIsDroppedAloneAndEveryOtherValueLoads(string ints, string strings, int gold, string key)
+    {
+        var all = new Dictionary<string, string> { ["Money"] = "Money", ["Level"] = "Level", ["KinfeName"] = "KinfeName" };
+        File.WriteAllText(_file, $"{{\"ints\":{{{ints},\"Best\":42}},\"strings\":{{{strings},\"Language\":\"en\"}}}}");
+        File.WriteAllText(Backup, "{\"ints\":{\"Money\":1},\"strings\":{}}");
+        string before = File.ReadAllText(Backup);
+
+        var store = Open();
+
+        Assert.Equal(gold, store.GetInt("Money"));
+        Assert.Equal(42, store.GetInt("Best"));
+        Assert.Equal("en", store.GetString("Language"));
+        Assert.False(store.HasKey(key));
+        foreach (var other in all.Keys.Where(k => k != key)) Assert.True(store.HasKey(other), other);
+        Assert.Null(store.Recovery);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+        var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"\"{key}\"", warning.Text);
+        Assert.Equal(0, Lines(LogLevel.Error));
+        Assert.Equal(before, File.ReadAllText(Backup)); // nothing written until the game changes a value
+    }
+
+    [Fact]
+    public void SettingAsideOrRestoringIsReportedForTheNotice()
+    {
+        WriteGoodFileAndBackup();
+        File.WriteAllText(_file, "{\"ints\":");
+        var restored = Open().Recovery;
+        Assert.NotNull(restored);
+        Assert.True(restored.FromBackup);
+        Assert.Equal(Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*")), restored.SetAsidePath);
+
+        File.Delete(_file);
+        var missing = Open().Recovery;
+        Assert.Equal(new PreferenceRecovery(_file, "", FromBackup: true), missing);
+
+        File.WriteAllText(_file, "[]");
+        File.WriteAllText(Backup, "[]");
+        var empty = Open().Recovery;
+        Assert.NotNull(empty);
+        Assert.False(empty.FromBackup);
+        Assert.NotEmpty(empty.SetAsidePath);
+        Assert.Null(Open().Recovery); // the next start reads the file it left
+    }
+
+    [Fact]
+    public void AStoreOfAFolderThatCannotBeWrittenReadsWhatIsThereAndWritesNothing()
+    {
+        WriteGoodFileAndBackup();
+        File.WriteAllText(_dir.Combine("prefs.json.tmp-0123456789ab"), "stale");
+        File.WriteAllText(_file, "{\"ints\":"); // damaged: the backup serves, but nothing is set aside
+        var before = Snapshot();
+        var files = new FaultyFiles();
+
+        var store = PreferenceStore.OpenReadOnly(_file, "Read-only file system", files);
+        store.SetInt("Money", 750);
+        store.SetString("KinfeName", "feijian_4");
+
+        Assert.Equal(750, store.GetInt("Money"));
+        Assert.Equal(new PreferenceStoreStatus(PreferenceStoreState.ReadOnlyFolder, _dir.Path, "Read-only file system"), store.Status);
+        Assert.False(store.LastWriteSucceeded);
+        Assert.Empty(files.Writes);
+        Assert.Equal(before, Snapshot());
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class PreferenceStoreTests : IDisposable
         // The backup holds the version before the last change, and no temporary file is left behind.
         var backup = PreferenceStore.Open(_file + ".bak");
         Assert.Equal("1", backup.GetString("Challenge01"));
-        Assert.False(File.Exists(_file + ".tmp"));
+        Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.EnumerateFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order());
 
         store.DeleteAll();
         Assert.Empty(PreferenceStore.Open(_file).Keys);
@@ -152,8 +152,9 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = PreferenceStore.Open(_file);
         store.SetInt("Money", 500);
-        // A directory where the temporary file should go makes the write fail, even for a privileged user.
-        Directory.CreateDirectory(_file + ".tmp");
+        // A directory where the file should go makes the write fail, even for a privileged user.
+        File.Delete(_file);
+        Directory.CreateDirectory(_file);
         Log.Clear();
 
         store.SetInt("Money", 450);
@@ -161,9 +162,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(450, store.GetInt("Money"));
         Assert.False(store.LastWriteSucceeded);
         Assert.Single(LinesAbout(LogLevel.Error, _file));
-        Assert.Equal(500, PreferenceStore.Open(_file).GetInt("Money"));
+        Assert.Empty(Directory.GetFileSystemEntries(_file));
+        Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.EnumerateFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order()); // no temporary file left
 
-        Directory.Delete(_file + ".tmp");
+        Directory.Delete(_file);
         store.SetString("KinfeName", "feijian_2");
         var reopened = PreferenceStore.Open(_file);
         Assert.Equal(450, reopened.GetInt("Money"));
