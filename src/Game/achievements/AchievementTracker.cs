@@ -3,7 +3,7 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>
-/// Counts the statistics from the controller's play events as they happen, unlocks achievements whose goal is
+/// Counts the statistics from the run's events and the controller's level starts as they happen, unlocks achievements whose goal is
 /// reached and shows each new one in an <see cref="AchievementNotice"/> with the reward sound (clip 8, so the
 /// sound switch is honoured). Lives in the game scene beside the controller; it reads no panel.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class AchievementTracker : Component
     }
 
     private Manage? _manage;
+    private Run? _run;
     // Levels cleared in a row in this run since its start or its revive.
     private int _streak;
     private float _unsavedSeconds;
@@ -37,17 +38,18 @@ public sealed class AchievementTracker : Component
     /// <summary>Registers the instance.</summary>
     protected override void OnCreate() => Instance = this;
 
-    /// <summary>Subscribes to the controller's play events.</summary>
+    /// <summary>Subscribes to the run's events and the controller's level starts.</summary>
     protected override void OnFirstActive()
     {
         _manage = Manage.Instance;
         if (_manage == null) return;
-        _manage.KnifeThrown += OnKnifeThrown;
-        _manage.KnifeStuck += OnKnifeStuck;
-        _manage.PropBroken += OnPropBroken;
+        _run = _manage.Run;
+        _run.KnifeThrown += OnKnifeThrown;
+        _run.KnifeStuck += OnKnifeStuck;
+        _run.PropBroken += OnPropBroken;
         _manage.LevelStarted += OnLevelStarted;
-        _manage.LevelCleared += OnLevelCleared;
-        _manage.Revived += OnRevived;
+        _run.LevelCleared += OnLevelCleared;
+        _run.Revived += OnRevived;
     }
 
     /// <summary>Gathers played time (only while the window is in focus: game time stands still while a run is held)
@@ -78,14 +80,14 @@ public sealed class AchievementTracker : Component
     /// <summary>Unsubscribes from the controller.</summary>
     protected override void OnDestroyed()
     {
-        if (_manage != null)
+        if (_manage != null && _run != null)
         {
-            _manage.KnifeThrown -= OnKnifeThrown;
-            _manage.KnifeStuck -= OnKnifeStuck;
-            _manage.PropBroken -= OnPropBroken;
+            _run.KnifeThrown -= OnKnifeThrown;
+            _run.KnifeStuck -= OnKnifeStuck;
+            _run.PropBroken -= OnPropBroken;
             _manage.LevelStarted -= OnLevelStarted;
-            _manage.LevelCleared -= OnLevelCleared;
-            _manage.Revived -= OnRevived;
+            _run.LevelCleared -= OnLevelCleared;
+            _run.Revived -= OnRevived;
         }
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
@@ -110,7 +112,7 @@ public sealed class AchievementTracker : Component
 
     private void OnLevelStarted(int level, bool newRun)
     {
-        var manage = _manage!;
+        var run = _run!;
         if (newRun)
         {
             _streak = 0;
@@ -118,7 +120,7 @@ public sealed class AchievementTracker : Component
         }
         PlayStats.Raise(PlayStats.BestLevelKey, level);
         // The revive flag stays set until the run's one revive is used.
-        if (manage.gamePattern == GamePattern.COMMON && manage.isOnResurrection)
+        if (run.gamePattern == GamePattern.COMMON && run.isOnResurrection)
             PlayStats.Raise(PlayStats.BestLevelNoReviveKey, level);
         Check();
     }
@@ -128,7 +130,7 @@ public sealed class AchievementTracker : Component
 
     private void OnLevelCleared(int level, int targetPicture)
     {
-        var manage = _manage!;
+        var run = _run!;
         PlayStats.Raise(PlayStats.BestStreakKey, ++_streak);
         if (level % 5 == 0)
         {
@@ -137,8 +139,8 @@ public sealed class AchievementTracker : Component
             if (targetPicture is >= 2 and <= 8) PlayStats.SetBit(PlayStats.BossTargetsKey, targetPicture - 2);
         }
         // A challenge stage is its five levels from its entrance; beating the fifth clears the stage.
-        if (manage.gamePattern == GamePattern.CHALLENGE && level == manage.TheEntrance + 4 && manage.TheEntrance >= 1)
-            PlayStats.SetBit(PlayStats.ChallengeStagesKey, (manage.TheEntrance - 1) / 5);
+        if (run.gamePattern == GamePattern.CHALLENGE && level == run.TheEntrance + 4 && run.TheEntrance >= 1)
+            PlayStats.SetBit(PlayStats.ChallengeStagesKey, (run.TheEntrance - 1) / 5);
         Check();
         SavePlayedTime();
     }

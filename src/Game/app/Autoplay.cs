@@ -113,10 +113,7 @@ public sealed class Autoplay : Component
         // Through the real button when the start panel shows it, so a demo plays the player's own path.
         if (PressPanelButton(UIPanelPath.STARTPANEL, "开始")) { RunsStarted++; return; }
         ClosePanel(UIPanelPath.STARTPANEL);
-        manage.gamePattern = GamePattern.COMMON;
-        manage.GameState = gameStute.GAME_READ;
-        manage.TheEntrance = 1;
-        manage.Level = 1;
+        manage.Run.Start(GamePattern.COMMON, 1);
         if (manage.GameIngUI == null || !Exists(manage.GameIngUI)) manage.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
         manage.StartRoutine(manage.OnLeveLoad(manage.Level, true));
         RunsStarted++;
@@ -130,11 +127,9 @@ public sealed class Autoplay : Component
         if (PressPanelButton(UIPanelPath.OVER, "重玩")) { Replays++; return; }
         // The result panel is still opening (its buttons are bound after the last frame): try again later.
         if (UIManager.Instance.tryGetPanel(UIPanelPath.OVER) is { } over && Exists(over)) return;
-        manage.GameState = gameStute.GAME_CONDUCT;
         manage.Prop();
-        manage.isOnResurrection = true;
         manage.ClearCurrentLevel();
-        manage.Level = manage.TheEntrance;
+        manage.Run.Replay();
         manage.StartRoutine(manage.OnLeveLoad(manage.TheEntrance, false));
         Replays++;
     }

@@ -56,7 +56,7 @@ public sealed class Leaf : Component
         if (!box.Enabled) return;
         box.Enabled = false;   // it breaks only once
         var manage = Manage.Instance!;
-        manage.RaisePropBroken();
+        manage.Run.BreakProp();
         var row = manage.linksItemId(id)!;
         manage.UpScore(int.Parse(row.fraction));
         manage.GetNowMoney(int.Parse(row.currency), false);

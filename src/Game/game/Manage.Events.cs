@@ -2,14 +2,26 @@ namespace Feijian.Game;
 
 public sealed partial class Manage
 {
-    /// <summary>A waiting knife was thrown (raised in the frame of the tap).</summary>
-    public event Action? KnifeThrown;
+    /// <summary>A waiting knife was thrown (raised in the frame of the tap): the run's <see cref="Run.KnifeThrown"/>.</summary>
+    public event Action? KnifeThrown
+    {
+        add => Run.KnifeThrown += value;
+        remove => Run.KnifeThrown -= value;
+    }
 
-    /// <summary>A thrown knife stuck in the target.</summary>
-    public event Action? KnifeStuck;
+    /// <summary>A thrown knife stuck in the target: the run's <see cref="Run.KnifeStuck"/>.</summary>
+    public event Action? KnifeStuck
+    {
+        add => Run.KnifeStuck += value;
+        remove => Run.KnifeStuck -= value;
+    }
 
-    /// <summary>A knife broke a prop on the rim.</summary>
-    public event Action? PropBroken;
+    /// <summary>A knife broke a prop on the rim: the run's <see cref="Run.PropBroken"/>.</summary>
+    public event Action? PropBroken
+    {
+        add => Run.PropBroken += value;
+        remove => Run.PropBroken -= value;
+    }
 
     /// <summary>
     /// A level was built and play began: the level number and whether it is the first level of a run (a run
@@ -17,20 +29,20 @@ public sealed partial class Manage
     /// </summary>
     public event Action<int, bool>? LevelStarted;
 
-    /// <summary>The last knife of a level stuck and the target bursts: the level number and the target's picture number.</summary>
-    public event Action<int, int>? LevelCleared;
+    /// <summary>The last knife of a level stuck and the target bursts: the run's <see cref="Run.LevelCleared"/>.</summary>
+    public event Action<int, int>? LevelCleared
+    {
+        add => Run.LevelCleared += value;
+        remove => Run.LevelCleared -= value;
+    }
 
-    /// <summary>The run's one revive was used: the run goes on at the same level with one knife more.</summary>
-    public event Action? Revived;
+    /// <summary>The run's one revive was used: the run's <see cref="Run.Revived"/>.</summary>
+    public event Action? Revived
+    {
+        add => Run.Revived += value;
+        remove => Run.Revived -= value;
+    }
 
     /// <summary>Picture number of the current target: 1 on normal levels, 2 to 8 for the seven boss targets.</summary>
     public int TargetPicture { get; private set; }
-
-    internal void RaiseKnifeThrown() => KnifeThrown?.Invoke();
-
-    internal void RaiseKnifeStuck() => KnifeStuck?.Invoke();
-
-    internal void RaisePropBroken() => PropBroken?.Invoke();
-
-    internal void RaiseRevived() => Revived?.Invoke();
 }

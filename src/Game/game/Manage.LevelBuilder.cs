@@ -62,7 +62,7 @@ public sealed partial class Manage
         if (level > LevelCount)
         {
             // Every level has been cleared.
-            StartRoutine(GameOver());
+            Run.ClearAll();
             return;
         }
 
@@ -76,7 +76,7 @@ public sealed partial class Manage
 
         KinfeTemplate = ChosenKnifeTemplate();
 
-        KinfeNum = int.Parse(row.knivesNumber);
+        int knives = int.Parse(row.knivesNumber);
         Plan = int.Parse(row.rotationMode);
 
         if (Sphere != null && SceneObject.Exists(Sphere.SceneObject)) SceneObject.Destroy(Sphere.SceneObject);
@@ -101,8 +101,7 @@ public sealed partial class Manage
             PlaceProp(int.Parse(entry) * 15, (n + 36).ToString());
         }
 
-        current = 0;
-        if (GameState == gameStute.GAME_READ) GameState = gameStute.GAME_CONDUCT;
+        Run.BeginLevel(knives);
 
         if (m_Game == null || !Component.Exists(m_Game)) m_Game = SceneObject.FindComponent<m_GameIng>();
         if (!ison) m_Game?.NextLeve();

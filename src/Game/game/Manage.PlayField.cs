@@ -27,7 +27,7 @@ public sealed partial class Manage
                 if (shoot != null) shoot.isReach = true;
             });
         }
-        KinfeNum -= 1;
+        Run.TakeKnife();
     }
 
     /// <summary>A fresh knife at the start point (the pool is used only when it holds two or more knives).</summary>
@@ -48,7 +48,7 @@ public sealed partial class Manage
     public void SphereBomm()
     {
         if (GameState != gameStute.GAME_CONDUCT) return;
-        LevelCleared?.Invoke(Level, TargetPicture);
+        Run.Clear(TargetPicture);
         if (Sphere != null && SceneObject.Exists(Sphere.SceneObject))
         {
             Vector3 centre = Sphere.Position;

@@ -5,8 +5,9 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>
-/// The one controller of the play field, reachable everywhere through <see cref="Instance"/>. Holds the run state
-/// and mode, the configuration records, level, score and knives left; brings each knife to the ready point,
+/// The one controller of the play field, reachable everywhere through <see cref="Instance"/>. Owns the run
+/// (<see cref="Run"/>: state and mode, level, score, knives left, revive) and shows its values under the game's
+/// names; holds the configuration records; builds the levels and drives the run through them: brings each knife to the ready point,
 /// bursts the target after the last knife, moves on to the next level or the boss intro, and opens the result
 /// panel when a run ends. Also the gold accessor, the sound entry point and the small feedback effects.
 /// Level building lives in Manage.LevelBuilder.cs, configuration loading in Manage.Config.cs and the
@@ -19,11 +20,14 @@ public sealed partial class Manage : Component
         Engine.RegisterStaticReset(() => Instance = null);
     }
 
+    /// <summary>The run of this game scene; the only writer of its state, score, level, knives and revive.</summary>
+    public Run Run { get; } = new();
+
     /// <summary>Current run state.</summary>
-    public gameStute GameState = gameStute.GAME_READ;
+    public gameStute GameState => Run.GameState;
 
     /// <summary>Mode of the current run.</summary>
-    public GamePattern gamePattern = GamePattern.COMMON;
+    public GamePattern gamePattern => Run.gamePattern;
 
     /// <summary>The controller; set when the component is created.</summary>
     public static Manage? Instance;
@@ -47,7 +51,7 @@ public sealed partial class Manage : Component
     public Transform? Sphere;
 
     /// <summary>Knives of the level not yet brought to the ready point; −1 after the last knife has stuck.</summary>
-    public int KinfeNum = 0;
+    public int KinfeNum => Run.KinfeNum;
 
     /// <summary>Rotation mode of the current target, 1 to 4.</summary>
     public int Plan = 1;
@@ -62,7 +66,7 @@ public sealed partial class Manage : Component
     public SceneObject? _Money;
 
     /// <summary>Points of the run so far.</summary>
-    public int Score = 0;
+    public int Score => Run.Score;
 
     /// <summary>Contents of Checkpoint.json.</summary>
     public KnifeCheckpointRoot? Checkpointlinks;
@@ -74,7 +78,7 @@ public sealed partial class Manage : Component
     public wholeRoot? WholeRoot;
 
     /// <summary>Number of the level being played, from 1; multiples of 5 are boss levels.</summary>
-    public int Level = 0;
+    public int Level => Run.Level;
 
     /// <summary>Knife pool consulted by <see cref="GetPoolGame"/>; nothing adds to it.</summary>
     public List<SceneObject> PoolLost = new();
@@ -92,10 +96,10 @@ public sealed partial class Manage : Component
     public BasePanel? GameIngUI;
 
     /// <summary>True while the run may still be revived (once per run).</summary>
-    public bool isOnResurrection = true;
+    public bool isOnResurrection => Run.isOnResurrection;
 
     /// <summary>Level at which the current run began; replay restarts there.</summary>
-    public int TheEntrance = 0;
+    public int TheEntrance => Run.TheEntrance;
 
     /// <summary>Set at creation; nothing reads it.</summary>
     public bool isOne = true;
@@ -110,13 +114,14 @@ public sealed partial class Manage : Component
     public float BommTime = 0.5f;
 
     /// <summary>Points scored in the current level.</summary>
-    public int current = 0;
+    public int current => Run.current;
 
     /// <summary>Start-up: loading, defaults, scene points, start panel, gold display, delayed user info.</summary>
     protected override void OnCreate()
     {
         StartRoutine(LoadDeploy());
         Instance = this;
+        Run.Ended += OnRunEnded;
         isOne = true;
         Allocation();
         ComfortSetting.Apply(Engine);
@@ -163,17 +168,20 @@ public sealed partial class Manage : Component
     /// <summary>Adds points to the run and to the current level and shows the score.</summary>
     public void UpScore(int num)
     {
-        Score += num;
-        current += num;
-        if (m_Game != null && Component.Exists(m_Game) && m_Game.ScoreText != null) m_Game.ScoreText.text = Score.ToString();
+        Run.AddPoints(num);
+        ShowScore(Score);
     }
 
-    /// <summary>Takes the current level's points off the score, shows that, then resets the score to 0.</summary>
+    /// <summary>Shows the score without the current level's points, then the run's points are dropped.</summary>
     public void ClearCurrentLevel()
     {
-        Score -= current;
-        if (m_Game != null && Component.Exists(m_Game) && m_Game.ScoreText != null) m_Game.ScoreText.text = Score.ToString();
-        Score = 0;
+        ShowScore(Score - current);
+        Run.ClearScore();
+    }
+
+    private void ShowScore(int score)
+    {
+        if (m_Game != null && Component.Exists(m_Game) && m_Game.ScoreText != null) m_Game.ScoreText.text = score.ToString();
     }
 
     /// <summary>Raises <see cref="Allprop"/>: every knife and prop removes itself.</summary>
@@ -182,23 +190,28 @@ public sealed partial class Manage : Component
     /// <summary>Moves on: the next level number, built at once.</summary>
     public void AnimOver()
     {
-        Level += 1;
+        Run.NextLevel();
         StartRoutine(OnLeveLoad(Level, false));
     }
 
     /// <summary>Opens the boss intro panel, which calls <see cref="AnimOver"/> when its animation ends.</summary>
     public void IsBoss() => UIManager.Instance.PushPanel(UIPanelPath.TWEENBOSS);
 
-    /// <summary>
-    /// Ends the run: state over at once and the run's score counts towards the high score, then after 0.25 s the
-    /// gold display shows and the result panel opens.
-    /// </summary>
-    public IEnumerator GameOver()
+    // Every end of a run comes here, a strike or every level cleared: the state is already over.
+    private void OnRunEnded()
     {
-        GameState = gameStute.GAME_OVER;
         // Whatever follows (replay, close, the window closing on the result panel) the score is kept; after a
         // revive the run's next end raises it again, since the score only grows in a run.
         KeepHighScore();
+        StartRoutine(GameOver());
+    }
+
+    /// <summary>
+    /// What the player sees of a run's end, started by the run's end (<see cref="Run.Ended"/>): 0.25 s later the gold
+    /// display shows and the result panel opens.
+    /// </summary>
+    public IEnumerator GameOver()
+    {
         yield return Wait.Seconds(0.25f);
         if (_Money != null && SceneObject.Exists(_Money)) _Money.SetActive(true);
         UIManager.Instance.PushPanel(UIPanelPath.OVER);

@@ -44,7 +44,7 @@ public sealed class Money : Component
         SceneObject.SetActive(false);
         var manage = Manage.Instance!;
         manage.PlayAudio(5);
-        if (manage.GameState == gameStute.GAME_CONDUCT) manage.GameState = gameStute.GAME_PUASE;
+        manage.Run.Pause();
         var gift = UIManager.Instance.tryGetPanel(UIPanelPath.GIFTBAG);
         if (gift != null && Component.Exists(gift) && gift.SceneObject.Name == "m_GiftbagPanel 1(Clone)")
             UIManager.Instance.PopPanel(true);

@@ -67,7 +67,7 @@ public sealed class Shoot : Component
         isReach = false;
         Thrown++;
         manage.m_Game?.ShootUp();
-        manage.RaiseKnifeThrown();
+        manage.Run.Throw();
         tweenmove = Transform.MoveTo(manage.Targepoint.Position, speedTime).SetEase(FlightEase).OnComplete(DGTweenlete);
     }
 
@@ -87,7 +87,7 @@ public sealed class Shoot : Component
         manage.ParticleEffect(Transform.Position);
         if (manage.Plan == 2) sphere.SceneObject.GetComponent<SphereRotate>()!.RotateTimes *= 1.25f;
         manage.PlayAudio(0);
-        manage.RaiseKnifeStuck();
+        manage.Run.Stick();
         manage.AfShoot();
         manage.UpScore(int.Parse(manage.linksItemId(id)!.fraction));
         CompontEnd();
@@ -98,7 +98,7 @@ public sealed class Shoot : Component
     {
         if (other.SceneObject.Tag != "Shoot" || !Enabled) return;
         var manage = Manage.Instance!;
-        StartRoutine(manage.GameOver());
+        manage.Run.Strike();
         tweenmove?.Kill();
         GetComponent<BoxCollider>()!.Enabled = false;
         manage.SphereShake(false);

@@ -130,7 +130,7 @@ public sealed class m_BuyInterface : BasePanel
             case "backReturn":
                 ShowMoney();
                 UIManager.Instance.PopPanel(true);
-                if (manage.GameState == gameStute.GAME_PUASE) manage.GameState = gameStute.GAME_CONDUCT;
+                manage.Run.Resume();
                 break;
             case "ADS":
                 RequestVideo(code => GrantGold(code, SmallGold));

@@ -168,7 +168,7 @@ public sealed class UIManager
     private void CloseByUser(bool ison, UImanagerdelegate? dele)
     {
         var manage = Manage.Instance;
-        if (manage != null && manage.GameState == gameStute.GAME_PUASE) manage.GameState = gameStute.GAME_CONDUCT;
+        manage?.Run.Resume();
         PopPanel(ison);
         dele?.Invoke();
     }

@@ -134,11 +134,9 @@ public sealed class m_Btn_Pool : BasePanel
 
     private void Replay(Manage manage)
     {
-        manage.GameState = gameStute.GAME_CONDUCT;
         manage.Prop();
-        manage.isOnResurrection = true;
         manage.ClearCurrentLevel();
-        manage.Level = manage.TheEntrance;
+        manage.Run.Replay();
         manage.StartRoutine(manage.OnLeveLoad(manage.TheEntrance, false));
         UIManager.Instance.PopPanel(true);
         SDKManager.Instance.ShowBanner("0");
@@ -147,13 +145,10 @@ public sealed class m_Btn_Pool : BasePanel
     private void Revive()
     {
         var manage = Manage.Instance!;
-        manage.GameState = gameStute.GAME_CONDUCT;
+        manage.Run.Revive();
         UIManager.Instance.PopPanel(true);
-        manage.isOnResurrection = false;
-        manage.KinfeNum += 1;
         if (manage._Money != null && SceneObject.Exists(manage._Money)) manage._Money.SetActive(false);
         if (manage.m_Game != null && Exists(manage.m_Game)) manage.m_Game.GameAgain();
-        manage.RaiseRevived();
         manage.AfShoot();
     }
 
@@ -163,8 +158,8 @@ public sealed class m_Btn_Pool : BasePanel
         SDKManager.Instance.ShowBanner("0");
         SDKManager.Instance.ShowInters();
         if (manage.Sphere != null && SceneObject.Exists(manage.Sphere.SceneObject)) SceneObject.Destroy(manage.Sphere.SceneObject);
-        manage.isOnResurrection = true;
         manage.ClearCurrentLevel();
+        manage.Run.Leave();
         UIManager.Instance.PopPanel(true);
         if (manage.GameIngUI != null && Exists(manage.GameIngUI)) manage.GameIngUI.OnExit(true);
         UIManager.Instance.PushPanel(manage.gamePattern == GamePattern.CHALLENGE ? UIPanelPath.CHALLENGE : UIPanelPath.STARTPANEL);

@@ -266,10 +266,7 @@ public sealed class m_ChallengePanel : BasePanel
     public void LoadLeve(int x)
     {
         var manage = Manage.Instance!;
-        manage.gamePattern = GamePattern.CHALLENGE;
-        manage.GameState = gameStute.GAME_READ;
-        manage.TheEntrance = x;
-        manage.Level = x;
+        manage.Run.Start(GamePattern.CHALLENGE, x);
         if (manage.GameIngUI == null || !Exists(manage.GameIngUI))
             manage.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
         // On the controller: this panel is destroyed below, and a build waiting for the configuration outlives it.

@@ -214,10 +214,7 @@ public sealed class m_StartPanel : BasePanel
 
     private void StartCommonRun(Manage manage)
     {
-        manage.gamePattern = GamePattern.COMMON;
-        manage.GameState = gameStute.GAME_READ;
-        manage.TheEntrance = 1;
-        manage.Level = 1;
+        manage.Run.Start(GamePattern.COMMON, 1);
         if (manage.GameIngUI == null || !Exists(manage.GameIngUI))
             manage.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
         // On the controller: this panel is destroyed below, and a build waiting for the configuration outlives it.

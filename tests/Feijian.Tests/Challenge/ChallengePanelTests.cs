@@ -284,7 +284,7 @@ public class ChallengePanelTests
         using var _ = h;
         h.PressButton("Challenge_Three");
         // A run worth at least 600 points.
-        h.Manage.Score = 600;
+        h.Manage.Run.ArrangeForTest(score: 600);
         RunFlowKit.LoseRun(h);
         RunFlowKit.WaitForResultButtons(h);
         int score = h.Manage.Score;

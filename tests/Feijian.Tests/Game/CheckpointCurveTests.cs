@@ -45,7 +45,7 @@ public class CheckpointCurveTests
         for (int i = 0; i < 60 * 40 && m.GameState == gameStute.GAME_CONDUCT && m.KinfeNum >= 0; i++) h.Step();
         bool cleared = m.GameState == gameStute.GAME_CONDUCT && m.KinfeNum < 0;
         // Let the burst or the lost knife play out, then stop the run before the next level is built.
-        m.GameState = gameStute.GAME_OVER;
+        m.Run.ArrangeForTest(state: gameStute.GAME_OVER);
         h.RunFor(1.3f);
         return cleared;
     }

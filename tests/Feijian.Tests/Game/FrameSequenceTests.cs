@@ -149,7 +149,7 @@ public class FrameSequenceTests
             }
             case "burst":
             {
-                m.Level = 1;
+                m.Run.ArrangeForTest(level: 1);
                 var boom = m.boom!;
                 var pictures = boom.Boom_Atlas[0].Atlas;
                 boom.OpenBoom();

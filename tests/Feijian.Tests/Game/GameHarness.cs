@@ -155,10 +155,7 @@ internal sealed class GameHarness : IDisposable
     public void EnterRun(int level = 1, GamePattern pattern = GamePattern.COMMON)
     {
         var m = Manage;
-        m.gamePattern = pattern;
-        m.GameState = gameStute.GAME_READ;
-        m.TheEntrance = level;
-        m.Level = level;
+        m.Run.Start(pattern, level);
         if (m.GameIngUI == null || !Component.Exists(m.GameIngUI))
             m.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
         m.StartRoutine(m.OnLeveLoad(level, true));

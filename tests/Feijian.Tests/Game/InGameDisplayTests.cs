@@ -70,7 +70,7 @@ public class InGameDisplayTests
         h.WaitForReadyKnife();
         h.TapPlayField();
         h.RunFor(0.4f);
-        m.KinfeNum = 0;
+        m.Run.ArrangeForTest(knives: 0);
         m.AfShoot();
         h.RunUntil(() => m.Level == 2, 2f);
 

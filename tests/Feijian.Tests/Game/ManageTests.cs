@@ -132,7 +132,7 @@ public class ManageTests
         var firstTarget = m.Sphere!.SceneObject;
 
         // The level's knives are used up: the next delivery bursts the target.
-        m.KinfeNum = 0;
+        m.Run.ArrangeForTest(knives: 0);
         m.AfShoot();
         Assert.Equal(-1, m.KinfeNum);
         h.Step();
@@ -164,9 +164,9 @@ public class ManageTests
         h.EnterRun(1);
         h.WaitForReadyKnife();
         int knives = m.KinfeNum;
-        m.GameState = gameStute.GAME_OVER;
+        m.Run.ArrangeForTest(state: gameStute.GAME_OVER);
         m.AfShoot();
-        m.KinfeNum = 0;
+        m.Run.ArrangeForTest(knives: 0);
         m.SphereBomm();
         h.RunFor(1.2f);
         Assert.Equal(0, m.KinfeNum);
@@ -245,7 +245,7 @@ public class ManageTests
         h.EnterRun(1);
         var scoreText = m.m_Game!.ScoreText;
 
-        m.Score = 10;
+        m.Run.ArrangeForTest(score: 10);
         m.UpScore(4);
         Assert.Equal((14, 4, "14"), (m.Score, m.current, scoreText.text));
         m.UpScore(3);

@@ -114,7 +114,7 @@ public class ResultPanelTests
         using var h = StartAndLose(entrance, pattern);
         var m = h.Manage;
         var lostTarget = m.Sphere!.SceneObject;
-        m.isOnResurrection = false;
+        m.Run.ArrangeForTest(revive: false);
         int highBefore = h.Preferences.GetInt(UIPanelPath.HighScores);
         RunFlowKit.WaitForResultButtons(h);
         h.PressButton("重玩");

@@ -255,10 +255,10 @@ public class HostPacingTests
 
         // A card that is up when a run comes into play (the run goes on behind it) closes rather than keep a
         // button that can no longer take the player anywhere.
-        game.Manage.GameState = gameStute.GAME_OVER;
+        game.Manage.Run.ArrangeForTest(state: gameStute.GAME_OVER);
         host.Call("ReciveMessageFromGame", SendAndroid.ShowInterVideo, "");
         Assert.Equal(HostOverlay.Interstitial, host.Overlay);
-        game.Manage.GameState = gameStute.GAME_CONDUCT;
+        game.Manage.Run.ArrangeForTest(state: gameStute.GAME_CONDUCT);
         game.Step();
         Assert.Equal(HostOverlay.None, host.Overlay);
         Assert.Empty(game.Errors());

@@ -25,7 +25,7 @@ public sealed class AutoplaySoakTests
         // A crowded but passable target: obstacles every 45°, turning at 150°/s in mode 1.
         m.Plan = 1;
         for (int k = 0; k < 8; k++) PlayFieldKit.PlaceObstacle(h, k * 45f, "1");
-        m.KinfeNum = 4;
+        m.Run.ArrangeForTest(knives: 4);
         h.RunUntil(() => m.GameState != gameStute.GAME_CONDUCT || m.KinfeNum < 0, 20f);
 
         Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
@@ -63,7 +63,7 @@ public sealed class AutoplaySoakTests
         for (int i = 0; i < 600 && !(m.GameState == gameStute.GAME_OVER || HasWaitingKnife(h)); i++) Frame();
         player.Enabled = false;
         for (int i = 0; i < 30; i++) Frame();
-        m.GameState = gameStute.GAME_OVER;
+        m.Run.ArrangeForTest(state: gameStute.GAME_OVER);
         m.Prop();
         if (m.Sphere != null) SceneObject.Destroy(m.Sphere.SceneObject);
         m.m_Game?.NextLeve();

@@ -111,7 +111,7 @@ public sealed class KnifeTests
         m.Sphere!.RotationZ = 0f;
         // Handles all round the upper half, clear of the throw at the bottom; the next throw is the last.
         foreach (var angle in new[] { 0f, 45f, 90f, 135f, 180f }) PlaceObstacle(h, angle, "9");
-        m.KinfeNum = 0;
+        m.Run.ArrangeForTest(knives: 0);
         h.Engine.Input.PressAction(InputAction.Throw);
 
         bool burst = false, met = false;

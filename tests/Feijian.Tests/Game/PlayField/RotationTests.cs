@@ -106,7 +106,7 @@ public sealed class RotationTests
         using var h = GameHarness.Start();
         h.EnterRun(1);
         var m = h.Manage;
-        m.GameState = state;
+        m.Run.ArrangeForTest(state: state);
         float before = m.Sphere!.RotationZ;
         h.RunFor(0.5f);
         Assert.Equal(before, m.Sphere.RotationZ);
