@@ -28,9 +28,7 @@ internal static class PlayFieldBench
         StepUntil(engine, real, () => Manage.Instance is { IsLoaded: true });
         var m = Manage.Instance!;
         // Enter a common run at level 1 as the start panel does.
-        m.Run.Start(GamePattern.COMMON, 1);
-        m.GameIngUI ??= UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
-        m.StartRoutine(m.OnLeveLoad(1, true));
+        m.StartRun(GamePattern.COMMON, 1);
         UIManager.Instance.PopPanel(true);   // the start panel goes, as "开始" does
         StepUntil(engine, real, () => Waiting(engine) != null);
 

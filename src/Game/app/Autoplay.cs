@@ -113,9 +113,7 @@ public sealed class Autoplay : Component
         // Through the real button when the start panel shows it, so a demo plays the player's own path.
         if (PressPanelButton(UIPanelPath.STARTPANEL, "开始")) { RunsStarted++; return; }
         ClosePanel(UIPanelPath.STARTPANEL);
-        manage.Run.Start(GamePattern.COMMON, 1);
-        if (manage.GameIngUI == null || !Exists(manage.GameIngUI)) manage.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
-        manage.StartRoutine(manage.OnLeveLoad(manage.Level, true));
+        manage.StartRun(GamePattern.COMMON, 1);
         RunsStarted++;
     }
 
@@ -127,10 +125,7 @@ public sealed class Autoplay : Component
         if (PressPanelButton(UIPanelPath.OVER, "重玩")) { Replays++; return; }
         // The result panel is still opening (its buttons are bound after the last frame): try again later.
         if (UIManager.Instance.tryGetPanel(UIPanelPath.OVER) is { } over && Exists(over)) return;
-        manage.Prop();
-        manage.ClearCurrentLevel();
-        manage.Run.Replay();
-        manage.StartRoutine(manage.OnLeveLoad(manage.TheEntrance, false));
+        manage.ReplayRun();
         Replays++;
     }
 

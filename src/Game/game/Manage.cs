@@ -187,6 +187,32 @@ public sealed partial class Manage : Component
     /// <summary>Raises <see cref="Allprop"/>: every knife and prop removes itself.</summary>
     public void Prop() => Allprop?.Invoke();
 
+    /// <summary>
+    /// Starts a run in <paramref name="pattern"/> at level <paramref name="entrance"/>, as the start panel's "开始",
+    /// a challenge stage and the demo player do: the run begins, the in-game display is created outside the stack
+    /// when there is none, and the entrance level is built. The build runs on the controller, so a build waiting for
+    /// the configuration outlives the panel that started the run.
+    /// </summary>
+    public void StartRun(GamePattern pattern, int entrance)
+    {
+        Run.Start(pattern, entrance);
+        if (GameIngUI == null || !Component.Exists(GameIngUI)) GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
+        StartRoutine(OnLeveLoad(entrance, true));
+    }
+
+    /// <summary>
+    /// Replays the run from its entrance level, as the result panel's "重玩" and the demo player do: every knife and
+    /// prop goes, the score shows without the lost level's points and drops to 0, the run is in play again with its
+    /// revive back, and the entrance level is built.
+    /// </summary>
+    public void ReplayRun()
+    {
+        Prop();
+        ClearCurrentLevel();
+        Run.Replay();
+        StartRoutine(OnLeveLoad(TheEntrance, false));
+    }
+
     /// <summary>Moves on: the next level number, built at once.</summary>
     public void AnimOver()
     {

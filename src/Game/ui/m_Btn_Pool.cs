@@ -134,10 +134,7 @@ public sealed class m_Btn_Pool : BasePanel
 
     private void Replay(Manage manage)
     {
-        manage.Prop();
-        manage.ClearCurrentLevel();
-        manage.Run.Replay();
-        manage.StartRoutine(manage.OnLeveLoad(manage.TheEntrance, false));
+        manage.ReplayRun();
         UIManager.Instance.PopPanel(true);
         SDKManager.Instance.ShowBanner("0");
     }

@@ -266,11 +266,7 @@ public sealed class m_ChallengePanel : BasePanel
     public void LoadLeve(int x)
     {
         var manage = Manage.Instance!;
-        manage.Run.Start(GamePattern.CHALLENGE, x);
-        if (manage.GameIngUI == null || !Exists(manage.GameIngUI))
-            manage.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
-        // On the controller: this panel is destroyed below, and a build waiting for the configuration outlives it.
-        manage.StartRoutine(manage.OnLeveLoad(x, true));
+        manage.StartRun(GamePattern.CHALLENGE, x);
         UIManager.Instance.PopPanel(true);
     }
 

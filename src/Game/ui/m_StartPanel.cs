@@ -214,11 +214,7 @@ public sealed class m_StartPanel : BasePanel
 
     private void StartCommonRun(Manage manage)
     {
-        manage.Run.Start(GamePattern.COMMON, 1);
-        if (manage.GameIngUI == null || !Exists(manage.GameIngUI))
-            manage.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
-        // On the controller: this panel is destroyed below, and a build waiting for the configuration outlives it.
-        manage.StartRoutine(manage.OnLeveLoad(manage.Level, true));
+        manage.StartRun(GamePattern.COMMON, 1);
         UIManager.Instance.PopPanel(true);
         SDKManager.Instance.ShowBanner("0");
     }

@@ -149,17 +149,11 @@ internal sealed class GameHarness : IDisposable
     public void TapPlayField() => Tap(new Vector2(360f, 500f));
 
     /// <summary>
-    /// Enters a run as the start panel (normal mode, level 1) or a challenge stage does: mode, state, entrance and
-    /// level, the in-game display created outside the stack when missing, then the level build.
+    /// Enters a run as the start panel (normal mode, level 1) or a challenge stage does, through the controller's
+    /// own start: mode, state, entrance and level, the in-game display created outside the stack when missing,
+    /// then the level build. The panel in front stays.
     /// </summary>
-    public void EnterRun(int level = 1, GamePattern pattern = GamePattern.COMMON)
-    {
-        var m = Manage;
-        m.Run.Start(pattern, level);
-        if (m.GameIngUI == null || !Component.Exists(m.GameIngUI))
-            m.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
-        m.StartRoutine(m.OnLeveLoad(level, true));
-    }
+    public void EnterRun(int level = 1, GamePattern pattern = GamePattern.COMMON) => Manage.StartRun(pattern, level);
 
     /// <summary>Steps until a knife waits at the ready point, ready to be thrown.</summary>
     public void WaitForReadyKnife(float maxSeconds = 5f)
