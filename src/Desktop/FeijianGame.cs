@@ -186,7 +186,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         }
         _stats.EndUpdate(begin);
         _stats.Presses = _input.Presses;
-        _stats.Throws = Feijian.Game.Shoot.Thrown;
+        // Counted by the run itself (none before the game scene exists).
+        _stats.Throws = Feijian.Game.Manage.Instance?.Run.Thrown ?? 0;
         if (_engine.QuitRequested || _closeRequested) Finish();
         base.Update(gameTime);
     }

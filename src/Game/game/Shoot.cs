@@ -13,15 +13,6 @@ public sealed class Shoot : Component
     /// <summary>Picture folder of the play-field knives; the file name is a knife's <c>icon</c>.</summary>
     public const string TexturePath = "Prefab/knife/Texture/";
 
-    static Shoot()
-    {
-        Engine.RegisterStaticReset(() => Thrown = 0);
-    }
-
-    /// <summary>Knives thrown since the engine started (a tap that sent the waiting knife off); the desktop's frame
-    /// statistics report it beside the presses received.</summary>
-    public static int Thrown { get; private set; }
-
     /// <summary>Easing of the flight: a thrown knife keeps its speed, so it spends as little time among the
     /// stuck handles as it can and a gap the player sees is a gap the knife gets through.</summary>
     public const Ease FlightEase = Ease.Linear;
@@ -65,7 +56,6 @@ public sealed class Shoot : Component
         var manage = Manage.Instance!;
         if (manage.GameState != gameStute.GAME_CONDUCT || !isReach) return;
         isReach = false;
-        Thrown++;
         manage.m_Game?.ShootUp();
         manage.Run.Throw();
         tweenmove = Transform.MoveTo(manage.Targepoint.Position, speedTime).SetEase(FlightEase).OnComplete(DGTweenlete);

@@ -46,12 +46,12 @@ public class MenuFocusTests
         Assert.Equal("开始", FocusedName(h));
         Assert.True(Focus(h).FrameVisible);
 
-        int thrown = Shoot.Thrown;
+        int thrown = h.Manage.Run.Thrown;
         Key(h, SpaceKey);
         Assert.Equal(gameStute.GAME_CONDUCT, h.Manage.GameState);
         Assert.Null(UIManager.Instance.Top);
         // The press that started the run threw nothing; in play the focus is out of use.
-        Assert.Equal(thrown, Shoot.Thrown);
+        Assert.Equal(thrown, h.Manage.Run.Thrown);
         Assert.False(Focus(h).IsActive);
 
         h.RunUntil(() => h.Manage.Sphere != null && SceneObject.Exists(h.Manage.Sphere.SceneObject), 5f);
@@ -60,9 +60,9 @@ public class MenuFocusTests
         {
             Assert.True(i < 5, "the run was not lost at a still target");
             h.WaitForReadyKnife();
-            int before = Shoot.Thrown;
+            int before = h.Manage.Run.Thrown;
             Key(h, SpaceKey);
-            Assert.Equal(before + 1, Shoot.Thrown);
+            Assert.Equal(before + 1, h.Manage.Run.Thrown);
             h.RunUntil(() => h.Manage.GameState == gameStute.GAME_OVER || h.Engine.Scene.FindComponents<Shoot>().Any(s => s.isReach && s.Enabled), 3f);
         }
         h.RunUntil(() => RunFlowKit.Panel<m_Btn_Pool>(UIPanelPath.OVER) != null, 2f);
@@ -73,11 +73,11 @@ public class MenuFocusTests
         Key(h, InputAction.FocusDown);
         Assert.Equal("重玩", FocusedName(h));
 
-        thrown = Shoot.Thrown;
+        thrown = h.Manage.Run.Thrown;
         Key(h, SpaceKey);
         Assert.Null(RunFlowKit.Panel<m_Btn_Pool>(UIPanelPath.OVER));
         Assert.Equal(gameStute.GAME_CONDUCT, h.Manage.GameState);
-        Assert.Equal(thrown, Shoot.Thrown);
+        Assert.Equal(thrown, h.Manage.Run.Thrown);
         Assert.Empty(h.Errors());
     }
 

@@ -33,12 +33,12 @@ public class ShortClickTests
         h.Step(2);
         ClickWithinOneFrame(h, CentreOf("开始"));
         Assert.Equal(gameStute.GAME_CONDUCT, h.Manage.GameState);
-        Assert.Equal(0, Shoot.Thrown); // the button took the click; no knife went off
+        Assert.Equal(0, h.Manage.Run.Thrown); // the button took the click; no knife went off
 
         h.WaitForReadyKnife();
-        int before = Shoot.Thrown;
+        int before = h.Manage.Run.Thrown;
         ClickWithinOneFrame(h, new Vector2(360f, 1010f));
-        Assert.Equal(before + 1, Shoot.Thrown);
+        Assert.Equal(before + 1, h.Manage.Run.Thrown);
         Assert.DoesNotContain(h.Engine.Scene.FindComponents<Shoot>(), s => s.isReach && s.Enabled);
         h.RunFor(0.4f);
         Assert.Single(Feijian.Tests.Game.PlayField.PlayFieldKit.StuckKnives(h.Manage));

@@ -61,9 +61,9 @@ public class WindowAwayTests
         var m = h.Manage;
         h.WaitForReadyKnife();
         var knife = ReadyKnife(h);
-        int thrown = Shoot.Thrown;
+        int thrown = h.Manage.Run.Thrown;
         h.TapPlayField();
-        Assert.Equal(thrown + 1, Shoot.Thrown); // in flight
+        Assert.Equal(thrown + 1, h.Manage.Run.Thrown); // in flight
         var target = m.Sphere!;
 
         h.Engine.PostApplicationPause(true);
@@ -75,7 +75,7 @@ public class WindowAwayTests
             Assert.True(at == knife.Transform.Position, $"the knife moved {when}");
             Assert.True(angle == target.LocalRotationZ, $"the target turned {when}");
             Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
-            Assert.Equal(thrown + 1, Shoot.Thrown);
+            Assert.Equal(thrown + 1, h.Manage.Run.Thrown);
             Assert.NotSame(target, knife.Transform.Parent);
         }
 
@@ -100,14 +100,14 @@ public class WindowAwayTests
             h.Engine.Input.PressAction(InputAction.Confirm);
             h.Step(2);
         }
-        Assert.Equal(thrown + 1, Shoot.Thrown);
+        Assert.Equal(thrown + 1, h.Manage.Run.Thrown);
 
         // The run goes on where it stood: the knife lands, the target turns, the next press throws.
         h.RunUntil(() => ReferenceEquals(knife.Transform.Parent, target), 1f);
         h.WaitForReadyKnife();
         Assert.NotEqual(angle, target.LocalRotationZ);
         h.TapPlayField();
-        Assert.Equal(thrown + 2, Shoot.Thrown);
+        Assert.Equal(thrown + 2, h.Manage.Run.Thrown);
         Assert.Empty(h.Errors());
     }
 }
