@@ -264,18 +264,9 @@ public sealed class DesktopChannelHost : IHostBridge
         return _lastInterstitial is not double last || _playTime - last >= _options.InterstitialInterval - 1e-9;
     }
 
-    // Whether the game this host answers has a run in play: being set up (no panel in front), playing or paused
-    // behind the reward offer. Read from the game's controller; nothing there is changed.
-    private bool RunInPlay()
-    {
-        if (Target() == null || Manage.Instance is not { } manage) return false;
-        return manage.GameState switch
-        {
-            gameStute.GAME_CONDUCT or gameStute.GAME_PUASE => true,
-            gameStute.GAME_READ => UIManager.Instance.panelStack.Count == 0,
-            _ => false,
-        };
-    }
+    // Whether the game this host answers has a run in play (being set up, playing or paused behind the reward
+    // offer), as the game's run says. Nothing there is changed.
+    private bool RunInPlay() => Target() != null && Manage.Instance is { } manage && manage.Run.IsInPlay;
 
     // A code is answered a moment later, as a channel's server would: the reward, or a refusal with an empty type.
     // Nothing is decided or written when the code arrives; see Answer.

@@ -50,6 +50,7 @@ public sealed class AchievementTracker : Component
         _manage.LevelStarted += OnLevelStarted;
         _run.LevelCleared += OnLevelCleared;
         _run.Revived += OnRevived;
+        _run.Ended += OnRunEnded;
     }
 
     /// <summary>Gathers played time (only while the window is in focus: game time stands still while a run is held)
@@ -88,6 +89,7 @@ public sealed class AchievementTracker : Component
             _manage.LevelStarted -= OnLevelStarted;
             _run.LevelCleared -= OnLevelCleared;
             _run.Revived -= OnRevived;
+            _run.Ended -= OnRunEnded;
         }
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
@@ -127,6 +129,9 @@ public sealed class AchievementTracker : Component
 
     // A revive breaks the row of levels cleared; the levels cleared after it start a new one.
     private void OnRevived() => _streak = 0;
+
+    // However a run ends, what it gathered is saved with it, as at a cleared level's end.
+    private void OnRunEnded() => SavePlayedTime();
 
     private void OnLevelCleared(int level, int targetPicture)
     {

@@ -5,7 +5,7 @@ namespace Feijian.Game;
 /// <summary>
 /// The player's statistics, saved in the preference store. Best values and sets are written the moment they
 /// change; the counts that grow with every throw (<see cref="Add"/>) gather in memory and are written by
-/// <see cref="Flush"/> at the end of each level, every <see cref="TimeFlushSeconds"/> seconds and when the game is
+/// <see cref="Flush"/> at the end of each level (cleared, or lost with its run), every <see cref="TimeFlushSeconds"/> seconds and when the game is
 /// paused, so a throw never waits for the disk. Every key is new and absent in an older save, which reads as 0, so
 /// an old save starts every count at 0 and nothing stored before changes meaning.
 /// </summary>

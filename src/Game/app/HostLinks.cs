@@ -34,7 +34,7 @@ public static class HostLinks
     private static void Go(string startButton, Func<BasePanel, bool> arrived)
     {
         var manage = Manage.Instance;
-        if (manage == null || manage.GameState is gameStute.GAME_CONDUCT or gameStute.GAME_PUASE)
+        if (manage == null || manage.Run.IsInPlay)
         {
             Log.Info("渠道推荐：游戏进行中，不跳转");
             return;
