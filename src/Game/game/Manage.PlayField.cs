@@ -30,6 +30,41 @@ public sealed partial class Manage
         Run.TakeKnife();
     }
 
+    /// <summary>
+    /// A thrown knife reached the wood: it sticks in the target and turns with it; a crack shows on a normal level,
+    /// the target knocks, the hit particle and sound play, a mode-2 target speeds up; the run counts the stick, the
+    /// next knife comes (or the target bursts) and the knife's points count.
+    /// </summary>
+    public void StickKnife(Shoot knife)
+    {
+        var sphere = Sphere!;
+        var t = knife.Transform;
+        t.SetParent(sphere, keepWorld: true);
+        int a = Engine.Random.Range(0, 2);
+        if (Level % 5 != 0)
+        {
+            var crack = SceneObject.Instantiate(CrackObj!, new Vector3(0f, a == 0 ? 1.019f : 0.888f, 0f), 0f, sphere);
+            crack.GetComponent<Crack>()!.StartAray(a);
+        }
+        SphereShake(true);
+        ParticleEffect(t.Position);
+        if (Plan == 2) sphere.SceneObject.GetComponent<SphereRotate>()!.RotateTimes *= 1.25f;
+        PlayAudio(0);
+        Run.Stick();
+        AfShoot();
+        UpScore(int.Parse(linksItemId(knife.id)!.fraction));
+    }
+
+    // A thrown knife struck a stuck knife: the target knocks, the screen flashes, the loss sound plays and the
+    // phone vibrates. The striking knife moves itself away.
+    private void OnKnifeStruck()
+    {
+        SphereShake(false);
+        ShakeTexture();
+        PlayAudio(1);
+        PhoneShake();
+    }
+
     /// <summary>A fresh knife at the start point (the pool is used only when it holds two or more knives).</summary>
     public SceneObject GetPoolGame()
     {

@@ -121,6 +121,7 @@ public sealed partial class Manage : Component
     {
         StartRoutine(LoadDeploy());
         Instance = this;
+        Run.Struck += OnKnifeStruck;
         Run.Ended += OnRunEnded;
         isOne = true;
         Allocation();

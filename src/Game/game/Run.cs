@@ -62,13 +62,13 @@ public sealed class Run
     /// <summary>A knife broke a prop on the rim.</summary>
     public event Action? PropBroken;
 
-    /// <summary>A thrown knife struck a stuck knife: the run is lost (<see cref="Ended"/> follows at once).</summary>
+    /// <summary>A thrown knife struck a stuck knife: the run is lost (already over; <see cref="Ended"/> follows at once).</summary>
     public event Action? Struck;
 
     /// <summary>The last knife of a level stuck and the target bursts: the level number and the target's picture number.</summary>
     public event Action<int, int>? LevelCleared;
 
-    /// <summary>The level after the last one was asked for: every level is cleared (<see cref="Ended"/> follows at once).</summary>
+    /// <summary>The level after the last one was asked for: every level is cleared (already over; <see cref="Ended"/> follows at once).</summary>
     public event Action? AllCleared;
 
     /// <summary>
@@ -147,23 +147,16 @@ public sealed class Run
     public void NextLevel() => Level += 1;
 
     /// <summary>A thrown knife struck a stuck knife: the run is lost and ends.</summary>
-    public void Strike()
-    {
-        Struck?.Invoke();
-        End();
-    }
+    public void Strike() => End(Struck);
 
     /// <summary>The level after the last one was asked for: the run ends as won.</summary>
-    public void ClearAll()
-    {
-        AllCleared?.Invoke();
-        End();
-    }
+    public void ClearAll() => End(AllCleared);
 
-    // The one way a run ends.
-    private void End()
+    // The one way a run ends: over at once, then what ended it, then the end itself.
+    private void End(Action? how)
     {
         GameState = gameStute.GAME_OVER;
+        how?.Invoke();
         Ended?.Invoke();
     }
 

@@ -61,29 +61,16 @@ public sealed class Shoot : Component
         tweenmove = Transform.MoveTo(manage.Targepoint.Position, speedTime).SetEase(FlightEase).OnComplete(DGTweenlete);
     }
 
-    /// <summary>The knife has reached the target point: it sticks, the target reacts, the next knife comes and the knife scores.</summary>
+    /// <summary>The knife has reached the target point: the controller sticks it in the target (and the run goes
+    /// on from there), then the knife goes inert.</summary>
     public void DGTweenlete()
     {
-        var manage = Manage.Instance!;
-        var sphere = manage.Sphere!;
-        Transform.SetParent(sphere, keepWorld: true);
-        int a = Engine.Random.Range(0, 2);
-        if (manage.Level % 5 != 0)
-        {
-            var crack = Instantiate(manage.CrackObj!, new Vector3(0f, a == 0 ? 1.019f : 0.888f, 0f), 0f, sphere);
-            crack.GetComponent<Crack>()!.StartAray(a);
-        }
-        manage.SphereShake(true);
-        manage.ParticleEffect(Transform.Position);
-        if (manage.Plan == 2) sphere.SceneObject.GetComponent<SphereRotate>()!.RotateTimes *= 1.25f;
-        manage.PlayAudio(0);
-        manage.Run.Stick();
-        manage.AfShoot();
-        manage.UpScore(int.Parse(manage.linksItemId(id)!.fraction));
+        Manage.Instance!.StickKnife(this);
         CompontEnd();
     }
 
-    /// <summary>Strike test: an enabled knife touching another knife loses the run.</summary>
+    /// <summary>Strike test: an enabled knife touching another knife loses the run (the controller gives the
+    /// feedback); the knife stops, spins and falls away, and removes itself.</summary>
     protected override void OnTriggerBegin(BoxCollider other)
     {
         if (other.SceneObject.Tag != "Shoot" || !Enabled) return;
@@ -91,14 +78,10 @@ public sealed class Shoot : Component
         manage.Run.Strike();
         tweenmove?.Kill();
         GetComponent<BoxCollider>()!.Enabled = false;
-        manage.SphereShake(false);
-        manage.ShakeTexture();
-        manage.PlayAudio(1);
         Transform.RotateTo(new Vector3(0f, 0f, Ranrom()), 0.35f);
         int x = Engine.Random.Range(-12, 12);
         int d = Engine.Random.Range(1, 3);
         Transform.MoveTo(new Vector3(x, manage.startPoint.Position.Y - d, 0f), 0.5f).OnComplete(AllpropDestory);
-        manage.PhoneShake();
     }
 
     /// <summary>Places this fresh knife stuck in the target at <paramref name="rotate"/> degrees, drawn as the Knife.json row <paramref name="Id"/>, and makes it inert.</summary>
