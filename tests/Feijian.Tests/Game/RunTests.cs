@@ -133,16 +133,9 @@ public class RunTests
         using var h = GameHarness.Start();
         var m = h.Manage;
         h.EnterRun(1);
-        var rotate = m.Sphere!.SceneObject.GetComponent<SphereRotate>();
-        if (rotate != null) rotate.Enabled = false;
-        while (m.GameState != gameStute.GAME_OVER)
-        {
-            Assert.True(m.Run.Thrown < 5, "the run was not lost after 4 throws at a still target");
-            h.WaitForReadyKnife();
-            h.TapPlayField();
-            h.RunUntil(() => m.GameState == gameStute.GAME_OVER || h.Engine.Scene.FindComponents<Shoot>().Any(s => s.isReach && s.Enabled), 3f);
-        }
+        RunFlow.RunFlowKit.LoseRun(h);
 
+        Assert.True(m.Run.Thrown > 0);
         Assert.True(h.Engine.Time.Now < PlayStats.TimeFlushSeconds, "the timed save could have saved the throws");
         Assert.False(PlayStats.HasPending);
         Assert.Equal(m.Run.Thrown, h.Preferences.GetInt(PlayStats.KnivesThrownKey));
