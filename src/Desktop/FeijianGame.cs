@@ -206,16 +206,20 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _engine.ScreenWidth, _engine.ScreenHeight);
         var shake = _shake.Offset(_sinceStart.Elapsed.TotalSeconds) * box.Scale;
         // A window of the virtual screen's size is drawn straight into; any other size, or a shake that uncovers
-        // an edge, goes through the render target and is letterboxed.
+        // an edge, goes through the render target and is letterboxed. Offscreen there is no real back buffer (the
+        // window library's offscreen surface keeps the size the window was created with, whatever it is resized
+        // to), so every frame goes into the render target and nothing is copied out of it.
         bool fits = pp.BackBufferWidth == _engine.ScreenWidth && pp.BackBufferHeight == _engine.ScreenHeight;
         if (fits != _windowFits || _framesDrawn == 0)
         {
             _windowFits = fits;
-            Log.Info(fits
+            Log.Info(_options.Offscreen
+                ? $"Drawing offscreen into a {_engine.ScreenWidth} × {_engine.ScreenHeight} render target"
+                : fits
                 ? $"Drawing straight into the {pp.BackBufferWidth} × {pp.BackBufferHeight} window"
                 : $"Drawing into a {_engine.ScreenWidth} × {_engine.ScreenHeight} render target letterboxed into the {pp.BackBufferWidth} × {pp.BackBufferHeight} window");
         }
-        _drawnDirect = fits && shake == Vector2.Zero;
+        _drawnDirect = fits && shake == Vector2.Zero && !_options.Offscreen;
         device.SetRenderTarget(_drawnDirect ? null : _target);
         _renderer.DrawScene(_engine);
         if (_host != null)
@@ -224,7 +228,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _host.Draw(_renderer);
             _renderer.EndOverlay();
         }
-        if (!_drawnDirect)
+        if (_options.Offscreen) device.SetRenderTarget(null);
+        else if (!_drawnDirect)
         {
             device.SetRenderTarget(null);
             device.Clear(Microsoft.Xna.Framework.Color.Black);
