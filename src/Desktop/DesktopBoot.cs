@@ -23,6 +23,9 @@ public sealed class DesktopBoot
     /// <summary>The clip of <c>--play-clip</c>, started at boot; null without the option.</summary>
     public IAudioVoice? TestClip { get; private set; }
 
+    /// <summary>Messages the game may show in its prompt line besides its own texts (the gift codes').</summary>
+    public IReadOnlyList<string> PromptTexts { get; private set; } = Array.Empty<string>();
+
     /// <summary>Milliseconds from the start of the program to the end of the boot.</summary>
     public double ReadyMs { get; private set; }
 
@@ -44,6 +47,9 @@ public sealed class DesktopBoot
         if (boot.Audio == null) Log.Warning($"No sound device ({failure}); the game plays silently");
 
         var exeDir = AppContext.BaseDirectory;
+        // Every sound of the game is decoded now, so that none is decoded (and no sample buffer allocated) when it
+        // first plays.
+        boot.Audio?.DecodeAhead(Path.Combine(exeDir, "assets", "Resources"));
         // The rasteriser gets only a font that passed its check.
         var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
         var prefsFile = Path.Combine(dataDir, PreferenceStore.DefaultFileName);
@@ -66,6 +72,7 @@ public sealed class DesktopBoot
             hostOptions.GiftCodes = GiftCodeBook.Load(Path.Combine(exeDir, "assets"), dataDir);
             Log.Info($"渠道宿主：{hostOptions.GiftCodes.Codes.Count} 个兑换码，来自 {hostOptions.GiftCodes.Source}");
             boot.Host = new DesktopChannelHost(hostOptions);
+            boot.PromptTexts = hostOptions.GiftCodes.Codes.Values.Select(e => e.Msg).Where(m => !string.IsNullOrEmpty(m)).ToList();
         }
         var engineOptions = new EngineOptions
         {

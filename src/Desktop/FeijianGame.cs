@@ -56,6 +56,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private (int Width, int Height) _windowedSize, _askedSize;
     private double _engineReadyMs, _contentReadyMs;
     private bool _drawnDirect, _windowFits;
+    private IReadOnlyList<string> _promptTexts = Array.Empty<string>();
+    private int _glyphsAtFirstFrame;
 
     /// <summary>Milliseconds per frame spent moving decoded pictures into the atlas while any are waiting.</summary>
     private const double UploadBudgetMs = 3.0;
@@ -141,6 +143,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _fonts = boot.Fonts;
         _pictures = boot.Pictures;
         _testClip = boot.TestClip;
+        _promptTexts = boot.PromptTexts;
         _engineReadyMs = boot.ReadyMs;
         _engine.VibrationRequested += OnVibrationRequested;
         // Every press and release as it happens; only where that cannot be had, the devices once per frame.
@@ -158,6 +161,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _textures = new TextureCache(GraphicsDevice, _pictures);
         if (_fonts != null) Text.Measurer = new FontTextMeasurer(_fonts);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
+        // Every glyph the screens can show is rasterised now, so that no first draw of a screen rasterises any.
+        if (_fonts != null) GlyphPlan.Warm(_fonts, GraphicsDevice, _engine, _promptTexts);
         if (_options.DrawList != null) _renderer.Recording = new List<DrawnQuad>(1024);
         _contentReadyMs = _sinceStart.Elapsed.TotalMilliseconds;
     }
@@ -238,6 +243,13 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _blit.End();
         }
         base.Draw(gameTime);
+        if (_framesDrawn == 0)
+        {
+            // The start-up's garbage (sound and glyph buffers, configuration text, the first scene) goes now, before
+            // the frames are counted, so play starts with the whole allocation budget of the collector.
+            GC.Collect();
+            _glyphsAtFirstFrame = _fonts?.RasterisedGlyphs ?? 0;
+        }
         _stats.EndDraw(begin);
 
         _framesDrawn++;
@@ -303,6 +315,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             Log.Info(_stats.Summary(_renderer.LastDrawCount));
         }
         if (_options.DrawList != null && _renderer.Recording != null) WriteDrawList(_options.DrawList, _renderer.Recording);
+        Log.Info($"After the first frame: {(_fonts?.RasterisedGlyphs ?? 0) - _glyphsAtFirstFrame} glyph(s) rasterised, {_audio?.DecodedOnPlayCount ?? 0} sound(s) decoded when first played");
         Log.Info($"Quitting after {_framesDrawn} frames");
         Exit();
     }

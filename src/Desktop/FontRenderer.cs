@@ -25,6 +25,11 @@ public sealed class FontRenderer : IDisposable
     private readonly Dictionary<(char, int), float> _advances = new();
     private readonly Dictionary<int, float> _lineHeights = new();
 
+    /// <summary>Glyphs the rasteriser has drawn into its atlas so far (one per character and size).</summary>
+    public int RasterisedGlyphs => _rasterised;
+
+    private int _rasterised;
+
     private FontRenderer(FontSystem system, FontFile file)
     {
         _system = system;
@@ -40,9 +45,21 @@ public sealed class FontRenderer : IDisposable
     public static FontRenderer Create(FontFile file)
     {
         // Kerning off: the platform's layout adds up single advances, and drawing must agree with it.
-        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 }) { UseKernings = false };
+        FontRenderer? renderer = null;
+        var settings = new FontSystemSettings
+        {
+            PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024,
+            // The library's own glyph conversion, counted: a glyph is converted once, when it is rasterised.
+            GlyphRenderer = (input, output, options) =>
+            {
+                if (renderer != null) Interlocked.Increment(ref renderer._rasterised);
+                GlyphRenderers.Default(input, output, options);
+            },
+        };
+        var system = new FontSystem(settings) { UseKernings = false };
         system.AddFont(file.Bytes);
-        return new FontRenderer(system, file);
+        renderer = new FontRenderer(system, file);
+        return renderer;
     }
 
     /// <summary>How a character is drawn: as itself, as the replacement glyph, or not at all (a low surrogate).</summary>
@@ -143,6 +160,45 @@ public sealed class FontRenderer : IDisposable
         }
         return b.ToString();
     }
+
+    /// <summary>
+    /// Rasterises every character of each text at its size into the glyph atlas now (as drawing would: the
+    /// replacement glyph for characters the font lacks) and measures the advances, so that drawing these texts later
+    /// rasterises nothing. Needs the graphics device, so it runs on the render thread. Returns the glyphs rasterised.
+    /// </summary>
+    public int Warm(GraphicsDevice device, IEnumerable<(int Size, string Text)> texts)
+    {
+        var bySize = new SortedDictionary<int, SortedSet<char>>();
+        foreach (var (size, text) in texts)
+        {
+            if (size < 1 || string.IsNullOrEmpty(text)) continue;
+            if (!bySize.TryGetValue(size, out var chars)) bySize[size] = chars = new SortedSet<char>();
+            foreach (var c in text)
+                if (!char.IsControl(c) && Kind(c) != Glyph.None) chars.Add(c);
+        }
+        var sink = new GlyphSink(device);
+        int before = _rasterised;
+        foreach (var (size, chars) in bySize)
+        {
+            var all = new string(chars.ToArray());
+            Font(size).DrawText(sink, Drawable(all), XVec2.Zero, XColor.White);
+            foreach (var c in all) Advance(c, size);
+            LineHeight(size);
+        }
+        return _rasterised - before;
+    }
+
+    /// <summary>Takes the glyph quads of a warm-up and draws nothing.</summary>
+    private sealed class GlyphSink(GraphicsDevice device) : IFontStashRenderer2
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
+    }
+
+    /// <summary>Pages of the glyph atlas in use.</summary>
+    public int AtlasPages => _system.Atlases.Count;
 
     public void Dispose() => _system.Dispose();
 }

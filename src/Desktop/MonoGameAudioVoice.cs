@@ -10,14 +10,16 @@ namespace Feijian.Desktop;
 public sealed class MonoGameAudioVoice : IAudioVoice
 {
     private SoundEffectInstance? _instance;
+    private SoundEffect? _effect;
     private readonly IRealClock _clock;
     private readonly float _length;
     private double _startedAt, _pausedAt;
     private bool _paused, _stopped;
 
-    internal MonoGameAudioVoice(SoundEffectInstance? instance, float length, IRealClock clock)
+    internal MonoGameAudioVoice(SoundEffectInstance? instance, SoundEffect? effect, float length, IRealClock clock)
     {
         _instance = instance;
+        _effect = effect;
         _length = length;
         _clock = clock;
         _startedAt = clock.Seconds;
@@ -60,10 +62,14 @@ public sealed class MonoGameAudioVoice : IAudioVoice
         if (_instance is { IsDisposed: false }) _instance.Stop();
     }
 
-    internal void Release()
+    /// <summary>Ends the voice for good and hands its instance (stopped or finished) and the instance's sound back to
+    /// the backend, which keeps the instance for the next play of the same sound; this voice no longer touches it.</summary>
+    internal (SoundEffect? Effect, SoundEffectInstance? Instance) Release()
     {
-        if (_instance is { IsDisposed: false }) _instance.Dispose();
+        var released = (_effect, _instance is { IsDisposed: false } ? _instance : null);
         _instance = null;
+        _effect = null;
         _stopped = true;
+        return released;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 
 namespace Feijian.Platform;
@@ -64,6 +65,57 @@ public static class WavReader
     {
         var (sampleRate, channels, bits, size) = ReadHeader(stream);
         return new WavData(sampleRate, channels, ReadSamples(stream, size, bits, channels));
+    }
+
+    /// <summary>
+    /// Reads a WAV file's samples as little-endian 16-bit PCM (8-bit samples widened), interleaved by channel, into a
+    /// buffer rented from <paramref name="pool"/>: the first <see cref="Pcm16.Length"/> bytes of
+    /// <see cref="Pcm16.Buffer"/> are the samples, whole frames only. The caller returns the buffer to the pool.
+    /// </summary>
+    /// <exception cref="InvalidDataException">Not a PCM WAV file this reader can play.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static Pcm16 ReadPcm16(string path, ArrayPool<byte> pool)
+    {
+        using var f = File.OpenRead(path);
+        var (sampleRate, channels, bits, size) = ReadHeader(f);
+        long available = Math.Min(size, f.Length - f.Position);
+        int frameBytes = bits / 8 * channels;
+        long frames = available / frameBytes;
+        if (frames * channels * 2 > int.MaxValue / 2) throw new InvalidDataException("data chunk too large");
+        int rawLength = (int)(frames * frameBytes), length = (int)(frames * channels * 2);
+        var buffer = pool.Rent(Math.Max(1, length));
+        try
+        {
+            // 8-bit samples are read into the upper half and widened forwards: sample i moves to bytes 2i and 2i+1,
+            // which are never beyond the byte it came from, so nothing is overwritten before it is read.
+            int at = length - rawLength;
+            int read = 0;
+            while (read < rawLength)
+            {
+                int n = f.Read(buffer, at + read, rawLength - read);
+                if (n == 0) break;
+                read += n;
+            }
+            int whole = read / frameBytes * frameBytes;
+            if (bits == 8)
+            {
+                for (int i = 0; i < whole; i++)
+                {
+                    int v = (buffer[at + i] - 128) << 8; // 8-bit WAV is unsigned
+                    buffer[2 * i] = (byte)v;
+                    buffer[2 * i + 1] = (byte)(v >> 8);
+                }
+                return new Pcm16(buffer, whole * 2, sampleRate, channels);
+            }
+            if (!BitConverter.IsLittleEndian)
+                for (int i = 0; i + 1 < whole; i += 2) (buffer[i], buffer[i + 1]) = (buffer[i + 1], buffer[i]);
+            return new Pcm16(buffer, whole, sampleRate, channels);
+        }
+        catch
+        {
+            pool.Return(buffer);
+            throw;
+        }
     }
 
     /// <summary>Reads the chunks up to the data chunk's samples and checks the format; the stream is left at the first sample.</summary>
@@ -162,3 +214,7 @@ public static class WavReader
         }
     }
 }
+
+/// <summary>Samples read by <see cref="WavReader.ReadPcm16"/>: the first <paramref name="Length"/> bytes of a pooled
+/// <paramref name="Buffer"/>, little-endian 16-bit, interleaved by channel.</summary>
+public readonly record struct Pcm16(byte[] Buffer, int Length, int SampleRate, int Channels);

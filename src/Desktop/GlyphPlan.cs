@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Feijian.Game;
+using Feijian.Platform;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Feijian.Desktop;
+
+/// <summary>
+/// What the game's screens can write, at the font size each text is drawn at, so that every glyph is rasterised
+/// before the first frame (<see cref="Warm"/>) and drawing a screen for the first time rasterises nothing: the
+/// string-table texts of each size in every language, the characters code writes into texts (numbers, counts,
+/// times, prices) at every size, printable ASCII at the sizes of the notices that name a file, and any table text
+/// at the size of the prompt line, which shows whatever message it is given. The table follows the screens' templates; a test walks every screen and fails when a text is
+/// drawn at a size or with a key the table lacks.
+/// </summary>
+public static class GlyphPlan
+{
+    /// <summary>Characters code writes into texts besides table texts, warmed at every size of the plan.</summary>
+    public const string FilledCharacters = "0123456789 /:.,+-%×X";
+
+    /// <summary>Characters a player can type into the gift-code field.</summary>
+    public const string CodeCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    /// <summary>Size of the gift-code field, where typed codes show.</summary>
+    public const int CodeSize = 40;
+
+    /// <summary>Sizes of numbers that no table text shares (scores, levels, prices).</summary>
+    internal static readonly int[] NumberSizes = { 50, 56, 60, 64 };
+
+    /// <summary>Sizes of the notices that name a file and the system's reason (a save or a configuration that failed).</summary>
+    internal static readonly int[] DetailSizes = { 26, 32 };
+
+    /// <summary>Printable ASCII, the characters of file names and the system's messages.</summary>
+    public static string Ascii { get; } = new(Enumerable.Range(0x21, 0x7E - 0x20).Select(i => (char)i).Append('…').ToArray());
+
+    /// <summary>Size of the prompt line (and the messages shown in it: any table text, gift-code messages).</summary>
+    public const int PromptSize = 44;
+
+    /// <summary>Font sizes and the string-table keys drawn at each, the host's screens included.</summary>
+    internal static readonly (int Size, string Keys)[] Keyed =
+    {
+        (22, "notice.title"),
+        (26, "over.moreSoon save.saveFailing"),
+        (28, "achievement.NoRevive20.name offers.useInStore"),
+        (30, "offers.noReward over.reviveUsed"),
+        (32, "achievement.AllBosses.condition achievement.AllBosses.name achievement.AllKnives.condition  " +
+            "achievement.AllKnives.name achievement.Challenge1.condition achievement.Challenge1.name  " +
+            "achievement.Challenge2.condition achievement.Challenge2.name achievement.Challenge3.condition  " +
+            "achievement.Challenge3.name achievement.Challenge4.condition achievement.Challenge4.name  " +
+            "achievement.FirstBoss.condition achievement.FirstBoss.name achievement.Knives10.condition  " +
+            "achievement.Knives10.name achievement.Knives20.condition achievement.Knives20.name  " +
+            "achievement.Level10.condition achievement.Level10.name achievement.Level25.condition  " +
+            "achievement.Level25.name achievement.Level50.condition achievement.Level50.name  " +
+            "achievement.NoRevive20.condition achievement.NoRevive20.name achievement.Props100.condition  " +
+            "achievement.Props100.name achievement.Streak10.condition achievement.Streak10.name achievements.done  " +
+            "achievements.next achievements.notDone achievements.prev achievements.statsPage  " +
+            "achievements.unlocked challenge.condition challenge.firstLevel challenge.highScore challenge.hint  " +
+            "challenge.question common.back giftCode.hintIdle help.text loadError.message offers.bundleText  " +
+            "offers.claim offers.watchVideo over.level over.score privacy.agreementLink privacy.policyLink  " +
+            "settings.chinese settings.comfort settings.english settings.hint settings.language settings.sound  " +
+            "settings.vibration start.achievements start.bonus start.challenge start.cooling start.counsel  " +
+            "start.gift start.knife start.redeem start.settings start.store stats.bestLevel stats.bestScore  " +
+            "stats.bosses stats.hoursMinutes stats.minutesSeconds stats.played stats.props stats.runs stats.stuck  " +
+            "stats.thrown store.labelBundle store.labelOwned toggle.off toggle.on"),
+        (34, "offers.owned over.congrats store.videoGold"),
+        (36, "challenge.unlockTitle giftCode.close giftCode.redeem"),
+        (38, "offers.gotBundle offers.gotGold over.revive"),
+        (40, "challenge.unlock common.back common.close giftCode.placeholder offers.bundle offers.gold200  " +
+            "offers.gold5000 offers.notWatched over.home over.replay store.goldCaption store.lottery  " +
+            "store.newKnife"),
+        (42, "challenge.easy challenge.hard challenge.hell challenge.normal"),
+        (44, "achievements.title giftCode.title help.title offers.title over.lostTitle privacy.agreementTitle  " +
+            "privacy.policyTitle settings.title"),
+        (46, "challenge.title gift.got store.title"),
+        (48, "start.play"),
+        (52, "gift.title"),
+        (64, "challenge.hard challenge.hell challenge.normal"),
+        // Texts a screen switches to while it shows: the achievement notice's names, the store's status plate, the
+        // gift-code dialog's hints, the save notice's other message.
+        (26, "save.readFailed"),
+        (28, "achievement.Level10.name achievement.Level25.name achievement.Level50.name achievement.FirstBoss.name " +
+            "achievement.AllBosses.name achievement.Challenge1.name achievement.Challenge2.name achievement.Challenge3.name " +
+            "achievement.Challenge4.name achievement.Knives10.name achievement.Knives20.name achievement.AllKnives.name " +
+            "achievement.Props100.name achievement.Streak10.name achievement.NoRevive20.name"),
+        (32, "store.labelOwned store.labelLottery store.labelBundle giftCode.hintWaiting giftCode.hintEmpty giftCode.hintNoAnswer"),
+        // The host's screens.
+        (24, "host.interTag start.counsel"),
+        (26, "host.bannerTag host.challengeLine2 host.storeLine2 host.videoNote"),
+        (28, "host.tip1 host.tip2 host.tip3 host.tip4 host.tip5 host.tip6"),
+        (32, "host.healthTitle"),
+        (34, "host.challengeLine1 host.storeLine1 host.videoSkip"),
+        (38, "host.videoTitle host.exitConfirm host.exitCancel"),
+        (40, "host.exitQuestion"),
+        (44, "host.challengeTitle host.storeTitle host.challengeGo host.storeGo host.videoLeft"),
+    };
+
+    /// <summary>
+    /// Every text of the plan, by size: the keys' texts in each of <paramref name="tables"/>, the filled characters,
+    /// the typable code characters, and at the prompt's size every text of the tables and <paramref name="messages"/>.
+    /// </summary>
+    public static IEnumerable<(int Size, string Text)> Texts(IReadOnlyList<StringTable> tables, IEnumerable<string> messages)
+    {
+        var sizes = new SortedSet<int>();
+        foreach (var (size, keys) in Keyed)
+        {
+            sizes.Add(size);
+            foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                foreach (var table in tables)
+                    if (table.Has(key)) yield return (size, table.Get(key));
+        }
+        sizes.Add(CodeSize);
+        sizes.Add(PromptSize);
+        sizes.UnionWith(NumberSizes);
+        foreach (var size in sizes) yield return (size, FilledCharacters);
+        yield return (CodeSize, CodeCharacters);
+        foreach (var size in DetailSizes) yield return (size, Ascii);
+        foreach (var table in tables)
+            foreach (var key in table.Keys) yield return (PromptSize, table.Get(key));
+        foreach (var message in messages) yield return (PromptSize, message);
+    }
+
+    /// <summary>The string tables of every language of the game.</summary>
+    public static IReadOnlyList<StringTable> AllTables() => GameLanguage.All.Select(StringTable.For).ToList();
+
+    /// <summary>
+    /// Rasterises the plan's glyphs, and those of every text already in <paramref name="engine"/>'s scene at its own
+    /// size, into the font's atlas; on the render thread, before the first frame. Logs what it did.
+    /// </summary>
+    public static int Warm(FontRenderer fonts, GraphicsDevice device, Engine engine, IEnumerable<string> messages)
+    {
+        var clock = Stopwatch.StartNew();
+        var texts = Texts(AllTables(), messages).ToList();
+        var all = engine.Scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Text t && !string.IsNullOrEmpty(t.text)) texts.Add((t.FontSize, t.text));
+        int glyphs = fonts.Warm(device, texts);
+        Log.Info($"Glyphs ready: {glyphs} rasterised ahead at {texts.Select(t => t.Size).Distinct().Count()} sizes on {fonts.AtlasPages} atlas page(s) in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        return glyphs;
+    }
+}
