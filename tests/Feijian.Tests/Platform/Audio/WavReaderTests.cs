@@ -61,6 +61,26 @@ public class WavReaderTests
         Assert.Equal(new short[] { 0, 127 << 8, -128 << 8, 0 }, wav.Samples);
     }
 
+    /// <summary>The pooled reading the desktop decodes its sounds with gives the bytes of the plain reading, whole
+    /// frames only, and hands back a buffer the pool can take again.</summary>
+    [Theory]
+    [InlineData(16, 1, new byte[] { 0, 0, 0xE8, 3, 0x18, 0xFC, 0xFF, 0x7F, 0, 0x80 })]
+    [InlineData(16, 2, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 })]   // a partial last frame
+    [InlineData(8, 2, new byte[] { 128, 255, 0, 128, 200 })]                // widened; a partial last frame
+    [InlineData(8, 1, new byte[] { 0, 1, 127, 128, 129, 254, 255 })]
+    public void Reads_the_samples_as_16_bit_bytes_into_a_pooled_buffer(int bits, int channels, byte[] data)
+    {
+        using var tmp = new TempDirectory();
+        var path = tmp.Combine("clip.wav");
+        File.WriteAllBytes(path, Wav(1, channels, 11025, bits, data, extraChunk: true));
+        var pool = System.Buffers.ArrayPool<byte>.Create();
+        var pcm = WavReader.ReadPcm16(path, pool);
+        Assert.Equal((11025, channels), (pcm.SampleRate, pcm.Channels));
+        Assert.Equal(WavReader.Read(path).ToPcmBytes(), pcm.Buffer.AsSpan(0, pcm.Length).ToArray());
+        pool.Return(pcm.Buffer);
+        Assert.Same(pcm.Buffer, pool.Rent(pcm.Length));
+    }
+
     [Theory]
     [InlineData(3, 1, 16)]   // floating-point samples
     [InlineData(1, 6, 16)]   // more than two channels
