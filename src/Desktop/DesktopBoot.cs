@@ -35,10 +35,23 @@ public sealed class DesktopBoot
     /// <param name="readOnlyReason">Why the data directory cannot be written, or null when it can: the saves are then read and never written.</param>
     /// <param name="sinceStart">Started when the process began.</param>
     /// <param name="font">The check of the game's font, running; null when it failed (the program then stops before the window shows).</param>
-    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontFile?> font) =>
-        Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, sinceStart, font), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontFile?> font)
+    {
+        // The rasteriser gets only a font that passed its check. It is ready before the rest of the boot, so the
+        // window can rasterise the screens' glyphs while the boot runs (see FontsOf).
+        var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
+        var boot = Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, sinceStart, fontTask), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        s_fonts.Add(boot, fontTask);
+        return boot;
+    }
 
-    private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontFile?> font)
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Task<DesktopBoot>, Task<FontRenderer?>> s_fonts = new();
+
+    /// <summary>The font of a boot begun by <see cref="Start"/> (the same as its <see cref="Fonts"/>), which may be
+    /// ready before the boot ends; null for any other task.</summary>
+    public static Task<FontRenderer?>? FontsOf(Task<DesktopBoot> boot) => s_fonts.TryGetValue(boot, out var f) ? f : null;
+
+    private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontRenderer?> fontTask)
     {
         var boot = new DesktopBoot();
         var clock = new StopwatchRealClock();
@@ -50,8 +63,6 @@ public sealed class DesktopBoot
         // Every sound of the game is decoded now, so that none is decoded (and no sample buffer allocated) when it
         // first plays.
         boot.Audio?.DecodeAhead(Path.Combine(exeDir, "assets", "Resources"));
-        // The rasteriser gets only a font that passed its check.
-        var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
         var prefsFile = Path.Combine(dataDir, PreferenceStore.DefaultFileName);
         var prefs = readOnlyReason == null ? PreferenceStore.Open(prefsFile) : PreferenceStore.OpenReadOnly(prefsFile, readOnlyReason);
         // A flush to disk can take longer than a frame: the store writes on its own thread, and the window waits

@@ -134,6 +134,13 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         PlaceWindow();
+        // While the boot runs: the glyphs of every screen, which need only the font and the graphics device.
+        if (DesktopBoot.FontsOf(_boot) is { } early)
+        {
+            try { early.Wait(); }
+            catch (AggregateException) { } // the boot reports a font that could not be used
+            if (early.IsCompletedSuccessfully && early.Result is { } fonts) GlyphPlan.WarmScreens(fonts, GraphicsDevice);
+        }
         DesktopBoot boot;
         try { boot = _boot.GetAwaiter().GetResult(); }
         catch (Exception e) { Log.Exception(e, "start-up"); throw; }

@@ -123,18 +123,32 @@ public static class GlyphPlan
     public static IReadOnlyList<StringTable> AllTables() => GameLanguage.All.Select(StringTable.For).ToList();
 
     /// <summary>
-    /// Rasterises the plan's glyphs, and those of every text already in <paramref name="engine"/>'s scene at its own
-    /// size, into the font's atlas; on the render thread, before the first frame. Logs what it did.
+    /// Rasterises the glyphs of the plan's table texts (<see cref="Texts"/> without messages) into the font's atlas,
+    /// on the render thread; the window does it while the boot still runs. Logs what it did.
     /// </summary>
-    public static int Warm(FontRenderer fonts, GraphicsDevice device, Engine engine, IEnumerable<string> messages)
+    public static int WarmScreens(FontRenderer fonts, GraphicsDevice device)
     {
         var clock = Stopwatch.StartNew();
-        var texts = Texts(AllTables(), messages).ToList();
-        var all = engine.Scene.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is Text t && !string.IsNullOrEmpty(t.text)) texts.Add((t.FontSize, t.text));
+        var texts = Texts(AllTables(), Array.Empty<string>()).ToList();
         int glyphs = fonts.Warm(device, texts);
         Log.Info($"Glyphs ready: {glyphs} rasterised ahead at {texts.Select(t => t.Size).Distinct().Count()} sizes on {fonts.AtlasPages} atlas page(s) in {clock.Elapsed.TotalMilliseconds:F0} ms");
         return glyphs;
+    }
+
+    /// <summary>
+    /// Rasterises what the table texts leave out: the texts already in <paramref name="engine"/>'s scene, each at its
+    /// own size, and <paramref name="messages"/> at the prompt's size (with <see cref="WarmScreens"/> first when it has
+    /// not run: then everything). On the render thread, before the first frame.
+    /// </summary>
+    public static int Warm(FontRenderer fonts, GraphicsDevice device, Engine engine, IEnumerable<string> messages)
+    {
+        int glyphs = fonts.RasterisedGlyphs == 0 ? WarmScreens(fonts, device) : 0;
+        var texts = messages.Select(m => (PromptSize, m)).ToList();
+        var all = engine.Scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Text t && !string.IsNullOrEmpty(t.text)) texts.Add((t.FontSize, t.text));
+        int more = fonts.Warm(device, texts);
+        if (more > 0) Log.Info($"Glyphs ready: {more} more for the first scene's texts and the gift codes' messages");
+        return glyphs + more;
     }
 }

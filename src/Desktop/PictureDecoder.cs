@@ -218,7 +218,9 @@ public sealed class PictureDecoder
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            // Unbuffered: the decoder reads whole chunks into buffers of its own, so a stream buffer per file (1 MB over
+            // the game's pictures, garbage in the first second of play) would only copy them once more.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
             Span<byte> head = stackalloc byte[24];
             if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !IsPngHeader(head))
             {
