@@ -57,14 +57,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <summary>Number of voices still held (playing or paused).</summary>
     public int VoiceCount => _voices.Count;
 
-    /// <summary>Sound files decoded by <see cref="DecodeAhead"/> (those that could not be played included).</summary>
-    public int DecodedAheadCount => _decoded.Count;
-
     /// <summary>Sounds that were decoded when they were first played, because <see cref="DecodeAhead"/> had not seen their file.</summary>
     public int DecodedOnPlayCount { get; private set; }
-
-    /// <summary>True when <see cref="DecodeAhead"/> decoded the file at <paramref name="path"/> into a playable sound.</summary>
-    public bool IsDecoded(string path) => _decoded.TryGetValue(Path.GetFullPath(path), out var s) && s != null;
 
     /// <summary>
     /// Decodes every WAV file under <paramref name="folder"/> (and its subfolders) into the sound library's buffers.
