@@ -322,7 +322,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             Log.Info(_stats.Summary(_renderer.LastDrawCount));
         }
         if (_options.DrawList != null && _renderer.Recording != null) WriteDrawList(_options.DrawList, _renderer.Recording);
-        Log.Info($"After the first frame: {(_fonts?.RasterisedGlyphs ?? 0) - _glyphsAtFirstFrame} glyph(s) rasterised, {_audio?.DecodedOnPlayCount ?? 0} sound(s) decoded when first played");
+        Log.Info($"After the first frame: {(_fonts?.RasterisedGlyphs ?? 0) - _glyphsAtFirstFrame} glyph(s) rasterised, {_audio?.DecodedOnPlayCount ?? 0} audio clip(s) decoded when first played");
         Log.Info($"Quitting after {_framesDrawn} frames");
         Exit();
     }

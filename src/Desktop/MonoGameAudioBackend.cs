@@ -79,7 +79,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             else { playable++; bytes += sampleBytes; }
             _decoded[full] = effect;
         }
-        Log.Info($"Sounds ready: {playable} decoded ahead ({bytes / 1024} KB of samples)");
+        Log.Info($"Audio clips ready: {playable} decoded ahead ({bytes / 1024} KB of samples)");
     }
 
     /// <summary>Decodes one file through a pooled buffer into a sound; null with the reason when it cannot be played.</summary>

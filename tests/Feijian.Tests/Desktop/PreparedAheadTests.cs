@@ -26,12 +26,12 @@ public class PreparedAheadTests
         Assert.DoesNotContain("[ERROR]", r.Output);
 
         int soundFiles = Directory.GetFiles(Path.Combine(Path.GetDirectoryName(DesktopProcess.ExecutablePath)!, "assets", "Resources"), "*.wav", SearchOption.AllDirectories).Length;
-        Assert.Contains($"Sounds ready: {soundFiles} decoded ahead", r.Output);
+        Assert.Contains($"Audio clips ready: {soundFiles} decoded ahead", r.Output);
         Assert.Contains("Glyphs ready: ", r.Output);
         // The run went through what used to decode and rasterise in play: knives thrown, a lost run's result panel.
         Assert.Contains("打开面板：Prefab/UI/Over", r.Output);
         Assert.Matches(@"throws=[1-9]\d*", r.Output);
-        Assert.Contains("After the first frame: 0 glyph(s) rasterised, 0 sound(s) decoded when first played", r.Output);
+        Assert.Contains("After the first frame: 0 glyph(s) rasterised, 0 audio clip(s) decoded when first played", r.Output);
         Assert.True(WaveFile.Peak(wav) > 0.05, "the game's sounds were heard");
     }
 }
