@@ -76,8 +76,11 @@ public static class GlyphPlan
         (52, "gift.title"),
         (64, "challenge.hard challenge.hell challenge.normal"),
         // Texts a screen switches to while it shows: the achievement notice's names, the store's status plate, the
-        // gift-code dialog's hints, the save notice's other message.
-        (26, "save.readFailed"),
+        // gift-code dialog's hints and answers, the save notice's other messages.
+        (26, "save.readFailed save.saveFailing save.playingFromBackup save.readOnlyFolder save.restoredSetAside save.restored " +
+            "save.startedOverSetAside save.startedOver"),
+        (32, "redeem.refused redeem.goldDone redeem.knifeDone redeem.knifeOwned redeem.badGold redeem.noKnife redeem.badType " +
+            "redeem.codeUnknown redeem.codeUsed"),
         (28, "achievement.Level10.name achievement.Level25.name achievement.Level50.name achievement.FirstBoss.name " +
             "achievement.AllBosses.name achievement.Challenge1.name achievement.Challenge2.name achievement.Challenge3.name " +
             "achievement.Challenge4.name achievement.Knives10.name achievement.Knives20.name achievement.AllKnives.name " +
