@@ -10,8 +10,8 @@ namespace Feijian.Desktop;
 /// before the first frame (<see cref="Warm"/>) and drawing a screen for the first time rasterises nothing: the
 /// string-table texts of each size in every language, the characters code writes into texts (numbers, counts,
 /// times, prices) at every size, printable ASCII at the sizes of the notices that name a file, and any table text
-/// at the size of the prompt line, which shows whatever message it is given. The table follows the screens' templates; a test walks every screen and fails when a text is
-/// drawn at a size or with a key the table lacks.
+/// at the size of the prompt line, which shows whatever message it is given. The table follows the screens'
+/// templates; a test walks every screen and fails when a text is drawn at a size or with a key the table lacks.
 /// </summary>
 public static class GlyphPlan
 {
