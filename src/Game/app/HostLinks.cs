@@ -39,11 +39,10 @@ public static class HostLinks
             Log.Info("渠道推荐：游戏进行中，不跳转");
             return;
         }
-        var stack = UIManager.Instance.panelStack;
         for (int step = 0; step < MaxSteps; step++)
         {
-            var top = stack.Count > 0 ? stack.Peek() : null;
-            if (top == null || !Component.Exists(top)) break;
+            var top = UIManager.Instance.Top;
+            if (top == null) break;
             if (arrived(top)) return;
             if (top is m_StartPanel)
             {

@@ -79,8 +79,7 @@ public sealed class m_GiftCodePanel : BasePanel
     protected override void OnUpdate()
     {
         FitHint();
-        var stack = UIManager.Instance.panelStack;
-        if (stack.Count == 0 || !ReferenceEquals(stack.Peek(), this)) return;
+        if (!UIManager.Instance.IsTop(this)) return;
         var input = Engine.Input;
 
         if (waiting)

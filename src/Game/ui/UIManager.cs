@@ -25,11 +25,21 @@ public sealed class UIManager
     private Transform? canvasTransform;
     private long _backTakenFrame = -1;
 
-    /// <summary>Registry: resource path → the panel created from it.</summary>
-    public readonly Dictionary<string, BasePanel> panelDict = new(StringComparer.Ordinal);
+    // Registry: resource path → the panel created from it.
+    private readonly Dictionary<string, BasePanel> panelDict = new(StringComparer.Ordinal);
 
-    /// <summary>The open panels; the top is in front.</summary>
-    public readonly Stack<BasePanel> panelStack = new();
+    // The open panels; the top is in front. Only this class pushes and pops, so it alone decides who is in front.
+    private readonly Stack<BasePanel> panelStack = new();
+
+    /// <summary>The open panels, the one in front first (read-only: panels open and close through
+    /// <see cref="PushPanel"/> and <see cref="PopPanel"/>).</summary>
+    public IReadOnlyCollection<BasePanel> Panels => panelStack;
+
+    /// <summary>How many panels are open.</summary>
+    public int Count => panelStack.Count;
+
+    /// <summary>The registry, read-only: resource path → the panel created from it.</summary>
+    public IReadOnlyDictionary<string, BasePanel> Registered => panelDict;
 
     /// <summary>The UI root, looked up by the name "Canvas" on first use and again whenever the cached one is gone.</summary>
     public Transform? CanvasTransform

@@ -264,7 +264,7 @@ public class AchievementTests
         h.PressButton("成就");
         h.Step();
         var panel = RunFlowKit.Panel<m_AchievementPanel>(m_AchievementPanel.PanelPath)!;
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.Same(panel, UIManager.Instance.Top);
         Assert.Equal($"1 / {AchievementCatalog.All.Count}", panel.Levetext.text);
         Text Shown(int entry, string child) => panel.Achievement[entry].Find(child)!.SceneObject.GetComponent<Text>()!;
         Assert.Equal("初露锋芒", Shown(0, "Name").text);
@@ -293,7 +293,7 @@ public class AchievementTests
         h.PressButton("AchievementBack");
         h.Step();
         Assert.False(SceneObject.Exists(panel.SceneObject));
-        Assert.IsType<m_StartPanel>(UIManager.Instance.panelStack.Peek());
+        Assert.IsType<m_StartPanel>(UIManager.Instance.Top);
         Assert.Empty(h.Errors());
     }
 

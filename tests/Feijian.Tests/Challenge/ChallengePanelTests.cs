@@ -46,7 +46,7 @@ public class ChallengePanelTests
         using var _ = h;
         var start = RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!;
 
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.Same(panel, UIManager.Instance.Top);
         Assert.True(panel.SceneObject.ActiveInHierarchy);
         Assert.False(start.SceneObject.ActiveSelf);
         Assert.Equal("42", panel.texts[3].text);
@@ -100,7 +100,7 @@ public class ChallengePanelTests
         Assert.True(m.GameIngUI != null && Component.Exists(m.GameIngUI) && m.GameIngUI.SceneObject.ActiveInHierarchy);
         Assert.False(SceneObject.Exists(panel.SceneObject));
         Assert.Null(Current());
-        Assert.Empty(UIManager.Instance.panelStack);
+        Assert.Empty(UIManager.Instance.Panels);
         Assert.False(panel.Panel.ActiveSelf);
         h.WaitForReadyKnife();
         Assert.Empty(h.Errors());
@@ -125,7 +125,7 @@ public class ChallengePanelTests
             Assert.Equal(0, panel.but.onClick.ListenerCount);
             Assert.Equal(m_ChallengePanel.GreyedColor, ((Image)panel.but.TargetGraphic!).Color);
             Assert.Equal(GamePattern.COMMON, h.Manage.gamePattern);
-            Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+            Assert.Same(panel, UIManager.Instance.Top);
         }
 
         int plays = Audio(h).PlayCount;
@@ -238,8 +238,8 @@ public class ChallengePanelTests
         var start = RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!;
         Assert.False(SceneObject.Exists(panel.SceneObject));
         Assert.Null(Current());
-        Assert.Same(start, UIManager.Instance.panelStack.Peek());
-        Assert.Single(UIManager.Instance.panelStack);
+        Assert.Same(start, UIManager.Instance.Top);
+        Assert.Single(UIManager.Instance.Panels);
         Assert.True(start.SceneObject.ActiveInHierarchy);
         Assert.Equal(way == "back" ? plays + 1 : plays, Audio(h).PlayCount);
         Assert.Empty(h.Errors());
@@ -254,7 +254,7 @@ public class ChallengePanelTests
         h.Tap(new Vector2(360f, 560f));   // the dialog's box, between its texts
         h.Tap(new Vector2(360f, 950f));   // the high-score plate, above the dialog
         Assert.True(SceneObject.Exists(panel.SceneObject));
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.Same(panel, UIManager.Instance.Top);
         Assert.True(panel.Panel.ActiveInHierarchy);
     }
 
@@ -265,7 +265,7 @@ public class ChallengePanelTests
         using var _ = h;
         h.PressButton(h.Manage._Money!.Name);
         h.Step();
-        var offers = UIManager.Instance.panelStack.Peek();
+        var offers = UIManager.Instance.Top!;
         Assert.NotSame(panel, offers);
 
         h.PressBack();
@@ -273,7 +273,7 @@ public class ChallengePanelTests
 
         Assert.False(SceneObject.Exists(offers.SceneObject));
         Assert.True(SceneObject.Exists(panel.SceneObject));
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.Same(panel, UIManager.Instance.Top);
         Assert.False(RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!.SceneObject.ActiveSelf);
     }
 
@@ -296,7 +296,7 @@ public class ChallengePanelTests
         var back = Current();
         Assert.NotNull(back);
         Assert.NotSame(panel, back);
-        Assert.Same(back, UIManager.Instance.panelStack.Peek());
+        Assert.Same(back, UIManager.Instance.Top);
         Assert.True(back!.SceneObject.ActiveInHierarchy);
         Assert.Equal(score, h.Preferences.GetInt(UIPanelPath.HighScores));
         Assert.Equal(score.ToString(), back.texts[3].text);

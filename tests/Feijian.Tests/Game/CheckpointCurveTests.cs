@@ -39,7 +39,7 @@ public class CheckpointCurveTests
     private static bool PlayOnce(GameHarness h, int level)
     {
         var m = h.Manage;
-        while (UIManager.Instance.panelStack.Count > 0) UIManager.Instance.PopPanel(true);
+        while (UIManager.Instance.Count > 0) UIManager.Instance.PopPanel(true);
         m.Prop();
         h.EnterRun(level);
         for (int i = 0; i < 60 * 40 && m.GameState == gameStute.GAME_CONDUCT && m.KinfeNum >= 0; i++) h.Step();

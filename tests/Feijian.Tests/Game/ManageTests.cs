@@ -65,7 +65,7 @@ public class ManageTests
         // The display exists outside the stack and is the controller's display.
         Assert.NotNull(m.GameIngUI);
         Assert.Same(m.GameIngUI, m.m_Game);
-        Assert.DoesNotContain(m.GameIngUI!, UIManager.Instance.panelDict.Values);
+        Assert.DoesNotContain(m.GameIngUI!, UIManager.Instance.Registered.Values);
 
         // The target and the row that was picked.
         Assert.NotNull(m.Sphere);
@@ -294,7 +294,7 @@ public class ManageTests
         h.PressButton("Money(Clone)");
         Assert.Equal(after, m.GameState);
         Assert.False(m._Money!.ActiveSelf);
-        Assert.IsType<m_BuyInterface>(UIManager.Instance.panelStack.Peek());
+        Assert.IsType<m_BuyInterface>(UIManager.Instance.Top);
         // The press landed on the display, so no knife was thrown.
         Assert.Equal(0, m.Score);
         if (inRun) Assert.Equal(0, m.m_Game!.num);

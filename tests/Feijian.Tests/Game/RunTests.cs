@@ -159,7 +159,7 @@ public class RunTests
         HostLinks.Open(HostLinks.OpenStore);
         Assert.Contains(Log.Entries, e => e.Text == "渠道推荐：游戏进行中，不跳转");
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Empty(UIManager.Instance.panelStack);
+        Assert.Empty(UIManager.Instance.Panels);
 
         h.RunUntil(() => m.GameState == gameStute.GAME_CONDUCT, 2f);
         Assert.True(m.Run.IsInPlay);

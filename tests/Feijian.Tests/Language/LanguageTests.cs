@@ -67,7 +67,7 @@ public class LanguageTests
         h.PressButton(m_SetPanel.LanguageButton);
 
         // The same panel, still open, now reads English: nothing was rebuilt or reopened.
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.Same(panel, UIManager.Instance.Top);
         Assert.Equal(new[] { "Settings", "Reduce motion", "Language", "Tap outside to go back" }, names.Select(n => Shown(root, n)));
         Assert.Equal("Sound", Shown(root.Transform.Find("Window")!.Find(m_SetPanel.SoundKey)!.SceneObject, "Caption"));
         Assert.Equal("Vibration", Shown(root.Transform.Find("Window")!.Find(m_SetPanel.ShakeKey)!.SceneObject, "Caption"));

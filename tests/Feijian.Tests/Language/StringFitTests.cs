@@ -214,7 +214,7 @@ public class StringFitTests
         h.RunFor(1.6f);
 
         // A lost run's result panel, then the title of a run that cleared every level.
-        while (ui.panelStack.Count > 0) ui.PopPanel(true);
+        while (ui.Count > 0) ui.PopPanel(true);
         h.EnterRun();
         h.Step(3);
         survey.Scene(h.Engine);

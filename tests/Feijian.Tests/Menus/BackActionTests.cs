@@ -172,7 +172,7 @@ public class BackActionTests
         ui.PushPanel(UIPanelPath.SETUPTHE);
         Assert.False(ui.IsTop(start));
         Assert.True(ui.IsTop(ui.Top!));
-        while (ui.panelStack.Count > 0) ui.PopPanel(true);
+        while (ui.Count > 0) ui.PopPanel(true);
         Assert.Null(ui.Top);
         Assert.False(ui.IsTop(start));
     }

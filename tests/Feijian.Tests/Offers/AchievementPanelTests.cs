@@ -24,7 +24,7 @@ public class AchievementPanelTests
         h.Step();
 
         var panel = Achievements()!;
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.Same(panel, UIManager.Instance.Top);
         Assert.Equal("AchievementPanel(Clone)", panel.SceneObject.Name);
         Assert.Equal(AchievementTemplate.EntryCount, panel.Achievement.Count);
         Assert.Equal($"0 / {AchievementCatalog.All.Count}", panel.Levetext.text);
@@ -36,8 +36,8 @@ public class AchievementPanelTests
         Assert.False(SceneObject.Exists(panel.SceneObject));
         Assert.Null(Achievements());
         var start = RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!;
-        Assert.Single(UIManager.Instance.panelStack);
-        Assert.Same(start, UIManager.Instance.panelStack.Peek());
+        Assert.Single(UIManager.Instance.Panels);
+        Assert.Same(start, UIManager.Instance.Top);
         Assert.True(start.SceneObject.ActiveSelf);
         // Over a start panel that was only hidden, the same one comes back; after a closed one a new one opens.
         Assert.Equal(!startPanelClosedFirst, ReferenceEquals(firstStart, start));
@@ -59,7 +59,7 @@ public class AchievementPanelTests
         h.Step();
 
         Assert.Same(panel, Achievements());
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.Same(panel, UIManager.Instance.Top);
         Assert.True(panel.SceneObject.ActiveSelf);
     }
 }

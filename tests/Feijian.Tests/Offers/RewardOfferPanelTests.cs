@@ -52,7 +52,7 @@ public class RewardOfferPanelTests
         h.Step(2);
         var panel = OpenByGoldDisplay(h);
 
-        Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+        Assert.Same(panel, UIManager.Instance.Top);
         Assert.Equal("m_BuyInterfacePanel(Clone)", panel.SceneObject.Name);
         Assert.False(h.Manage._Money!.ActiveSelf);
         Assert.False(RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!.SceneObject.ActiveSelf);
@@ -248,8 +248,8 @@ public class RewardOfferPanelTests
         Assert.False(SceneObject.Exists(panel.SceneObject));
         Assert.Null(Offers());
         var start = RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!;
-        Assert.Same(start, UIManager.Instance.panelStack.Peek());
-        Assert.Single(UIManager.Instance.panelStack);
+        Assert.Same(start, UIManager.Instance.Top);
+        Assert.Single(UIManager.Instance.Panels);
         Assert.True(start.SceneObject.ActiveSelf);
         Assert.True(h.Manage._Money!.ActiveSelf);
         Assert.Equal(gameStute.GAME_READ, h.Manage.GameState);

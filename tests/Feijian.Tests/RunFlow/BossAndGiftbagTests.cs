@@ -57,7 +57,7 @@ public class BossAndGiftbagTests
         const double slack = 2.5 * GameHarness.Dt;
         for (int i = 0; i < changes.Count; i++) Assert.InRange(changes[i].At, 0.1 * (i + 1) - slack, 0.1 * (i + 1) + slack);
         Assert.InRange(closedAt, 0.9 - slack, 0.9 + slack);
-        Assert.Empty(UIManager.Instance.panelStack);
+        Assert.Empty(UIManager.Instance.Panels);
         Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
         Assert.Empty(h.Errors());
     }

@@ -125,7 +125,7 @@ public class ResultPanelTests
         Assert.Equal(0, m.Score);
         Assert.True(m.isOnResurrection);
         Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.OVER));
-        Assert.Empty(UIManager.Instance.panelStack);
+        Assert.Empty(UIManager.Instance.Panels);
         Assert.False(SceneObject.Exists(lostTarget));
         Assert.Equal(highBefore, h.Preferences.GetInt(UIPanelPath.HighScores));
         h.WaitForReadyKnife();
@@ -210,8 +210,8 @@ public class ResultPanelTests
         Assert.False(Component.Exists(display));
         var start = RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL);
         Assert.NotNull(start);
-        Assert.Same(start, UIManager.Instance.panelStack.Peek());
-        Assert.Single(UIManager.Instance.panelStack);
+        Assert.Same(start, UIManager.Instance.Top);
+        Assert.Single(UIManager.Instance.Panels);
         Assert.True(start!.SceneObject.ActiveInHierarchy);
 
         // A new run from the returned start panel gets a fresh display.
@@ -298,7 +298,7 @@ public class ResultPanelTests
         h.PressButton("X");
         var challenge = RunFlowKit.Panel<m_ChallengePanel>(UIPanelPath.CHALLENGE);
         Assert.NotNull(challenge);
-        Assert.Same(challenge, UIManager.Instance.panelStack.Peek());
+        Assert.Same(challenge, UIManager.Instance.Top);
         Assert.Null(RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL));
         Assert.Empty(h.Errors());
     }

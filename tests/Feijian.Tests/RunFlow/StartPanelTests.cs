@@ -30,7 +30,7 @@ public class StartPanelTests
         Assert.True(m.GameIngUI != null && Component.Exists(m.GameIngUI));
         Assert.False(SceneObject.Exists(panel.SceneObject));
         Assert.Null(UIManager.Instance.tryGetPanel(UIPanelPath.STARTPANEL));
-        Assert.Empty(UIManager.Instance.panelStack);
+        Assert.Empty(UIManager.Instance.Panels);
         h.WaitForReadyKnife();
         Assert.Empty(h.Errors());
     }
@@ -45,8 +45,8 @@ public class StartPanelTests
         var panel = StartPanel();
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.True(SceneObject.Exists(panel.SceneObject));
-        Assert.IsType<LotteryDraw>(UIManager.Instance.panelStack.Peek());
-        Assert.Single(UIManager.Instance.panelStack);
+        Assert.IsType<LotteryDraw>(UIManager.Instance.Top);
+        Assert.Single(UIManager.Instance.Panels);
         Assert.Empty(h.Errors());
     }
 
@@ -59,7 +59,7 @@ public class StartPanelTests
         h.Step(2);
         h.PressButton(button);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Info && e.Text == line);
-        Assert.IsType(panel, UIManager.Instance.panelStack.Peek());
+        Assert.IsType(panel, UIManager.Instance.Top);
         Assert.False(StartPanel().SceneObject.ActiveInHierarchy);
         Assert.Empty(h.Errors());
     }

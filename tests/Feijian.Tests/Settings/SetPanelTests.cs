@@ -57,8 +57,8 @@ public class SetPanelTests
         });
         using (h)
         {
-            Assert.Same(panel, UIManager.Instance.panelStack.Peek());
-            Assert.Equal(2, UIManager.Instance.panelStack.Count);
+            Assert.Same(panel, UIManager.Instance.Top);
+            Assert.Equal(2, UIManager.Instance.Count);
             Assert.True(panel.SceneObject.ActiveInHierarchy);
             Assert.False(StartPanel().SceneObject.ActiveSelf);
             Assert.Equal(soundPicture, ShownBy("Sound"));
@@ -166,8 +166,8 @@ public class SetPanelTests
 
             Assert.False(SceneObject.Exists(panel.SceneObject));
             Assert.Null(Panel());
-            Assert.Single(UIManager.Instance.panelStack);
-            Assert.Same(start, UIManager.Instance.panelStack.Peek());
+            Assert.Single(UIManager.Instance.Panels);
+            Assert.Same(start, UIManager.Instance.Top);
             Assert.True(start.SceneObject.ActiveInHierarchy);
             Assert.Empty(h.Errors());
 
@@ -198,7 +198,7 @@ public class SetPanelTests
             h.Tap(OnWindow);
             h.Step();
             Assert.True(SceneObject.Exists(panel.SceneObject));
-            Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+            Assert.Same(panel, UIManager.Instance.Top);
             Assert.Equal(1, h.Preferences.GetInt(PrefKeys.Sound));
             Assert.Equal(0, h.Preferences.GetInt(PrefKeys.Shake));
         }
@@ -223,9 +223,9 @@ public class SetPanelTests
             h.Tap(Blank);
             h.Step();
 
-            Assert.Same(panel, UIManager.Instance.panelStack.Peek());
+            Assert.Same(panel, UIManager.Instance.Top);
             Assert.True(SceneObject.Exists(panel.SceneObject));
-            Assert.Equal(2, UIManager.Instance.panelStack.Count);
+            Assert.Equal(2, UIManager.Instance.Count);
         }
     }
 

@@ -15,7 +15,7 @@ public class LotteryDrawTests
         var store = StoreKit.Open(h);
 
         Assert.True(store.SceneObject.ActiveInHierarchy);
-        Assert.Same(store, UIManager.Instance.panelStack.Peek());
+        Assert.Same(store, UIManager.Instance.Top);
         Assert.Equal(StorePanelTemplate.SlotCount, store.GridStoreList.Count);
         Assert.Equal(Enumerable.Range(1, 36).Select(i => "feijian_" + i), store.GridStoreList.Select(b => b.SceneObject.Name));
         Assert.Equal("feijian_1", store._object!.Name);
@@ -97,7 +97,7 @@ public class LotteryDrawTests
         Assert.Same(store.BuybuttonIndicateSpriteList[0], store.Indicate.Sprite);
 
         h.PressButton("StoreBack");
-        var start = (m_StartPanel)UIManager.Instance.panelStack.Peek();
+        var start = (m_StartPanel)UIManager.Instance.Top!;
         Assert.Equal("knife_UI/feijian_3", start.KnifeImage.Sprite!.Texture.ResourcePath);
     }
 
@@ -383,7 +383,7 @@ public class LotteryDrawTests
         Assert.True(store.Lights.ActiveSelf);
         h.PressBack();
         Assert.False(store.SceneObject.ActiveSelf);
-        Assert.IsType<m_StartPanel>(UIManager.Instance.panelStack.Peek());
+        Assert.IsType<m_StartPanel>(UIManager.Instance.Top);
     }
 
     // The host's answer to the rewarded video, through the receiver as the host sends it.
@@ -396,13 +396,13 @@ public class LotteryDrawTests
         using var h = GameHarness.Start();
         var store = StoreKit.Open(h);
         h.PressButton("Money(Clone)");
-        Assert.NotSame(store, UIManager.Instance.panelStack.Peek());
+        Assert.NotSame(store, UIManager.Instance.Top);
 
         h.PressBack();
-        Assert.Same(store, UIManager.Instance.panelStack.Peek());
+        Assert.Same(store, UIManager.Instance.Top);
         Assert.True(store.SceneObject.ActiveSelf);
         h.PressBack();
-        Assert.IsType<m_StartPanel>(UIManager.Instance.panelStack.Peek());
+        Assert.IsType<m_StartPanel>(UIManager.Instance.Top);
         Assert.False(store.SceneObject.ActiveSelf);
     }
 
@@ -422,8 +422,8 @@ public class LotteryDrawTests
         Assert.False(store.SceneObject.ActiveSelf);
         Assert.True(SceneObject.Exists(store.SceneObject));
         Assert.Same(store, StoreKit.Store());
-        Assert.IsType<m_StartPanel>(UIManager.Instance.panelStack.Peek());
-        Assert.Single(UIManager.Instance.panelStack);
+        Assert.IsType<m_StartPanel>(UIManager.Instance.Top);
+        Assert.Single(UIManager.Instance.Panels);
 
         // A knife granted elsewhere while the store was hidden shows as owned when it comes back.
         h.Preferences.SetString("feijian_33", "1");

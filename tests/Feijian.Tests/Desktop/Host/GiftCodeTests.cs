@@ -369,7 +369,7 @@ public class GiftCodeTests
         rig.Game.PressButton("关闭");
         rig.Game.Step();
         Assert.Null(rig.Dialog);
-        Assert.True(UIManager.Instance.panelStack.Peek() is m_StartPanel);
+        Assert.True(UIManager.Instance.Top is m_StartPanel);
 
         rig.Open();
         // Space and Enter are the throw keys: typing in the field, they must not close the dialog.
@@ -381,7 +381,7 @@ public class GiftCodeTests
         rig.Game.Engine.Input.SetAction(InputAction.Back, false);
         rig.Game.Step(2);
         Assert.Null(rig.Dialog);
-        Assert.True(UIManager.Instance.panelStack.Peek() is m_StartPanel);
+        Assert.True(UIManager.Instance.Top is m_StartPanel);
     }
 
     [Fact]
@@ -390,9 +390,9 @@ public class GiftCodeTests
         using var rig = new Rig();
         rig.Game.PressButton("GetKAC");
         Assert.True(SdkTestBedLogged("GetKAC"));
-        Assert.True(UIManager.Instance.panelStack.Peek() is m_BuyInterface);
+        Assert.True(UIManager.Instance.Top is m_BuyInterface);
         rig.Game.PressButton("backReturn");
-        Assert.True(UIManager.Instance.panelStack.Peek() is m_StartPanel);
+        Assert.True(UIManager.Instance.Top is m_StartPanel);
     }
 
     private static bool SdkTestBedLogged(string text) => Log.Entries.Any(e => e.Level == LogLevel.Info && e.Text == text);

@@ -215,7 +215,7 @@ public class HostPacingTests
         Assert.Equal(HostPromotion.Challenge, host.Promotion);
         PressGo();
         Assert.False(host.IsCovering);
-        Assert.IsType<m_ChallengePanel>(UIManager.Instance.panelStack.Peek());
+        Assert.IsType<m_ChallengePanel>(UIManager.Instance.Top);
 
         // The next card promotes the store: from the challenge panel, back to the start panel, then into the store.
         game.RunFor(1.1f);
@@ -226,7 +226,7 @@ public class HostPacingTests
         }
         Assert.Equal(HostPromotion.Store, host.Promotion);
         PressGo();
-        Assert.IsType<LotteryDraw>(UIManager.Instance.panelStack.Peek());
+        Assert.IsType<LotteryDraw>(UIManager.Instance.Top);
         Assert.Empty(game.Errors());
     }
 
@@ -270,10 +270,10 @@ public class HostPacingTests
         using var game = GameHarness.Start();
         game.PressButton("开始");
         game.WaitForReadyKnife();
-        var before = UIManager.Instance.panelStack.Count;
+        var before = UIManager.Instance.Count;
         HostLinks.Open(HostLinks.OpenStore);
         game.Step();
         Assert.Equal(gameStute.GAME_CONDUCT, game.Manage.GameState);
-        Assert.Equal(before, UIManager.Instance.panelStack.Count);
+        Assert.Equal(before, UIManager.Instance.Count);
     }
 }

@@ -44,7 +44,7 @@ public sealed class AutoplaySoakTests
 
         // Baseline: the scene with an in-game display, an empty play field and no panel open.
         m.GameIngUI = UIManager.Instance.GetPanel(UIPanelPath.GAMEING, false);
-        while (UIManager.Instance.panelStack.Count > 0) UIManager.Instance.PopPanel(true);
+        while (UIManager.Instance.Count > 0) UIManager.Instance.PopPanel(true);
         h.Step(5);
         int baseline = h.Engine.Scene.ObjectCount;
 
@@ -67,7 +67,7 @@ public sealed class AutoplaySoakTests
         m.Prop();
         if (m.Sphere != null) SceneObject.Destroy(m.Sphere.SceneObject);
         m.m_Game?.NextLeve();
-        while (UIManager.Instance.panelStack.Count > 0) UIManager.Instance.PopPanel(true);
+        while (UIManager.Instance.Count > 0) UIManager.Instance.PopPanel(true);
         for (int i = 0; i < 90; i++) Frame();
 
         Assert.Empty(h.Errors());

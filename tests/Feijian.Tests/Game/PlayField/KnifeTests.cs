@@ -158,7 +158,7 @@ public sealed class KnifeTests
         h.RunFor(0.1f);
         var over = UIManager.Instance.tryGetPanel(UIPanelPath.OVER);
         Assert.NotNull(over);
-        Assert.Same(over, UIManager.Instance.panelStack.Peek());
+        Assert.Same(over, UIManager.Instance.Top);
         Assert.True(m._Money!.ActiveSelf);
 
         // The striking knife removes itself 0.5 s after the strike; the stuck one stays.

@@ -68,7 +68,7 @@ public class UIManagerTests
         ui.PushPanel(B);
         var b = Panel(B);
         Assert.False(a.SceneObject.ActiveSelf); // this panel hides itself when paused
-        Assert.Equal(2, ui.panelStack.Count);
+        Assert.Equal(2, ui.Count);
 
         ui.PopPanel(true);
         engine.Step(0.02f);
@@ -89,7 +89,7 @@ public class UIManagerTests
         ui.PopPanel(false);
         Assert.False(b.SceneObject.ActiveSelf);
         Assert.Same(b, ui.tryGetPanel(B));
-        Assert.Empty(ui.panelStack);
+        Assert.Empty(ui.Panels);
 
         ui.PushPanel(B);
         Assert.Same(b, Panel(B));
@@ -109,7 +109,7 @@ public class UIManagerTests
 
         ui.PushPanel(B);
         ui.PushPanel(B); // already shown: a second push cannot stack it twice
-        Assert.Single(ui.panelStack);
+        Assert.Single(ui.Panels);
         Assert.Equal(new[] { "PanelB:enter" }, ProbePanel.Calls);
 
         // A registered panel that hid itself on pause is entered and pushed a second time.
@@ -117,13 +117,13 @@ public class UIManagerTests
         ui.PushPanel(A);
         ui.PushPanel(C);
         ui.PushPanel(A);
-        Assert.Equal(3, ui.panelStack.Count);
-        Assert.Same(Panel(A), ui.panelStack.Peek());
+        Assert.Equal(3, ui.Count);
+        Assert.Same(Panel(A), ui.Top);
 
         ProbePanel.Calls.Clear();
-        while (ui.panelStack.Count > 1) ui.PopPanel(true);
+        while (ui.Count > 1) ui.PopPanel(true);
         ui.PopPanel(true); // the last panel: no resume afterwards
-        Assert.Empty(ui.panelStack);
+        Assert.Empty(ui.Panels);
         Assert.EndsWith(":exit:True", ProbePanel.Calls[^1]);
     }
 
@@ -136,7 +136,7 @@ public class UIManagerTests
         Assert.NotNull(first);
         Assert.NotSame(first, second);
         Assert.Null(UIManager.Instance.tryGetPanel(C));
-        Assert.Empty(UIManager.Instance.panelStack);
+        Assert.Empty(UIManager.Instance.Panels);
         Assert.Empty(ProbePanel.Calls); // no life-cycle call
     }
 
@@ -153,7 +153,7 @@ public class UIManagerTests
 
         var error = Assert.Single(Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("\"Prefab/UI/Over\"", error.Text);
-        Assert.Single(ui.panelStack);
+        Assert.Single(ui.Panels);
         Assert.Null(ui.tryGetPanel(UIPanelPath.OVER));
         Assert.Equal(objects, engine.Scene.ObjectCount);
         Assert.Equal(new[] { "PanelB:enter" }, ProbePanel.Calls); // the top was not paused
@@ -192,7 +192,7 @@ public class UIManagerTests
         engine.Step(0.02f);
         ui.TouchBlankOrEsc(true, () => callbacks++);
 
-        Assert.Equal(3 - pops, ui.panelStack.Count);
+        Assert.Equal(3 - pops, ui.Count);
         Assert.Equal(pops, callbacks);
     }
 }
