@@ -98,13 +98,6 @@ public sealed class LotteryDraw : BasePanel
     public int StoreColumns = 4;
 
     private Button? _focusAfterTurn;
-    private Action<InputAction>? _turnPage;
-
-    /// <summary>Leaves the focus's page-turn notice.</summary>
-    protected override void OnDestroyed()
-    {
-        if (_turnPage != null) Engine.Ui.Focus.MoveBlocked -= _turnPage;
-    }
 
     /// <summary>Set-up: binds the buttons, fills the slot list, shows ownership and selects the current knife.</summary>
     protected override void OnFirstActive()
@@ -137,22 +130,22 @@ public sealed class LotteryDraw : BasePanel
         OnBackpackBtnClicks(SceneObject.Find(Prefs.GetString(UIPanelPath.KINFENAMEKEY)));
         ShowPageOf(_object);
         if (IsOnAllison()) LotteryBtn.SetActive(false);
-        _turnPage ??= TurnPageByFocus;
-        Engine.Ui.Focus.MoveBlocked += _turnPage;
     }
 
-    /// <summary>
-    /// The back key leaves the store for the start panel; while the result pop-up shows, it closes the pop-up. Only while the store
-    /// is the top of the stack, so the key that closes a panel opened over the store (the reward offers) closes
-    /// that panel alone.
-    /// </summary>
+    /// <summary>After a page turn by the focus keys, gives the focus to the slot it comes in on once that slot is in view.</summary>
     protected override void OnUpdate()
     {
         if (_focusAfterTurn != null)
         {
             if (!Exists(_focusAfterTurn) || Engine.Ui.Focus.Focus(_focusAfterTurn) || !SceneObject.ActiveInHierarchy) _focusAfterTurn = null;
         }
-        if (!UIManager.Instance.IsTop(this) || !UIManager.Instance.TakeBack()) return;
+    }
+
+    /// <summary>
+    /// The back key leaves the store for the start panel; while the result pop-up shows, it closes the pop-up.
+    /// </summary>
+    public override void OnBack()
+    {
         if (GoldDraw.ActiveSelf)
         {
             // The result pop-up closes first, as its "X" does.
@@ -181,9 +174,6 @@ public sealed class LotteryDraw : BasePanel
     /// <summary>Nothing: a panel over the store covers it.</summary>
     public override void OnPause() { }
 
-    /// <summary>True destroys the store, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
-
     /// <summary>The pop-up's close button while it shows, else the selected knife's slot, takes the menu focus first.</summary>
     protected override string? MainButtonName => GoldDraw.ActiveSelf ? "X" : _object?.Name;
 
@@ -191,9 +181,9 @@ public sealed class LotteryDraw : BasePanel
     /// A focus move to the left or right that finds no slot that way turns the grid to the neighbouring page and
     /// brings the focus to the slot of the same row at the edge it comes in from, once that page is in view.
     /// </summary>
-    public void TurnPageByFocus(InputAction move)
+    public override void OnFocusMove(InputAction move)
     {
-        if (move is not (InputAction.FocusLeft or InputAction.FocusRight) || !UIManager.Instance.IsTop(this)) return;
+        if (move is not (InputAction.FocusLeft or InputAction.FocusRight)) return;
         var scroll = GetComponentInChildren<ScrollControl>(includeInactive: true);
         var focused = Engine.Ui.Focus.Focused;
         int index = focused == null ? -1 : GridStoreList.IndexOf(focused);

@@ -53,13 +53,14 @@ public sealed class m_AchievementPanel : BasePanel
         Refresh();
     }
 
-    /// <summary>Closes the panel on the back key while it is in front.</summary>
-    protected override void OnUpdate()
-    {
-        if (!UIManager.Instance.IsTop(this)) return;
-        // The dimmed screen takes every press beside the controls, so only the back key closes it here.
-        UIManager.Instance.TouchBlankOrEsc(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
-    }
+    /// <summary>The back key closes the panel and brings back the start panel.</summary>
+    public override void OnBack() => CloseForStart();
+
+    /// <summary>The dimmed screen takes every press beside the controls, so in practice only the back key closes
+    /// the panel; a blank tap would close it the same way.</summary>
+    public override void OnBlankTap() => CloseForStart();
+
+    private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>Shows the panel with fresh figures.</summary>
     public override void OnEnter()
@@ -70,9 +71,6 @@ public sealed class m_AchievementPanel : BasePanel
 
     /// <summary>Shows the panel with fresh figures.</summary>
     public override void OnResume() => OnEnter();
-
-    /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
 
     /// <summary>The next page takes the menu focus first.</summary>
     protected override string? MainButtonName => "AchievementNext";

@@ -93,28 +93,23 @@ public sealed class m_BuyInterface : BasePanel
         }
     }
 
-    /// <summary>Per frame: a press outside every control, or releasing Escape, closes the panel and resumes a paused run.</summary>
-    protected override void OnUpdate()
+    /// <summary>Releasing Escape closes the panel and resumes a paused run.</summary>
+    public override void OnBack()
     {
-        if (!UIManager.Instance.IsTop(this)) return;
         // The back action hides a result pop-up that is still showing before it closes the panel.
-        if (panel.ActiveSelf && UIManager.Instance.TakeBack())
-        {
-            HidePopup();
-            return;
-        }
-        // The gold display hid itself when it opened this panel; every way out brings it back, not only "backReturn".
-        UIManager.Instance.TouchBlankOrEsc(true, ShowMoney);
+        if (panel.ActiveSelf) HidePopup();
+        else UIManager.Instance.CloseByUser(true, ShowMoney);
     }
+
+    /// <summary>A press beside the offers closes the panel. The gold display hid itself when it opened this panel;
+    /// every way out brings it back, not only "backReturn".</summary>
+    public override void OnBlankTap() => UIManager.Instance.CloseByUser(true, ShowMoney);
 
     /// <summary>Shows the panel.</summary>
     public override void OnEnter() => SceneObject.SetActive(true);
 
     /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
-
-    /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
 
     /// <summary>The first offer the panel shows takes the menu focus first.</summary>
     protected override string? MainButtonName

@@ -75,13 +75,10 @@ public sealed class m_GiftCodePanel : BasePanel
     /// <summary>The dialog reads typed text, so the menu focus stays off while it is in front.</summary>
     public override bool TakesTyping => true;
 
-    /// <summary>Per frame while in front: the typed text, Escape and a press beside the dialog; the answer's timeout.</summary>
+    /// <summary>Per frame: the answer's timeout, the caret's blink and the code as shown.</summary>
     protected override void OnUpdate()
     {
         FitHint();
-        if (!UIManager.Instance.IsTop(this)) return;
-        var input = Engine.Input;
-
         if (waiting)
         {
             waited += Engine.Time.DeltaTime;
@@ -91,9 +88,16 @@ public sealed class m_GiftCodePanel : BasePanel
                 Localized.Show(Hint, HintNoAnswer);
             }
         }
+        _blink += Engine.Time.DeltaTime;
+        ShowCode();
+    }
 
+    /// <summary>The typed letters and digits join the code (upper case, at most <see cref="MaxCodeLength"/>),
+    /// Backspace takes the last one off, Enter sends it; while a code is on its way only Enter counts.</summary>
+    public override void OnTyped(IReadOnlyList<char> typed)
+    {
         bool submit = false;
-        foreach (char c in input.TypedText)
+        foreach (char c in typed)
         {
             if (c == InputState.Enter) { submit = true; continue; }
             if (waiting) continue;
@@ -103,27 +107,22 @@ public sealed class m_GiftCodePanel : BasePanel
             }
             else if (IsCodeCharacter(c) && code.Length < MaxCodeLength) code += char.ToUpperInvariant(c);
         }
-        _blink += Engine.Time.DeltaTime;
         ShowCode();
         if (submit) Submit();
-
-        if (input.GetActionUp(InputAction.Back)) Close();
-        // A pointer press beside the dialog; the throw keys (Space, Enter) are typing here and must not close it.
-        else if (input.PointerPressBegan && !input.IsPointerOverInterface()) Close();
     }
+
+    /// <summary>Escape closes the dialog.</summary>
+    public override void OnBack() => Close();
+
+    /// <summary>A pointer press beside the dialog closes it; the throw keys (Space, Enter) are typing here and
+    /// never close it.</summary>
+    public override void OnBlankTap() => Close();
 
     /// <summary>Shows the dialog.</summary>
     public override void OnEnter() => SceneObject.SetActive(true);
 
     /// <summary>Shows the dialog again.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
-
-    /// <summary>True destroys the dialog, false hides it.</summary>
-    public override void OnExit(bool isOn)
-    {
-        if (isOn) SceneObject.Destroy(SceneObject);
-        else SceneObject.SetActive(false);
-    }
 
     /// <summary>The click handler of the dialog's buttons, by the button object's name.</summary>
     public void OnBtnClicks(SceneObject obj)

@@ -49,9 +49,9 @@ public sealed class m_GiftbagPanel : BasePanel
     /// The back action closes the bag once its gold is paid; before the reveal it is ignored, since a bag closed
     /// early grants nothing.
     /// </summary>
-    protected override void OnUpdate()
+    public override void OnBack()
     {
-        if (_granted && UIManager.Instance.IsTop(this) && UIManager.Instance.TakeBack()) UIManager.Instance.PopPanel(true);
+        if (_granted) UIManager.Instance.PopPanel(true);
     }
 
     /// <summary>Starts the opening.</summary>
@@ -62,9 +62,6 @@ public sealed class m_GiftbagPanel : BasePanel
 
     /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
-
-    /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
 
     /// <summary>
     /// The amount drawn from a range text "a|b": a uniform whole number from a to b − 1, or a when both are equal

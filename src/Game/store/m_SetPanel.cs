@@ -39,23 +39,19 @@ public sealed class m_SetPanel : BasePanel
         }
     }
 
-    /// <summary>Closes the panel back to the start panel on a press outside every interface element or on the back key.</summary>
-    protected override void OnUpdate()
-    {
-        // Only while in front: a panel opened over this one (the reward offer) answers the same press itself, and
-        // one press must not close both.
-        if (!UIManager.Instance.IsTop(this)) return;
-        UIManager.Instance.TouchBlankOrEsc(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
-    }
+    /// <summary>The back key closes the panel and brings back the start panel.</summary>
+    public override void OnBack() => CloseForStart();
+
+    /// <summary>A press beside the panel's controls closes it for the start panel.</summary>
+    public override void OnBlankTap() => CloseForStart();
+
+    private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>Shows the panel.</summary>
     public override void OnEnter() => SceneObject.SetActive(true);
 
     /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
-
-    /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
 
     /// <summary>The sound switch takes the menu focus first.</summary>
     protected override string? MainButtonName => SoundKey;

@@ -5,7 +5,10 @@ namespace Feijian.Game;
 /// <summary>
 /// Base of every panel component (on the root of a panel template). The panel stack calls the four life-cycle
 /// operations; by convention <see cref="OnEnter"/> and <see cref="OnResume"/> show the panel, <see cref="OnPause"/>
-/// leaves it visible, and <see cref="OnExit"/> destroys (true) or hides (false) it. The base does nothing.
+/// leaves it visible, and <see cref="OnExit"/> destroys (true) or hides (false) it, which is what the base's
+/// <see cref="OnExit"/> does. The stack also hands the panel in front, and only that one, what the player does
+/// to it: <see cref="OnBack"/>, <see cref="OnBlankTap"/>, <see cref="OnFocusMove"/> and <see cref="OnTyped"/>
+/// (the focused button takes the confirm); a panel never reads the input itself.
 /// </summary>
 public abstract class BasePanel : Component
 {
@@ -18,8 +21,32 @@ public abstract class BasePanel : Component
     /// <summary>The panel above was popped; this one is the top again.</summary>
     public virtual void OnResume() { }
 
-    /// <summary>The panel leaves the stack: true means it was deregistered and must destroy itself, false that it stays registered and hides.</summary>
-    public virtual void OnExit(bool isOn) { }
+    /// <summary>The panel leaves the stack: true means it was deregistered and must destroy itself, false that it
+    /// stays registered and hides. The base does just that.</summary>
+    public virtual void OnExit(bool isOn) => HideOrDestroy(isOn);
+
+    /// <summary>The back action (Escape, pad B, the mouse's back button) reached this panel, the one in front,
+    /// after the screens above the panels let it pass. The base ignores it.</summary>
+    public virtual void OnBack() { }
+
+    /// <summary>A pointer press began outside every interface element while this panel is in front. Never a key or
+    /// pad button, even one that throws in play. The base ignores it.</summary>
+    public virtual void OnBlankTap() { }
+
+    /// <summary>A focus move (<see cref="InputAction.FocusLeft"/> and its siblings) found no button that way while
+    /// this panel is in front (a paged list turns its page). The base ignores it.</summary>
+    public virtual void OnFocusMove(InputAction move) { }
+
+    /// <summary>Text typed this frame (<see cref="InputState.Enter"/> and <see cref="InputState.Backspace"/> among
+    /// it), handed to the panel in front only when it <see cref="TakesTyping"/>. The base ignores it.</summary>
+    public virtual void OnTyped(IReadOnlyList<char> typed) { }
+
+    /// <summary>
+    /// Closes this panel, the one in front, on the way back to the start panel (see
+    /// <see cref="UIManager.ReturnToStart"/>): the way its own back or close button does, with every side effect
+    /// of that button. The base, for a panel without such a button, pops it with destruction.
+    /// </summary>
+    public virtual void LeaveForStart() => UIManager.Instance.PopPanel(true);
 
     /// <summary>
     /// Name of the button that takes the menu focus when the panel comes in front (the keyboard's and pad's first

@@ -29,9 +29,6 @@ public sealed class TweenBossPanel : BasePanel
     /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
-    /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
-
     // Every frame shows for its share of TwiTweenTime and the last one holds for one share more, so the plate
     // rests a moment before the level appears: the intro lasts TwiTweenTime × (N + 1) / N. Each frame is timed
     // from the intro's start, so waits that end on the next displayed frame do not add up.

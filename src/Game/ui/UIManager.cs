@@ -25,6 +25,10 @@ public sealed class UIManager
     private Transform? canvasTransform;
     private long _backTakenFrame = -1;
 
+    // Counts every push and pop; the delivery of input compares it with the count it saw last time.
+    private long _stackChanges;
+    private long _stackChangesDelivered = -1;
+
     // Registry: resource path → the panel created from it.
     private readonly Dictionary<string, BasePanel> panelDict = new(StringComparer.Ordinal);
 
@@ -110,6 +114,7 @@ public sealed class UIManager
         Log.Info("打开面板：" + panelPath);
         panel.OnEnter();
         panelStack.Push(panel);
+        _stackChanges++;
     }
 
     /// <summary>Closes the top panel: <paramref name="isOn"/> true deregisters and destroys it, false hides and keeps it. The new top resumes.</summary>
@@ -117,6 +122,7 @@ public sealed class UIManager
     {
         if (panelStack.Count == 0) return;
         var top = panelStack.Pop();
+        _stackChanges++;
         Log.Info("关闭面板：" + (Component.Exists(top) ? top.SceneObject.Name : "?"));
         // Deregister first, so a panel that destroys itself is never left in the registry.
         if (isOn) RemovePanelDict(top);
@@ -138,16 +144,51 @@ public sealed class UIManager
     }
 
     /// <summary>
-    /// Called every frame by a panel that closes on a press outside its controls or on the back key. Each of the
-    /// two events, independently: a paused run resumes, the top panel is popped with <paramref name="ison"/>, and
+    /// Closes the top panel on a press outside every element and, independently, on the back action of this frame:
+    /// for each of the two events a paused run resumes, the top panel is popped with <paramref name="ison"/>, and
     /// <paramref name="dele"/> runs when given. Only the pointer makes a press outside: a key or pad button that
     /// throws in play (Space, Enter, pad A) belongs to the menu focus while a panel is in front, never to the blank.
+    /// The panels of the game close through their own handlers instead (see <see cref="DeliverInput"/>).
     /// </summary>
     public void TouchBlankOrEsc(bool ison, UImanagerdelegate? dele)
     {
         if (Input.BlankPointerPress()) CloseByUser(ison, dele);
         if (TakeBack()) CloseByUser(ison, dele);
     }
+
+    /// <summary>
+    /// Hands this frame's input to the panel in front, once a frame after every per-frame call (by
+    /// <see cref="PanelInput"/>): typed text to a panel that <see cref="BasePanel.TakesTyping"/>, then the back action
+    /// (unless a screen above the panels took it, see <see cref="TakeBack"/>) to <see cref="BasePanel.OnBack"/>, then a
+    /// pointer press outside every element to <see cref="BasePanel.OnBlankTap"/>; a key is never a blank tap. Every
+    /// event goes to the panel that was in front when the frame's input arrived, only while it still is and is
+    /// running (first active, shown): a frame in which the stack changed before the delivery (a panel that closed
+    /// itself on this press, a button that opened or closed one) delivers nothing, so one frame's input never
+    /// closes two panels nor reaches one that has not started.
+    /// </summary>
+    public void DeliverInput()
+    {
+        bool changed = _stackChanges != _stackChangesDelivered;
+        _stackChangesDelivered = _stackChanges;
+        var engine = Engine.Current;
+        var top = Top;
+        if (changed || engine == null || top == null || !Receives(top)) return;
+        var typed = engine.Input.TypedText;
+        if (top.TakesTyping && typed.Count > 0) top.OnTyped(typed);
+        if (Receives(top) && TakeBack()) top.OnBack();
+        if (Receives(top) && Input.BlankPointerPress()) top.OnBlankTap();
+    }
+
+    /// <summary>A focus move that found no button that way: handed to the panel in front, and to no other.</summary>
+    public void DeliverFocusMove(InputAction move)
+    {
+        var top = Top;
+        if (top != null && Receives(top)) top.OnFocusMove(move);
+    }
+
+    // The panel is in front and would get its per-frame calls: first active, enabled and shown.
+    private bool Receives(BasePanel panel)
+        => IsTop(panel) && panel.Life == ComponentLife.Running && panel.IsActiveAndEnabled;
 
     /// <summary>
     /// True when <paramref name="panel"/> is the top of the stack: the one test by which a panel acts only while it
@@ -175,7 +216,11 @@ public sealed class UIManager
         return true;
     }
 
-    private void CloseByUser(bool ison, UImanagerdelegate? dele)
+    /// <summary>
+    /// Closes the top panel as the player's back action or blank tap does: a paused run resumes, the top panel is
+    /// popped with <paramref name="ison"/>, then <paramref name="dele"/> runs when given.
+    /// </summary>
+    public void CloseByUser(bool ison, UImanagerdelegate? dele)
     {
         var manage = Manage.Instance;
         manage?.Run.Resume();

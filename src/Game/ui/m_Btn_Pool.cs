@@ -41,9 +41,6 @@ public sealed class m_Btn_Pool : BasePanel
     /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
-    /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
-
     /// <summary>The revive while the panel offers it (it sits first), else the replay, takes the menu focus first.</summary>
     protected override string? MainButtonName
         => Transform.FindDeep("复活")?.SceneObject.ActiveInHierarchy == true ? "复活" : "重玩";

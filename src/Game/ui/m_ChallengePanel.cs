@@ -77,9 +77,7 @@ public sealed class m_ChallengePanel : BasePanel
     }
 
     /// <summary>
-    /// A press outside the controls or the back key closes the panel and brings back the start panel. Only while
-    /// this panel is the top of the stack, so a panel opened over it (the reward offers) takes such a press alone.
-    /// Also catches up on the lists when the panel was opened before the configuration had loaded.
+    /// Catches up on the lists when the panel was opened before the configuration had loaded.
     /// </summary>
     protected override void OnUpdate()
     {
@@ -88,15 +86,20 @@ public sealed class m_ChallengePanel : BasePanel
             ParseData();
             DrawStages();
         }
-        if (!UIManager.Instance.IsTop(this)) return;
-        // The back action closes the unlock dialog first, the panel only when no dialog is open.
-        if (Panel.ActiveSelf && UIManager.Instance.TakeBack())
-        {
-            PanelCancel();
-            return;
-        }
-        UIManager.Instance.TouchBlankOrEsc(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
     }
+
+    /// <summary>The back action closes the unlock dialog first, and the panel (bringing back the start panel) only
+    /// when no dialog is open; a paused run resumes.</summary>
+    public override void OnBack()
+    {
+        if (Panel.ActiveSelf) PanelCancel();
+        else CloseForStart();
+    }
+
+    /// <summary>A press beside the panel's controls closes it for the start panel.</summary>
+    public override void OnBlankTap() => CloseForStart();
+
+    private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>Shows the panel and refreshes the stage texts and the unlocks by high score.</summary>
     public override void OnEnter()
@@ -118,7 +121,6 @@ public sealed class m_ChallengePanel : BasePanel
     }
 
     /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
 
     /// <summary>The unlock button while the dialog is open, else the first stage, takes the menu focus first.</summary>
     protected override string? MainButtonName => Panel.ActiveSelf ? but.SceneObject.Name : StageButtons[0];

@@ -103,13 +103,6 @@ public sealed class m_StartPanel : BasePanel
     /// </summary>
     protected override void OnUpdate()
     {
-        // With nothing above it, going back from the home screen asks the host for its exit dialog, as the phone's
-        // Back button does (a phone build sends that request from the SDK manager already).
-        if (!SDKManager.WatchBackKey && UIManager.Instance.IsTop(this) && UIManager.Instance.TakeBack())
-        {
-            Log.Info("返回键：请求退出游戏");
-            SDKManager.Instance.Exit();
-        }
         times -= Engine.Time.DeltaTime;
         if (times > 0f) return;
         times = 1f;
@@ -134,8 +127,14 @@ public sealed class m_StartPanel : BasePanel
     /// <summary>Hides the panel while another one is in front.</summary>
     public override void OnPause() => SceneObject.SetActive(false);
 
-    /// <summary>True destroys the panel, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
+    /// <summary>With nothing above it, going back from the home screen asks the host for its exit dialog, as the
+    /// phone's Back button does (a phone build sends that request from the SDK manager already).</summary>
+    public override void OnBack()
+    {
+        if (SDKManager.WatchBackKey) return;
+        Log.Info("返回键：请求退出游戏");
+        SDKManager.Instance.Exit();
+    }
 
     /// <summary>Plays the character's idle animation from its start, looping.</summary>
     public void TweenAnim() => characterAnimation.Play(IdleAnimation, loop: true);

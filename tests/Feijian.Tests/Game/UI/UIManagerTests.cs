@@ -24,6 +24,15 @@ public class UIManagerTests
             Calls.Add(Label + ":exit:" + isOn);
             if (isOn) SceneObject.Destroy(SceneObject); else SceneObject.SetActive(false);
         }
+
+        public bool ClosesOnBack;
+        public override void OnBack()
+        {
+            Calls.Add(Label + ":back");
+            if (ClosesOnBack) UIManager.Instance.CloseByUser(true, null);
+        }
+        public override void OnBlankTap() => Calls.Add(Label + ":blank");
+        public override void OnFocusMove(InputAction move) => Calls.Add(Label + ":" + move);
     }
 
     private const string A = "Test/A", B = "Test/B", C = "Test/C";
@@ -194,5 +203,90 @@ public class UIManagerTests
 
         Assert.Equal(3 - pops, ui.Count);
         Assert.Equal(pops, callbacks);
+    }
+
+    /// <summary>The boot scene's delivery of input to the panel in front, on the small test engine.</summary>
+    private static void AddDelivery() => new SceneObject(PanelInput.ObjectName).AddComponent<PanelInput>();
+
+    public static TheoryData<string, string[]> DeliveryCases => new()
+    {
+        // what the player does in one frame, the handler calls it makes
+        { "blank", new[] { "PanelA:blank" } },
+        { "button", Array.Empty<string>() },
+        { "back", new[] { "PanelA:back" } },
+        // Space / Enter / pad A send confirm and throw together: never a blank tap, whatever has the focus.
+        { "confirm+throw", Array.Empty<string>() },
+        { "back+blank", new[] { "PanelA:back", "PanelA:blank" } },
+        { "left", new[] { "PanelA:FocusLeft" } },
+        { "none", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeliveryCases))]
+    public void InputReachesThePanelInFrontOnlyAndAKeyIsNeverABlankTap(string act, string[] calls)
+    {
+        using var engine = CreateEngine();
+        AddDelivery();
+        var ui = UIManager.Instance;
+        ui.PushPanel(B);
+        ui.PushPanel(C);
+        ui.PushPanel(A);
+        // The panels start, and the delivery sees the stack as it stands.
+        engine.Run(2, 0.02f);
+        ProbePanel.Calls.Clear();
+
+        if (act.Contains("back"))
+        {
+            engine.Input.SetAction(InputAction.Back, true);
+            engine.Step(0.02f);
+            engine.Input.SetAction(InputAction.Back, false);
+        }
+        if (act.Contains("blank")) engine.Input.Press(new Vector2(100f, 100f));
+        if (act == "button") engine.Input.Press(new Vector2(360f, 640f));
+        if (act == "confirm+throw")
+        {
+            engine.Input.PressAction(InputAction.Confirm);
+            engine.Input.PressAction(InputAction.Throw);
+        }
+        if (act == "left") engine.Input.PressAction(InputAction.FocusLeft);
+        engine.Step(0.02f);
+
+        Assert.Equal(calls, ProbePanel.Calls);
+        Assert.Equal(3, ui.Count);
+    }
+
+    [Fact]
+    public void APanelClosedByAPressLeavesThatPressToNoOtherPanel()
+    {
+        using var engine = CreateEngine();
+        AddDelivery();
+        var ui = UIManager.Instance;
+        ui.PushPanel(B);
+        ui.PushPanel(C);
+        Panel(C).ClosesOnBack = true;
+        Panel(B).ClosesOnBack = true;
+        engine.Run(2, 0.02f);
+        ProbePanel.Calls.Clear();
+
+        // Back and a blank tap in one frame: the panel in front closes on the back, and the blank tap of the same
+        // frame does not reach the panel that comes in front.
+        engine.Input.SetAction(InputAction.Back, true);
+        engine.Step(0.02f);
+        engine.Input.SetAction(InputAction.Back, false);
+        engine.Input.Press(new Vector2(100f, 100f));
+        engine.Step(0.02f);
+
+        Assert.Equal(new[] { "PanelC:back", "PanelC:exit:True", "PanelB:resume" }, ProbePanel.Calls);
+        Assert.Same(Panel(B), ui.Top);
+
+        // The next frame's back is the new top's own.
+        engine.Input.Release();
+        engine.Step(0.02f);
+        engine.Input.SetAction(InputAction.Back, true);
+        engine.Step(0.02f);
+        engine.Input.SetAction(InputAction.Back, false);
+        engine.Step(0.02f);
+        Assert.Equal("PanelB:back", ProbePanel.Calls[3]);
+        Assert.Empty(ui.Panels);
     }
 }
