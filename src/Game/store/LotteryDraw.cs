@@ -157,6 +157,16 @@ public sealed class LotteryDraw : BasePanel
         UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
     }
 
+    /// <summary>What "StoreBack" does, its click included: the store hides and the start panel comes back.</summary>
+    public override void LeaveForStart()
+    {
+        Manage.Instance!.PlayAudio(5);
+        UIManager.Instance.PopPanel(false);
+        UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
+        SDKManager.Instance.ShowBanner("0");
+        SDKManager.Instance.ShowInters();
+    }
+
     /// <summary>Shows the store; knives granted while it was hidden (the reward bundle) get their owned look.</summary>
     public override void OnEnter()
     {
@@ -246,11 +256,7 @@ public sealed class LotteryDraw : BasePanel
         switch (button.Name)
         {
             case "StoreBack":
-                manage.PlayAudio(5);
-                UIManager.Instance.PopPanel(false);
-                UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
-                SDKManager.Instance.ShowBanner("0");
-                SDKManager.Instance.ShowInters();
+                LeaveForStart();
                 break;
             case "StorePurchase":
                 Purchase(manage);

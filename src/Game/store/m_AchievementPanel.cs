@@ -60,6 +60,9 @@ public sealed class m_AchievementPanel : BasePanel
     /// the panel; a blank tap would close it the same way.</summary>
     public override void OnBlankTap() => CloseForStart();
 
+    /// <summary>On the way to the start panel: what "AchievementBack" does.</summary>
+    public override void LeaveForStart() => Back();
+
     private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>Shows the panel with fresh figures.</summary>

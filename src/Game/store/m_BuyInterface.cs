@@ -101,6 +101,21 @@ public sealed class m_BuyInterface : BasePanel
         else UIManager.Instance.CloseByUser(true, ShowMoney);
     }
 
+    /// <summary>On the way to the start panel: what "backReturn" does, its click included.</summary>
+    public override void LeaveForStart()
+    {
+        var manage = Manage.Instance!;
+        manage.PlayAudio(5);
+        ReturnBack(manage);
+    }
+
+    private void ReturnBack(Manage manage)
+    {
+        ShowMoney();
+        UIManager.Instance.PopPanel(true);
+        manage.Run.Resume();
+    }
+
     /// <summary>A press beside the offers closes the panel. The gold display hid itself when it opened this panel;
     /// every way out brings it back, not only "backReturn".</summary>
     public override void OnBlankTap() => UIManager.Instance.CloseByUser(true, ShowMoney);
@@ -123,9 +138,7 @@ public sealed class m_BuyInterface : BasePanel
         switch (button.Name)
         {
             case "backReturn":
-                ShowMoney();
-                UIManager.Instance.PopPanel(true);
-                manage.Run.Resume();
+                ReturnBack(manage);
                 break;
             case "ADS":
                 RequestVideo(code => GrantGold(code, SmallGold));

@@ -111,6 +111,13 @@ public sealed class m_GiftCodePanel : BasePanel
         if (submit) Submit();
     }
 
+    /// <summary>On the way to the start panel: what "关闭" does, its click included.</summary>
+    public override void LeaveForStart()
+    {
+        Manage.Instance?.PlayAudio(5);
+        Close();
+    }
+
     /// <summary>Escape closes the dialog.</summary>
     public override void OnBack() => Close();
 

@@ -45,6 +45,21 @@ public sealed class m_SetPanel : BasePanel
     /// <summary>A press beside the panel's controls closes it for the start panel.</summary>
     public override void OnBlankTap() => CloseForStart();
 
+    /// <summary>On the way to the start panel: what "返回" does, its click included.</summary>
+    public override void LeaveForStart()
+    {
+        Manage.Instance!.PlayAudio(5);
+        ReturnBack();
+    }
+
+    private static void ReturnBack()
+    {
+        UIManager.Instance.PopPanel(true);
+        UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
+        SDKManager.Instance.ShowBanner("0");
+        SDKManager.Instance.ShowInters();
+    }
+
     private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>Shows the panel.</summary>
@@ -78,10 +93,7 @@ public sealed class m_SetPanel : BasePanel
         switch (button.SceneObject.Name)
         {
             case "返回":
-                UIManager.Instance.PopPanel(true);
-                UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
-                SDKManager.Instance.ShowBanner("0");
-                SDKManager.Instance.ShowInters();
+                ReturnBack();
                 break;
             case SoundKey:
             {

@@ -130,6 +130,42 @@ public sealed class UIManager
         if (panelStack.Count > 0) panelStack.Peek().OnResume();
     }
 
+    // Panels stack at most a few deep; more rounds than this means a panel whose way back leads nowhere.
+    private const int MaxReturnSteps = 8;
+
+    /// <summary>
+    /// Brings the start panel in front: closes every panel above it, the one in front first, the way each one's own
+    /// back or close button does (<see cref="BasePanel.LeaveForStart"/>), with every side effect of that button (the
+    /// result panel's close ends the run, the store only hides); with no panel open, opens the start panel. The way
+    /// stops early at a panel that <paramref name="stopAt"/> accepts (one that comes in front on the way, as the
+    /// challenge panel after a challenge run's result). True when the start panel, or a panel accepted by
+    /// <paramref name="stopAt"/>, is in front at the end; false, with a warning, when a panel in front does not close.
+    /// </summary>
+    public bool ReturnToStart(Func<BasePanel, bool>? stopAt = null)
+    {
+        for (int step = 0; step < MaxReturnSteps; step++)
+        {
+            var top = Top;
+            if (top is m_StartPanel || (top != null && stopAt != null && stopAt(top))) return true;
+            if (top == null)
+            {
+                // A top that is gone cannot be closed; an empty stack gets the start panel.
+                if (panelStack.Count > 0) break;
+                PushPanel(UIPanelPath.STARTPANEL);
+                continue;
+            }
+            long before = _stackChanges;
+            top.LeaveForStart();
+            if (_stackChanges == before)
+            {
+                Log.Warning($"UIManager: \"{top.SceneObject.Name}\" did not close on the way back to the start panel");
+                return false;
+            }
+        }
+        Log.Warning("UIManager: no way back to the start panel");
+        return false;
+    }
+
     /// <summary>Removes the first registry entry whose panel is <paramref name="topPanel"/>; unchanged when none holds it.</summary>
     public void RemovePanelDict(BasePanel topPanel)
     {

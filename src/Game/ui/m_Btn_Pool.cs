@@ -41,6 +41,15 @@ public sealed class m_Btn_Pool : BasePanel
     /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
+    /// <summary>On the way to the start panel: what "X" does, its click included (the run ends; a challenge run
+    /// comes back to the challenge panel first).</summary>
+    public override void LeaveForStart()
+    {
+        var manage = Manage.Instance!;
+        manage.PlayAudio(5);
+        Close(manage);
+    }
+
     /// <summary>The revive while the panel offers it (it sits first), else the replay, takes the menu focus first.</summary>
     protected override string? MainButtonName
         => Transform.FindDeep("复活")?.SceneObject.ActiveInHierarchy == true ? "复活" : "重玩";

@@ -99,6 +99,21 @@ public sealed class m_ChallengePanel : BasePanel
     /// <summary>A press beside the panel's controls closes it for the start panel.</summary>
     public override void OnBlankTap() => CloseForStart();
 
+    /// <summary>On the way to the start panel: what "ReturnBack" does, its click included.</summary>
+    public override void LeaveForStart()
+    {
+        Manage.Instance!.PlayAudio(5);
+        ReturnBack();
+    }
+
+    private static void ReturnBack()
+    {
+        UIManager.Instance.PopPanel(true);
+        UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
+        SDKManager.Instance.ShowBanner("0");
+        SDKManager.Instance.ShowInters();
+    }
+
     private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>Shows the panel and refreshes the stage texts and the unlocks by high score.</summary>
@@ -136,10 +151,7 @@ public sealed class m_ChallengePanel : BasePanel
         switch (obj.Name)
         {
             case "ReturnBack":
-                UIManager.Instance.PopPanel(true);
-                UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
-                SDKManager.Instance.ShowBanner("0");
-                SDKManager.Instance.ShowInters();
+                ReturnBack();
                 break;
             case "Challenge_One":
                 LoadLeve(1);

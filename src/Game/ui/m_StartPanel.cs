@@ -166,12 +166,10 @@ public sealed class m_StartPanel : BasePanel
                 StartCommonRun(manage);
                 break;
             case "挑战":
-                manage.PlayAudio(4);
-                OpenInstead(UIPanelPath.CHALLENGE);
+                OpenChallenge();
                 break;
             case "商店":
-                manage.PlayAudio(4);
-                OpenInstead(UIPanelPath.STORE);
+                OpenStore();
                 break;
             case "成就":
                 manage.PlayAudio(4);
@@ -216,6 +214,20 @@ public sealed class m_StartPanel : BasePanel
         manage.StartRun(GamePattern.COMMON, 1);
         UIManager.Instance.PopPanel(true);
         SDKManager.Instance.ShowBanner("0");
+    }
+
+    /// <summary>What "挑战" does: the click, then the challenge panel in place of this one.</summary>
+    public void OpenChallenge()
+    {
+        Manage.Instance!.PlayAudio(4);
+        OpenInstead(UIPanelPath.CHALLENGE);
+    }
+
+    /// <summary>What "商店" does: the click, then the knife store in place of this one.</summary>
+    public void OpenStore()
+    {
+        Manage.Instance!.PlayAudio(4);
+        OpenInstead(UIPanelPath.STORE);
     }
 
     // Challenge and store replace this panel (kept hidden). A panel that this build does not have is refused by
