@@ -3,24 +3,15 @@ using Feijian.Platform;
 
 namespace Feijian.Game;
 
-/// <summary>Adds to the boot scene the pointer input component and the floating text prompt.</summary>
+/// <summary>Adds to the boot scene the floating text prompt and the achievement notice.</summary>
 public static class UtilityObjects
 {
-    /// <summary>Name of the scene object that carries <see cref="InputControl"/>.</summary>
-    public const string InputControlName = "InputControl";
-
     /// <summary>Name of the prompt object under the UI root.</summary>
     public const string TextPromptName = "TextPrompt";
 
     /// <summary>Called while the boot scene is built, with the UI root "Canvas".</summary>
     public static void Build(Transform canvas)
     {
-        // The input component lives outside the UI root; it is kept across the load of the game scene, so the one
-        // instance exists before the store's scroll control subscribes to it.
-        var input = new SceneObject(InputControlName);
-        input.AddComponent<InputControl>();
-        SceneObject.KeepOnSceneLoad(input);
-
         BuildTextPrompt(canvas);
         AchievementNotice.Create(canvas);
     }

@@ -7,10 +7,11 @@ namespace Feijian.Game;
 /// Turns a horizontal scrollbar into a paged view for the store: a swipe longer than <see cref="m_NextLimit"/>
 /// pages moves one page in its direction, a shorter one springs back, and the view snaps to the page with a damped
 /// spring; reaching a page updates the store's page dots. Pages listed in <see cref="m_VScrollIndexs"/> may also
-/// scroll vertically through their own scrollbar, with a decaying fling. Listens to the pointer events of
-/// <see cref="InputControl"/> and reacts only to gestures that begin on its own object or below it.
+/// scroll vertically through their own scrollbar, with a decaying fling. Takes the interface's drag of a press
+/// that began on its own object or below it (a swipe that starts on a slot is the control's, so it selects nothing);
+/// a press that never moves far enough to drag is a tap and leaves the pages alone.
 /// </summary>
-public sealed class ScrollControl : Component
+public sealed class ScrollControl : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Smoothing time of the snap, seconds.</summary>
     public const float SMOOTH_TIME = 0.2f;
@@ -75,8 +76,6 @@ public sealed class ScrollControl : Component
     /// <summary>The current gesture began on the control.</summary>
     public bool IsmoveOn;
 
-    private InputControl? _subscribed;
-
     /// <summary>Works out the page width and the page the scrollbar starts on.</summary>
     protected override void OnCreate()
     {
@@ -87,13 +86,9 @@ public sealed class ScrollControl : Component
         mTargetPosition = mPageWidth * (mTargetIndex - 1);
     }
 
-    /// <summary>Subscribes to the pointer events.</summary>
-    protected override void OnFirstActive() => Subscribe();
-
-    /// <summary>Runs the snap or the fling; subscribes late when the input service came up after this control.</summary>
+    /// <summary>Runs the snap or the fling.</summary>
     protected override void OnUpdate()
     {
-        if (_subscribed == null) Subscribe();
         if (!mCanMove) return;
 
         if (!mIsScollV)
@@ -118,26 +113,14 @@ public sealed class ScrollControl : Component
         else mMoveSpeed = MathF.Sign(mMoveSpeed) * s;
     }
 
-    /// <summary>A control that is gone takes no more pointer events.</summary>
-    protected override void OnDestroyed() => OnDestory();
-
-    /// <summary>Removes the three pointer subscriptions again.</summary>
-    public void OnDestory()
+    /// <summary>A press on the control moved far enough to drag: the gesture starts where the press began.</summary>
+    public void OnBeginDrag(PointerEventData eventData)
     {
-        if (_subscribed == null) return;
-        _subscribed.EVENT_MOUSE_DOWN -= OnPointerDown;
-        _subscribed.EVENT_MOUSE_UP -= OnPointerUp;
-        _subscribed.EVENT_MOUSE_DRAG -= OnDrag;
-        _subscribed = null;
-    }
-
-    /// <summary>Input service: a press began. Remembers where the gesture starts when it is on the control.</summary>
-    public void OnPointerDown(MouseDownEvent position)
-    {
-        IsmoveOn = isonMove();
-        if (lotteryDraw.IsLottery || !IsmoveOn) return;
+        // The interface sends the drag only to the receiver of a press that began on this object or below it.
+        IsmoveOn = true;
+        if (lotteryDraw.IsLottery) return;
         mOldValue = m_HScrollBar.Value;
-        mOldPosition = PointerNow();
+        mOldPosition = new Vector3(eventData.PressPosition, 0f);
         mCurrentIndex = GetCurrentIndex(mOldValue);
         int i = Array.IndexOf(m_VScrollIndexs, mCurrentIndex);
         if (i >= 0 && i < m_VScrollBars.Length)
@@ -147,11 +130,11 @@ public sealed class ScrollControl : Component
         }
     }
 
-    /// <summary>Input service: the pointer moved while held. Decides the direction once per gesture, then drags.</summary>
-    public void OnDrag(MouseDragEvent position)
+    /// <summary>The pointer moved while dragging. Decides the direction once per gesture, then drags.</summary>
+    public void OnDrag(PointerEventData eventData)
     {
         if (lotteryDraw.IsLottery || !IsmoveOn) return;
-        var now = PointerNow();
+        var now = new Vector3(eventData.Position, 0f);
         var d = new Vector2(now.X - mOldPosition.X, now.Y - mOldPosition.Y);
         if (mNeedCaculate)
         {
@@ -162,11 +145,13 @@ public sealed class ScrollControl : Component
         mOldPosition = now;
     }
 
-    /// <summary>Input service: the press ended. Picks the page to snap to and starts the snap (or the fling).</summary>
-    public void OnPointerUp(MouseUpEvent position)
+    /// <summary>The dragging press ended. Picks the page to snap to and starts the snap (or the fling).</summary>
+    public void OnEndDrag(PointerEventData eventData)
     {
-        if (lotteryDraw.IsLottery || !IsmoveOn) return;
-        var now = PointerNow();
+        bool mine = IsmoveOn;
+        IsmoveOn = false;
+        if (lotteryDraw.IsLottery || !mine) return;
+        var now = new Vector3(eventData.Position, 0f);
         DragScreen(new Vector2(now.X - mOldPosition.X, now.Y - mOldPosition.Y));
         mOldPosition = now;
 
@@ -196,20 +181,6 @@ public sealed class ScrollControl : Component
 
     /// <summary>The page at scrollbar value <paramref name="v"/>: v / page width + 1, rounded to the nearest, ties to even.</summary>
     public int GetCurrentIndex(float v) => (int)MathF.Round(v / mPageWidth + 1f, MidpointRounding.ToEven);
-
-    /// <summary>The top-most interface element under the first touch (the pointer without touches), or null.</summary>
-    public SceneObject? OnePointColloderObject()
-    {
-        var p = PointerNow();
-        return Engine.Ui.Raycast(new Vector2(p.X, p.Y))?.SceneObject;
-    }
-
-    /// <summary>True when the element under the pointer is this control's object or below it.</summary>
-    public bool isonMove()
-    {
-        var hit = OnePointColloderObject();
-        return hit != null && hit.Transform.IsChildOf(Transform);
-    }
 
     /// <summary>Moves the view by a pointer movement: the vertical scrollbar in vertical mode, else the pages (right moves toward page 1).</summary>
     public void DragScreen(Vector2 d)
@@ -247,22 +218,5 @@ public sealed class ScrollControl : Component
             v = 0f;
         }
         return output;
-    }
-
-    // The first touch when there is one, else the mouse pointer, so the desktop pages as a phone does.
-    private static Vector3 PointerNow()
-    {
-        var p = Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.PointerPosition;
-        return new Vector3(p.X, p.Y, 0f);
-    }
-
-    private void Subscribe()
-    {
-        var input = InputControl.Instance;
-        if (input == null || !Exists(input)) return;
-        input.EVENT_MOUSE_DOWN += OnPointerDown;
-        input.EVENT_MOUSE_UP += OnPointerUp;
-        input.EVENT_MOUSE_DRAG += OnDrag;
-        _subscribed = input;
     }
 }

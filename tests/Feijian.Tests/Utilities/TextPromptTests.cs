@@ -31,9 +31,10 @@ public class TextPromptTests
     public void BootPlacesOneInputComponentAndAHiddenPromptUnderTheUiRoot()
     {
         using var h = GameHarness.Start();
-        var input = InputControl.Instance;
+        // The one component that hands the pointer and keys to the panel in front (the store's swipe takes the
+        // interface's drag itself).
+        var input = Assert.Single(h.Engine.Scene.FindComponents<PanelInput>());
         Assert.True(Component.Exists(input));
-        Assert.Single(h.Engine.Scene.FindComponents<InputControl>());
         var prompt = Prompt();
         Assert.True(Component.Exists(prompt));
         Assert.Same(SceneObject.Find("Canvas")!.Transform, prompt.Transform.Parent);
