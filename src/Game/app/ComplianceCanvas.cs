@@ -7,7 +7,7 @@ namespace Feijian.Game;
 /// itself with its loaded text when a button dispatches its event, and hides again on its close button. The two
 /// screens differ only in their event, the names of their text and close objects and the text they show.
 /// </summary>
-public abstract class ComplianceCanvas : Component, IClientEventListener
+public abstract class ComplianceCanvas : Component, IClientEventListener, IBackScreen
 {
     private Action? _close;
     private Action<InputAction>? _scroll;
@@ -31,6 +31,7 @@ public abstract class ComplianceCanvas : Component, IClientEventListener
     protected override void OnCreate()
     {
         EventManager.Instance.RegisterClientEventListener(OpenEvent, this);
+        UIManager.Instance.RegisterScreen(this);
         GameLanguage.Changed += OnLanguageChanged;
         _scroll = OnFocusBlocked;
         Engine.Ui.Focus.MoveBlocked += _scroll;
@@ -49,11 +50,11 @@ public abstract class ComplianceCanvas : Component, IClientEventListener
         ComplianceScreen.Show(this, ContentObjectName, CloseObjectName, Content, _close);
     }
 
-    /// <summary>The back action closes the screen when it is the top-most open one (both screens can be open).</summary>
-    protected override void OnUpdate()
-    {
-        if (IsTopMostOpen() && UIManager.Instance.TakeBack()) OnClickClose();
-    }
+    /// <summary>The back action is the screen's while it is the top-most open one (both screens can be open).</summary>
+    public bool TakesBack => Exists(this) && IsTopMostOpen();
+
+    /// <summary>The back action closes the screen, as its close button does.</summary>
+    public void CloseOnBack() => OnClickClose();
 
     /// <summary>True when no screen opened after this one is still open above it.</summary>
     public bool IsTopMostOpen()
@@ -85,6 +86,7 @@ public abstract class ComplianceCanvas : Component, IClientEventListener
     protected override void OnDestroyed()
     {
         EventManager.Instance.UnRegisterClientEventListener(OpenEvent, this);
+        UIManager.Instance.UnregisterScreen(this);
         GameLanguage.Changed -= OnLanguageChanged;
         if (_scroll != null) Engine.Ui.Focus.MoveBlocked -= _scroll;
     }

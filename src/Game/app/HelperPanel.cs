@@ -6,7 +6,7 @@ namespace Feijian.Game;
 /// The help button and its panel, shown only on the channels that ask for them: the button "BtnHelp" opens the
 /// child "Panel", whose button "Panel/Image/BtnReturn" closes it. On other channels the whole object is hidden.
 /// </summary>
-public sealed class HelperPanel : Component
+public sealed class HelperPanel : Component, IBackScreen
 {
     /// <summary>Whether this build's channel has the help button; tests replace it to play another channel.</summary>
     internal static Func<bool> ChannelHasHelp = DefaultChannelHasHelp;
@@ -30,6 +30,7 @@ public sealed class HelperPanel : Component
     /// <summary>Hides everything on channels without help; otherwise finds and binds both buttons and hides the panel.</summary>
     protected override void OnCreate()
     {
+        UIManager.Instance.RegisterScreen(this);
         if (!ChannelHasHelp())
         {
             SceneObject.SetActive(false);
@@ -46,11 +47,14 @@ public sealed class HelperPanel : Component
     /// <summary>True while the help panel is open.</summary>
     public bool IsOpen => m_objPanel != null && SceneObject.Exists(m_objPanel) && m_objPanel.ActiveInHierarchy;
 
-    /// <summary>The back action closes the open help panel.</summary>
-    protected override void OnUpdate()
-    {
-        if (IsOpen && UIManager.Instance.TakeBack()) OnClickBtn(m_btnReturn);
-    }
+    /// <summary>The back action is the help panel's while it is open.</summary>
+    public bool TakesBack => Exists(this) && IsOpen;
+
+    /// <summary>The back action closes the help panel, as its return button does.</summary>
+    public void CloseOnBack() => OnClickBtn(m_btnReturn);
+
+    /// <summary>Leaves the back action's screens.</summary>
+    protected override void OnDestroyed() => UIManager.Instance.UnregisterScreen(this);
 
     /// <summary>The help button shows the panel, the return button hides it; any other button does nothing.</summary>
     public void OnClickBtn(Button btn)

@@ -5,7 +5,9 @@ namespace Feijian.Game;
 /// <summary>
 /// The panel stack: creates panels from their templates under the UI root "Canvas", keeps a registry of the
 /// panels it created keyed by resource path, and a stack whose top is the panel in front. Opening a panel pauses
-/// the one below; closing the top resumes the one beneath. One instance for the whole run of the app.
+/// the one below; closing the top resumes the one beneath. The stack is its own: others read it through
+/// <see cref="Panels"/>, <see cref="Top"/> and <see cref="Count"/>, and the player's back, blank taps, focus moves and
+/// typed text reach the panel in front only, through <see cref="DeliverInput"/>. One instance for the whole run of the app.
 /// </summary>
 public sealed class UIManager
 {
@@ -24,6 +26,9 @@ public sealed class UIManager
 
     private Transform? canvasTransform;
     private long _backTakenFrame = -1;
+
+    // The screens above the panels, in the order they were created: the back action asks them first.
+    private readonly List<IBackScreen> _screens = new();
 
     // Counts every push and pop; the delivery of input compares it with the count it saw last time.
     private long _stackChanges;
@@ -193,10 +198,11 @@ public sealed class UIManager
     }
 
     /// <summary>
-    /// Hands this frame's input to the panel in front, once a frame after every per-frame call (by
-    /// <see cref="PanelInput"/>): typed text to a panel that <see cref="BasePanel.TakesTyping"/>, then the back action
-    /// (unless a screen above the panels took it, see <see cref="TakeBack"/>) to <see cref="BasePanel.OnBack"/>, then a
-    /// pointer press outside every element to <see cref="BasePanel.OnBlankTap"/>; a key is never a blank tap. Every
+    /// Hands this frame's input on, once a frame after every per-frame call (by <see cref="PanelInput"/>): the back
+    /// action first to the screens above the panels (<see cref="RegisterScreen"/>), the first that closes takes it;
+    /// then, to the panel in front, typed text when it <see cref="BasePanel.TakesTyping"/>, the back action no screen
+    /// took to <see cref="BasePanel.OnBack"/>, and a pointer press outside every element to
+    /// <see cref="BasePanel.OnBlankTap"/>; a key is never a blank tap. Every
     /// event goes to the panel that was in front when the frame's input arrived, only while it still is and is
     /// running (first active, shown): a frame in which the stack changed before the delivery (a panel that closed
     /// itself on this press, a button that opened or closed one) delivers nothing, so one frame's input never
@@ -206,6 +212,7 @@ public sealed class UIManager
     {
         bool changed = _stackChanges != _stackChangesDelivered;
         _stackChangesDelivered = _stackChanges;
+        if (BackReleased()) OfferBackToScreens();
         var engine = Engine.Current;
         var top = Top;
         if (changed || engine == null || top == null || !Receives(top)) return;
@@ -213,6 +220,29 @@ public sealed class UIManager
         if (top.TakesTyping && typed.Count > 0) top.OnTyped(typed);
         if (Receives(top) && TakeBack()) top.OnBack();
         if (Receives(top) && Input.BlankPointerPress()) top.OnBlankTap();
+    }
+
+    /// <summary>Adds a screen above the panels that the back action asks before the panel in front.</summary>
+    public void RegisterScreen(IBackScreen screen)
+    {
+        if (!_screens.Contains(screen)) _screens.Add(screen);
+    }
+
+    /// <summary>Removes a screen added with <see cref="RegisterScreen"/> (it is gone).</summary>
+    public void UnregisterScreen(IBackScreen screen) => _screens.Remove(screen);
+
+    private static bool BackReleased() => Engine.Current?.Input.GetActionUp(InputAction.Back) ?? false;
+
+    // The first open screen takes the back action, unless something took it earlier in the frame; taken, it is gone
+    // for the frame, so the panel in front does not get it.
+    private void OfferBackToScreens()
+    {
+        for (int i = 0; i < _screens.Count; i++)
+        {
+            if (!_screens[i].TakesBack) continue;
+            if (TakeBack()) _screens[i].CloseOnBack();
+            return;
+        }
     }
 
     /// <summary>A focus move that found no button that way: handed to the panel in front, and to no other.</summary>
@@ -239,8 +269,8 @@ public sealed class UIManager
 
     /// <summary>
     /// True once per frame in which the back action was released: the first caller takes it, later callers of the
-    /// same frame get false. Whatever can be closed asks this, so one press closes only one thing; the screens
-    /// above the panels (the compliance screens, the help panel) live in the boot scene and so are asked first.
+    /// same frame get false. Whatever can be closed asks this, so one press closes only one thing; the delivery asks
+    /// for the screens above the panels (the compliance screens, the help panel) before the panel in front.
     /// </summary>
     public bool TakeBack()
     {
