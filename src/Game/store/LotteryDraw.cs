@@ -161,10 +161,7 @@ public sealed class LotteryDraw : BasePanel
     public override void LeaveForStart()
     {
         Manage.Instance!.PlayAudio(5);
-        UIManager.Instance.PopPanel(false);
-        UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
-        SDKManager.Instance.ShowBanner("0");
-        SDKManager.Instance.ShowInters();
+        BackToStart(false);
     }
 
     /// <summary>Shows the store; knives granted while it was hidden (the reward bundle) get their owned look.</summary>

@@ -63,8 +63,6 @@ public sealed class m_AchievementPanel : BasePanel
     /// <summary>On the way to the start panel: what "AchievementBack" does.</summary>
     public override void LeaveForStart() => Back();
 
-    private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
-
     /// <summary>Shows the panel with fresh figures.</summary>
     public override void OnEnter()
     {

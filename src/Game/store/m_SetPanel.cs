@@ -49,18 +49,9 @@ public sealed class m_SetPanel : BasePanel
     public override void LeaveForStart()
     {
         Manage.Instance!.PlayAudio(5);
-        ReturnBack();
+        BackToStart(true);
     }
 
-    private static void ReturnBack()
-    {
-        UIManager.Instance.PopPanel(true);
-        UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
-        SDKManager.Instance.ShowBanner("0");
-        SDKManager.Instance.ShowInters();
-    }
-
-    private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>Shows the panel.</summary>
     public override void OnEnter() => SceneObject.SetActive(true);
@@ -93,7 +84,7 @@ public sealed class m_SetPanel : BasePanel
         switch (button.SceneObject.Name)
         {
             case "返回":
-                ReturnBack();
+                BackToStart(true);
                 break;
             case SoundKey:
             {

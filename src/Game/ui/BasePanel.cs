@@ -69,6 +69,22 @@ public abstract class BasePanel : Component
         return Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
     }
 
+    /// <summary>How the player's back or blank tap closes a panel opened from the start panel: a paused run resumes,
+    /// the panel in front closes with destruction and the start panel comes back.</summary>
+    protected static void CloseForStart()
+        => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
+
+    /// <summary>What a back button to the start panel does after its click: the panel in front closes (destroyed
+    /// when <paramref name="destroy"/>, else hidden), the start panel comes back, and the banner and an
+    /// interstitial are asked for.</summary>
+    protected static void BackToStart(bool destroy)
+    {
+        UIManager.Instance.PopPanel(destroy);
+        UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
+        SDKManager.Instance.ShowBanner("0");
+        SDKManager.Instance.ShowInters();
+    }
+
     /// <summary>The usual end of <see cref="OnExit"/>: true destroys the panel's object, false only hides it.</summary>
     protected void HideOrDestroy(bool isOn)
     {

@@ -103,18 +103,9 @@ public sealed class m_ChallengePanel : BasePanel
     public override void LeaveForStart()
     {
         Manage.Instance!.PlayAudio(5);
-        ReturnBack();
+        BackToStart(true);
     }
 
-    private static void ReturnBack()
-    {
-        UIManager.Instance.PopPanel(true);
-        UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
-        SDKManager.Instance.ShowBanner("0");
-        SDKManager.Instance.ShowInters();
-    }
-
-    private static void CloseForStart() => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>Shows the panel and refreshes the stage texts and the unlocks by high score.</summary>
     public override void OnEnter()
@@ -151,7 +142,7 @@ public sealed class m_ChallengePanel : BasePanel
         switch (obj.Name)
         {
             case "ReturnBack":
-                ReturnBack();
+                BackToStart(true);
                 break;
             case "Challenge_One":
                 LoadLeve(1);
