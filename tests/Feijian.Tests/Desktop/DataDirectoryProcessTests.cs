@@ -95,6 +95,16 @@ public class DataDirectoryProcessTests
         Assert.True(done(), $"never saw: {what}");
     }
 
+    /// <summary>Whether signal <paramref name="number"/> is ignored in process <paramref name="pid"/> (Linux: its SigIgn mask).</summary>
+    private static bool IgnoresOnEntry(int pid, int number)
+    {
+        string status;
+        try { status = File.ReadAllText($"/proc/{pid}/status"); }
+        catch (IOException) { return false; }
+        var mask = Regex.Match(status, @"^SigIgn:\s*([0-9a-fA-F]+)", RegexOptions.Multiline);
+        return mask.Success && (ulong.Parse(mask.Groups[1].Value, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & (1UL << (number - 1))) != 0;
+    }
+
     private static string ReadShared(string path)
     {
         try { return File.Exists(path) ? File.ReadAllText(path) : ""; }
@@ -120,6 +130,14 @@ public class DataDirectoryProcessTests
             File.WriteAllText(hold, "");
             WaitFor(() => File.Exists(entered), game, "a save on its way to the disk");
             Assert.Contains(Directory.GetFiles(data), f => RegularFile.IsTemporaryName(Path.GetFileName(f), PreferenceStore.DefaultFileName));
+            // A program started with SIGINT ignored (in the background of a shell without job control, as a test
+            // runner may be) keeps ignoring it, as shells expect: the game then shows that it ignores it and is
+            // ended by SIGTERM, which must close it the same way.
+            if (signal == "INT" && IgnoresOnEntry(Environment.ProcessId, 2))
+            {
+                Assert.True(IgnoresOnEntry(game.Id, 2), "the game took over a SIGINT that it was started ignoring");
+                signal = "TERM";
+            }
             Signal(signal, game.Id);
             File.Delete(entered);
             Assert.True(game.WaitForExit(DesktopProcess.WindowLimit), "the game did not end");
