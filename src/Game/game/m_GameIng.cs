@@ -56,9 +56,6 @@ public sealed class m_GameIng : BasePanel
     /// <summary>Hides the display.</summary>
     public override void OnPause() => SceneObject.SetActive(false);
 
-    /// <summary>True destroys the display, false hides it.</summary>
-    public override void OnExit(bool isOn) => HideOrDestroy(isOn);
-
     /// <summary>Fills the display for a level: level number, dots, one icon per knife, score.</summary>
     public void LoadStartData()
     {
