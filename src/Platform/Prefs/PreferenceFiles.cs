@@ -19,10 +19,12 @@ internal sealed class PreferenceFiles : IPreferenceFiles
     /// <summary>What is at <paramref name="path"/>, without following a symbolic link.</summary>
     public static PreferenceFileKind KindOf(string path)
     {
-        FileAttributes attributes;
         // The attributes are those of the entry itself (lstat): a link is seen as a link, also when its target is missing.
-        try { attributes = File.GetAttributes(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return PreferenceFileKind.None; }
+        // A FileInfo says "nothing there" as -1 instead of throwing, as File.GetAttributes does: the store asks about
+        // names that are mostly missing (a temporary file, a free name to set a file aside as), and an exception each
+        // time would be garbage for the collector. Other failures (no permission to look) still throw.
+        var attributes = new FileInfo(path).Attributes;
+        if ((int)attributes == -1) return PreferenceFileKind.None;
         if ((attributes & FileAttributes.ReparsePoint) != 0) return PreferenceFileKind.Link;
         return (attributes & FileAttributes.Directory) != 0 ? PreferenceFileKind.Directory : PreferenceFileKind.File;
     }

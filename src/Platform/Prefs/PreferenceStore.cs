@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -65,6 +66,7 @@ public sealed class PreferenceStore
     private PreferenceStore(string filePath, IWallClock clock, IPreferenceFiles files, bool writesDisabled)
     {
         FilePath = filePath;
+        BackupPath = filePath + ".bak";
         _clock = clock;
         _files = files;
         _writesDisabled = writesDisabled;
@@ -75,7 +77,7 @@ public sealed class PreferenceStore
     public string FilePath { get; }
 
     /// <summary>The backup file: the previous version of <see cref="FilePath"/>.</summary>
-    public string BackupPath => FilePath + ".bak";
+    public string BackupPath { get; }
 
     /// <summary>
     /// What the store did at start-up about a save it could not use (set it aside, restored the backup); null when
@@ -700,22 +702,60 @@ public sealed class PreferenceStore
         RemoveTemporary(tmp);
     }
 
+    // The writer of Serialize and its buffer, kept for the whole session: a store is written every few seconds in
+    // play, and a new stream and JSON writer each time would be garbage for the collector. Used under _lock only.
+    private readonly ArrayBufferWriter<byte> _serialized = new(1024);
+    private Utf8JsonWriter? _json;
+    private readonly List<string> _sortedKeys = new();
+
+    // Called under _lock. The returned array is the file's new content (it becomes _diskBytes), so it is the one
+    // allocation of a write: exactly the file's size.
     private byte[] Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, _writerOptions))
+        _serialized.ResetWrittenCount();
+        if (_json == null) _json = new Utf8JsonWriter(_serialized, _writerOptions);
+        else _json.Reset(_serialized);
+        try
         {
+            var writer = _json;
             writer.WriteStartObject();
             writer.WriteStartObject("ints");
-            foreach (var key in _ints.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, _ints[key]);
+            SortKeys(_ints.Keys);
+            foreach (var key in _sortedKeys) writer.WriteNumber(key, _ints[key]);
             writer.WriteEndObject();
             writer.WriteStartObject("strings");
-            foreach (var key in _strings.Keys.Order(StringComparer.Ordinal)) writer.WriteString(key, _strings[key]);
+            SortKeys(_strings.Keys);
+            foreach (var key in _sortedKeys) writer.WriteString(key, _strings[key]);
             writer.WriteEndObject();
             writer.WriteEndObject();
+            writer.Flush();
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        catch
+        {
+            // A writer left in the middle of an object cannot be reset into a sound state everywhere: start afresh.
+            _json = null;
+            throw;
+        }
+        finally { _sortedKeys.Clear(); }
+        var written = _serialized.WrittenSpan;
+        var bytes = new byte[written.Length + 1];
+        written.CopyTo(bytes);
+        bytes[^1] = (byte)'\n';
+        return bytes;
+    }
+
+    private void SortKeys(Dictionary<string, int>.KeyCollection keys)
+    {
+        _sortedKeys.Clear();
+        foreach (var key in keys) _sortedKeys.Add(key);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+    }
+
+    private void SortKeys(Dictionary<string, string>.KeyCollection keys)
+    {
+        _sortedKeys.Clear();
+        foreach (var key in keys) _sortedKeys.Add(key);
+        _sortedKeys.Sort(StringComparer.Ordinal);
     }
 
     // ---- locations ----

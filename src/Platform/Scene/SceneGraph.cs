@@ -15,6 +15,8 @@ public sealed class SceneGraph
     private readonly List<Component> _components = new();       // creation order; compacted at end of frame
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private bool _startBatchInUse;
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly OrderedComponentList _updaters = new();
@@ -110,25 +112,25 @@ public sealed class SceneGraph
         var obj = c.SceneObject;
         if (!obj.ActiveInHierarchy)
         {
-            if (c.IsEnabledInScene) { Disable(c); Guard(c, c.OnDisabled); }
+            if (c.IsEnabledInScene) { Disable(c); Guard(c, Hook.Disabled); }
             return;
         }
         if (c.Life == ComponentLife.Attached)
         {
             c.SetLife(ComponentLife.Created);
-            Guard(c, c.OnCreate);
+            Guard(c, Hook.Create);
             if (c.IsRemoved || !obj.ActiveInHierarchy) return;
         }
         bool shouldEnable = c.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed;
         if (shouldEnable && !c.IsEnabledInScene)
         {
             Enable(c);
-            Guard(c, c.OnEnabled);
+            Guard(c, Hook.Enabled);
         }
         else if (!shouldEnable && c.IsEnabledInScene)
         {
             Disable(c);
-            Guard(c, c.OnDisabled);
+            Guard(c, Hook.Disabled);
         }
     }
 
@@ -188,15 +190,27 @@ public sealed class SceneGraph
     internal void RunPendingStarts()
     {
         if (_startQueue.Count == 0) return;
-        var batch = _startQueue.ToArray();
+        // The entries of this pass are moved to a list kept for the purpose (a hook may queue new starts, which wait
+        // for the next pass); a pass started from inside a hook takes a copy of its own.
+        List<Component> batch;
+        bool reused = !_startBatchInUse;
+        if (reused) { batch = _startBatch; _startBatchInUse = true; batch.AddRange(_startQueue); }
+        else batch = new List<Component>(_startQueue);
         _startQueue.Clear();
-        foreach (var c in batch)
+        try
         {
-            // Started by an earlier entry, removed, or disabled since (queued again when it is enabled next).
-            if (c.Life != ComponentLife.Starting) continue;
-            c.SetLife(ComponentLife.Running);
-            ListRunning(c);
-            Guard(c, c.OnFirstActive);
+            foreach (var c in batch)
+            {
+                // Started by an earlier entry, removed, or disabled since (queued again when it is enabled next).
+                if (c.Life != ComponentLife.Starting) continue;
+                c.SetLife(ComponentLife.Running);
+                ListRunning(c);
+                Guard(c, Hook.FirstActive);
+            }
+        }
+        finally
+        {
+            if (reused) { batch.Clear(); _startBatchInUse = false; }
         }
     }
 
@@ -227,10 +241,25 @@ public sealed class SceneGraph
         }
     }
 
-    /// <summary>Runs a hook; a failure is logged and the frame goes on, as the game expects of its platform.</summary>
-    internal static void Guard(Component c, Action hook)
+    /// <summary>The life-cycle hooks <see cref="Guard"/> runs.</summary>
+    internal enum Hook { Create, Enabled, FirstActive, Disabled, Destroyed }
+
+    /// <summary>Runs one of the component's hooks; a failure is logged and the frame goes on, as the game expects of
+    /// its platform. The hook is named rather than passed as a delegate: every object made or destroyed in play runs
+    /// several of them, and a delegate each would be garbage.</summary>
+    internal static void Guard(Component c, Hook hook)
     {
-        try { hook(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create: c.OnCreate(); break;
+                case Hook.Enabled: c.OnEnabled(); break;
+                case Hook.FirstActive: c.OnFirstActive(); break;
+                case Hook.Disabled: c.OnDisabled(); break;
+                case Hook.Destroyed: c.OnDestroyed(); break;
+            }
+        }
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} hook on {c.SceneObject?.Name}"); }
     }
 
@@ -300,8 +329,8 @@ public sealed class SceneGraph
     private void DestroyComponentNow(Component c)
     {
         if (c.IsRemoved) return;
-        if (c.IsEnabledInScene) { Disable(c); Guard(c, c.OnDisabled); }
-        if (c.IsCreated) Guard(c, c.OnDestroyed);
+        if (c.IsEnabledInScene) { Disable(c); Guard(c, Hook.Disabled); }
+        if (c.IsCreated) Guard(c, Hook.Destroyed);
         // A hook above may have enabled it again; it leaves every list whatever state it is in.
         if (c.IsEnabledInScene) UnlistEnabled(c);
         if (c.Life == ComponentLife.Running) UnlistRunning(c);
