@@ -234,6 +234,7 @@ public sealed class PictureDecoder
                 return null;
             }
             stream.Position = 0;
+            if (IsPlainRgba(head)) return DecodeRgba(stream, w, h, halfResolution);
             return DecodeNative(stream, halfResolution);
         }
         catch (Exception e)
@@ -255,6 +256,140 @@ public sealed class PictureDecoder
         if (data == null) throw new InvalidDataException(StbImage.stbi__g_failure_reason ?? "the picture could not be decoded");
         try { return Prepare(w, h, new Span<byte>(data, checked(w * h * 4)), halfResolution); }
         finally { Marshal.FreeHGlobal((IntPtr)data); }
+    }
+
+    // The game's own pictures are all 8-bit RGBA without interlacing; other kinds go to the general decoder.
+    // The header's IHDR data follows the length and type at 16: width, height, bit depth, colour type,
+    // compression, filter, interlace. Only the first 24 bytes are at hand, so the rest is checked in DecodeRgba.
+    private static bool IsPlainRgba(ReadOnlySpan<byte> head) => BigEndian(head[8..]) == 13;
+
+    /// <summary>
+    /// Decodes an 8-bit RGBA picture without interlacing (every picture of the game) through the runtime's zlib,
+    /// into unmanaged memory: the general decoder builds new managed tables for every compressed block of every
+    /// file, several megabytes of garbage over the game's pictures, which the collector would meet in play. Any
+    /// other kind of PNG is decoded by the general decoder. The pixels are the same as the general decoder's.
+    /// </summary>
+    private static unsafe DecodedPicture DecodeRgba(FileStream stream, int width, int height, bool halfResolution)
+    {
+        Span<byte> ihdr = stackalloc byte[8 + 8 + 13 + 4];
+        stream.ReadExactly(ihdr);
+        // Bit depth 8, colour type 6 (RGBA), compression 0, filter 0, interlace 0.
+        if (ihdr[24] != 8 || ihdr[25] != 6 || ihdr[26] != 0 || ihdr[27] != 0 || ihdr[28] != 0)
+        {
+            stream.Position = 0;
+            return DecodeNative(stream, halfResolution);
+        }
+        int stride = checked(width * 4);
+        byte* data = (byte*)NativeMemory.Alloc((nuint)((long)stride * height));
+        try
+        {
+            using (var inflater = new System.IO.Compression.ZLibStream(new ImageDataStream(stream), System.IO.Compression.CompressionMode.Decompress))
+            {
+                Span<byte> filter = stackalloc byte[1];
+                for (int y = 0; y < height; y++)
+                {
+                    var row = new Span<byte>(data + (long)y * stride, stride);
+                    inflater.ReadExactly(filter);
+                    inflater.ReadExactly(row);
+                    Unfilter(filter[0], row, y == 0 ? default : new ReadOnlySpan<byte>(data + (long)(y - 1) * stride, stride));
+                }
+            }
+            return Prepare(width, height, new Span<byte>(data, stride * height), halfResolution);
+        }
+        finally { NativeMemory.Free(data); }
+    }
+
+    /// <summary>Undoes a PNG row filter of 4-byte pixels in place; <paramref name="prior"/> is the row above, already
+    /// undone (empty for the first row: zeros).</summary>
+    internal static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> prior)
+    {
+        const int Bpp = 4;
+        bool first = prior.IsEmpty;
+        switch (filter)
+        {
+            case 0:
+                return;
+            case 1: // Sub
+                for (int i = Bpp; i < row.Length; i++) row[i] += row[i - Bpp];
+                return;
+            case 2: // Up
+                if (first) return;
+                for (int i = 0; i < row.Length; i++) row[i] += prior[i];
+                return;
+            case 3: // Average
+                for (int i = 0; i < row.Length; i++)
+                {
+                    int left = i >= Bpp ? row[i - Bpp] : 0, up = first ? 0 : prior[i];
+                    row[i] += (byte)((left + up) >> 1);
+                }
+                return;
+            case 4: // Paeth
+                for (int i = 0; i < row.Length; i++)
+                {
+                    int a = i >= Bpp ? row[i - Bpp] : 0, b = first ? 0 : prior[i], c = i >= Bpp && !first ? prior[i - Bpp] : 0;
+                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+                return;
+            default:
+                throw new InvalidDataException($"unknown row filter {filter}");
+        }
+    }
+
+    /// <summary>The compressed image data of a PNG file: the contents of its consecutive IDAT chunks, read from the
+    /// file's stream without copying the file (chunks before the first IDAT are skipped, checksums are not read,
+    /// as the general decoder does not read them either).</summary>
+    private sealed class ImageDataStream(Stream file) : Stream
+    {
+        private long _left; // bytes of the current IDAT chunk still to read
+        private bool _started, _ended;
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (_left == 0)
+            {
+                if (_ended || !NextChunk()) { _ended = true; return 0; }
+            }
+            int n = file.Read(buffer[..(int)Math.Min(buffer.Length, _left)]);
+            if (n == 0) throw new EndOfStreamException("the image data ends before the picture does");
+            _left -= n;
+            return n;
+        }
+
+        // Moves to the next IDAT chunk's data; false when the image data is over.
+        private bool NextChunk()
+        {
+            Span<byte> header = stackalloc byte[8];
+            if (_started) file.Seek(4, SeekOrigin.Current); // the checksum of the chunk just read
+            while (true)
+            {
+                file.ReadExactly(header);
+                long length = (uint)BigEndian(header);
+                bool idat = header[4] == (byte)'I' && header[5] == (byte)'D' && header[6] == (byte)'A' && header[7] == (byte)'T';
+                if (idat)
+                {
+                    _started = true;
+                    _left = length;
+                    return true;
+                }
+                // Image data is one run of chunks: another chunk after it ends it.
+                if (_started) return false;
+                if (header[4] == (byte)'I' && header[5] == (byte)'E' && header[6] == (byte)'N' && header[7] == (byte)'D')
+                    throw new InvalidDataException("the file holds no image data");
+                file.Seek(length + 4, SeekOrigin.Current);
+            }
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static bool IsPngHeader(ReadOnlySpan<byte> b) =>
