@@ -37,7 +37,10 @@ internal sealed class PreferenceFiles : IPreferenceFiles
 
     public void WriteNew(string path, byte[] bytes, bool flushToDisk)
     {
-        using var stream = new FileStream(path, NewFileOptions(FileMode.CreateNew));
+        var options = NewFileOptions(FileMode.CreateNew);
+        // The content goes out in one write: a stream buffer would only be one more array per save.
+        options.BufferSize = 0;
+        using var stream = new FileStream(path, options);
         stream.Write(bytes);
         if (flushToDisk) stream.Flush(flushToDisk: true);
     }

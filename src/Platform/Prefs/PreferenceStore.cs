@@ -707,6 +707,8 @@ public sealed class PreferenceStore
     private readonly ArrayBufferWriter<byte> _serialized = new(1024);
     private Utf8JsonWriter? _json;
     private readonly List<string> _sortedKeys = new();
+    // Sorting by a comparer object makes a new delegate of it at every sort; this one is made once.
+    private static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
 
     // Called under _lock. The returned array is the file's new content (it becomes _diskBytes), so it is the one
     // allocation of a write: exactly the file's size.
@@ -748,14 +750,14 @@ public sealed class PreferenceStore
     {
         _sortedKeys.Clear();
         foreach (var key in keys) _sortedKeys.Add(key);
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(s_ordinal);
     }
 
     private void SortKeys(Dictionary<string, string>.KeyCollection keys)
     {
         _sortedKeys.Clear();
         foreach (var key in keys) _sortedKeys.Add(key);
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(s_ordinal);
     }
 
     // ---- locations ----
