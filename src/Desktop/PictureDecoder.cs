@@ -300,39 +300,45 @@ public sealed class PictureDecoder
     }
 
     /// <summary>Undoes a PNG row filter of 4-byte pixels in place; <paramref name="prior"/> is the row above, already
-    /// undone (empty for the first row: zeros).</summary>
+    /// undone (empty for the first row: zeros). The first pixel, which has no left neighbour, is done apart, so
+    /// the loops over the rest need no test per byte.</summary>
     internal static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> prior)
     {
         const int Bpp = 4;
+        if (filter > 4) throw new InvalidDataException($"unknown row filter {filter}");
+        if (filter == 0 || row.Length == 0) return;
         bool first = prior.IsEmpty;
+        // With no row above, "up" is zero: up is nothing, average halves the left one, Paeth takes the left one.
+        if (first && filter == 2) return;
+        if (first && filter == 4) filter = 1;
+        if (first)
+        {
+            if (filter == 1) for (int i = Bpp; i < row.Length; i++) row[i] += row[i - Bpp];
+            else for (int i = Bpp; i < row.Length; i++) row[i] += (byte)(row[i - Bpp] >> 1);
+            return;
+        }
+        prior = prior[..row.Length];
         switch (filter)
         {
-            case 0:
-                return;
             case 1: // Sub
                 for (int i = Bpp; i < row.Length; i++) row[i] += row[i - Bpp];
                 return;
             case 2: // Up
-                if (first) return;
                 for (int i = 0; i < row.Length; i++) row[i] += prior[i];
                 return;
             case 3: // Average
-                for (int i = 0; i < row.Length; i++)
-                {
-                    int left = i >= Bpp ? row[i - Bpp] : 0, up = first ? 0 : prior[i];
-                    row[i] += (byte)((left + up) >> 1);
-                }
+                for (int i = 0; i < Bpp; i++) row[i] += (byte)(prior[i] >> 1);
+                for (int i = Bpp; i < row.Length; i++) row[i] += (byte)((row[i - Bpp] + prior[i]) >> 1);
                 return;
-            case 4: // Paeth
-                for (int i = 0; i < row.Length; i++)
+            default: // Paeth; for the first pixel left and upper left are zero, so it is the byte above
+                for (int i = 0; i < Bpp; i++) row[i] += prior[i];
+                for (int i = Bpp; i < row.Length; i++)
                 {
-                    int a = i >= Bpp ? row[i - Bpp] : 0, b = first ? 0 : prior[i], c = i >= Bpp && !first ? prior[i - Bpp] : 0;
-                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    int a = row[i - Bpp], b = prior[i], c = prior[i - Bpp];
+                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
                     row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
                 }
                 return;
-            default:
-                throw new InvalidDataException($"unknown row filter {filter}");
         }
     }
 
