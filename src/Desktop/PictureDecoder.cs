@@ -301,7 +301,9 @@ public sealed class PictureDecoder
 
     /// <summary>Undoes a PNG row filter of 4-byte pixels in place; <paramref name="prior"/> is the row above, already
     /// undone (empty for the first row: zeros). The first pixel, which has no left neighbour, is done apart, so
-    /// the loops over the rest need no test per byte.</summary>
+    /// the loops over the rest need no test per byte. Compiled optimised at once: it runs over every byte of every
+    /// picture in the first second, before the runtime would get round to recompiling it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> prior)
     {
         const int Bpp = 4;
