@@ -239,8 +239,6 @@ public sealed class Engine : IDisposable
 
     internal void ObjectDestroyed(SceneObject obj) => Destroyed?.Invoke(obj);
 
-    internal void ComponentDestroyed(Component c) { }
-
     public void Dispose()
     {
         if (Current == this) Current = null;

@@ -120,10 +120,8 @@ public sealed class m_BuyInterface : BasePanel
     /// every way out brings it back, not only "backReturn".</summary>
     public override void OnBlankTap() => UIManager.Instance.CloseByUser(true, ShowMoney);
 
-    /// <summary>Shows the panel.</summary>
     public override void OnEnter() => SceneObject.SetActive(true);
 
-    /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
     /// <summary>The first offer the panel shows takes the menu focus first.</summary>

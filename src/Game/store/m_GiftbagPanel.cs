@@ -57,10 +57,8 @@ public sealed class m_GiftbagPanel : BasePanel
     /// <summary>Starts the opening.</summary>
     protected override void OnFirstActive() => StartRoutine(Opening());
 
-    /// <summary>Shows the panel.</summary>
     public override void OnEnter() => SceneObject.SetActive(true);
 
-    /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
     /// <summary>

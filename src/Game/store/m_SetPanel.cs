@@ -53,10 +53,8 @@ public sealed class m_SetPanel : BasePanel
     }
 
 
-    /// <summary>Shows the panel.</summary>
     public override void OnEnter() => SceneObject.SetActive(true);
 
-    /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
     /// <summary>The sound switch takes the menu focus first.</summary>

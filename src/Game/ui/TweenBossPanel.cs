@@ -26,7 +26,6 @@ public sealed class TweenBossPanel : BasePanel
         StartRoutine(Intro());
     }
 
-    /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
     // Every frame shows for its share of TwiTweenTime and the last one holds for one share more, so the plate

@@ -35,10 +35,8 @@ public sealed class m_Btn_Pool : BasePanel
     /// <summary>Starts the opening routine.</summary>
     protected override void OnFirstActive() => StartRoutine(Opening());
 
-    /// <summary>Shows the panel.</summary>
     public override void OnEnter() => SceneObject.SetActive(true);
 
-    /// <summary>Shows the panel.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
     /// <summary>On the way to the start panel: what "X" does, its click included (the run ends; a challenge run

@@ -126,8 +126,6 @@ public sealed class m_ChallengePanel : BasePanel
         if (_started) DrawStages();
     }
 
-    /// <summary>True destroys the panel, false hides it.</summary>
-
     /// <summary>The unlock button while the dialog is open, else the first stage, takes the menu focus first.</summary>
     protected override string? MainButtonName => Panel.ActiveSelf ? but.SceneObject.Name : StageButtons[0];
 

@@ -247,7 +247,7 @@ public sealed class PreferenceStore
         lock (_lock) return _strings.TryGetValue(key, out string? value) ? value : defaultValue;
     }
 
-    /// <summary>Stores an integer under <paramref name="key"/> (replacing a text there) and writes the file before returning.</summary>
+    /// <summary>Stores an integer under <paramref name="key"/> (replacing a text there), and saves the change: before returning, or moments later on the store's own thread after <see cref="WriteInBackground"/>.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -260,7 +260,7 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Stores a text under <paramref name="key"/> (replacing an integer there) and writes the file before returning.</summary>
+    /// <summary>Stores a text under <paramref name="key"/> (replacing an integer there), and saves the change: before returning, or moments later on the store's own thread after <see cref="WriteInBackground"/>.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -306,7 +306,7 @@ public sealed class PreferenceStore
         lock (_lock) return _ints.ContainsKey(key) || _strings.ContainsKey(key);
     }
 
-    /// <summary>Removes <paramref name="key"/> and writes the file before returning.</summary>
+    /// <summary>Removes <paramref name="key"/>, and saves the change: before returning, or moments later on the store's own thread after <see cref="WriteInBackground"/>.</summary>
     public void DeleteKey(string key)
     {
         lock (_lock)

@@ -339,7 +339,6 @@ public sealed class SceneGraph
         _removedSinceCompaction++;
         if (wasPending) _pendingCreate.Remove(c);
         c.SceneObject.RemoveComponentInternal(c);
-        _engine.ComponentDestroyed(c);
     }
 
     /// <summary>Destroys every root object not kept across scenes, at once (used by scene loading).</summary>
