@@ -92,7 +92,7 @@ public class KeyboardMenuWindowTests
         game.Keys("Escape");
         Assert.True(game.WaitForCount("渠道宿主：收到请求 8", 2, Screen), "the second exit dialog did not open:\n" + game.Output);
         Thread.Sleep(500);
-        game.Keys("Return");
+        game.KeyThatQuits("Return");
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "Enter in the exit dialog did not quit:\n" + game.Output);
         Assert.Equal(0, game.ExitCode);
         Assert.Equal(1, game.Count("游戏已关闭"));

@@ -88,6 +88,16 @@ internal sealed class XWindowSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Taps a key that ends the game. The X server of the session goes away with the game, so the key's release may
+    /// find no display any more: that is no failure once the game has ended; it is while the game still runs.
+    /// </summary>
+    public void KeyThatQuits(string key)
+    {
+        try { Xdotool("keydown", key, "sleep", "0.03", "keyup", key); }
+        catch (Xunit.Sdk.XunitException) when (WaitForExit(TimeSpan.FromMinutes(1))) { }
+    }
+
     /// <summary>Sends the window the close request of a window manager's close button.</summary>
     public void RequestClose()
     {
