@@ -9,7 +9,7 @@ namespace Feijian.Tests.Desktop;
 
 /// <summary>
 /// The real game against its data directory's worst cases: ended by a signal while a save is on a slow disk,
-/// special files at the names it reads, something in the way of its lock, a folder it cannot write. Runs without a
+/// non-regular files at the names it reads, something in the way of its lock, a folder it cannot write. Runs without a
 /// window (<c>--offscreen</c>).
 /// </summary>
 [Collection("DesktopWindow")]
@@ -161,22 +161,22 @@ public class DataDirectoryProcessTests
         Assert.Equal(PreferenceStoreState.Ok, saved.Status.State);
     }
 
-    public static TheoryData<string, string> SpecialFilesAtNames => new()
+    public static TheoryData<string, string> NonRegularFilesAtNames => new()
     {
         { "fifo", "prefs.json" }, { "fifo", "window.json" }, { "fifo", "gift-codes.json" }, { "fifo", "feijian.log" },
         { "dev-zero", "prefs.json" }, { "dev-zero", "window.json" }, { "dev-zero", "gift-codes.json" },
     };
 
     [Theory]
-    [MemberData(nameof(SpecialFilesAtNames))]
-    public void A_special_file_at_a_name_the_game_reads_is_one_message_and_the_fallback_of_a_damaged_file(string kind, string name)
+    [MemberData(nameof(NonRegularFilesAtNames))]
+    public void A_non_regular_file_at_a_name_the_game_reads_is_one_message_and_the_fallback_of_a_damaged_file(string kind, string name)
     {
-        if (!SpecialFiles.Available) return;
+        if (!NonRegularFiles.Available) return;
         using var tmp = new TempDirectory();
         string data = tmp.Combine("data");
         PreferenceStore.CreateDataDirectory(data);
         string path = Path.Combine(data, name);
-        if (!SpecialFiles.Make(kind, path)) return; // a device node needs root
+        if (!NonRegularFiles.Make(kind, path)) return; // a device node needs root
         string? device = kind == "dev-zero" ? new FileInfo(path).LinkTarget : null;
 
         var r = DesktopProcess.Run(new[] { "--offscreen", "--frames", "5", "--data-dir", data });
@@ -191,7 +191,7 @@ public class DataDirectoryProcessTests
             lines.RemoveAll(l => l.Contains("could not be saved", StringComparison.Ordinal));
         }
         Assert.Single(lines, l => l.Contains(path, StringComparison.Ordinal));
-        if (device != null) Assert.True(SpecialFiles.IsDevice(device), "the device behind the link is left alone");
+        if (device != null) Assert.True(NonRegularFiles.IsDevice(device), "the device behind the link is left alone");
         Assert.DoesNotContain("OutOfMemory", r.Output);
         Assert.Contains(FeijianGame.ClosedLine, r.Output);
         if (name == "gift-codes.json") Assert.Contains("改用随游戏提供的兑换码", r.Output);
@@ -206,13 +206,13 @@ public class DataDirectoryProcessTests
     [MemberData(nameof(ThingsInTheLocksWay))]
     public void Something_in_the_way_of_the_lock_file_is_named_and_the_game_exits_with_code_2(string kind, string said)
     {
-        if (!SpecialFiles.Available) return;
+        if (!NonRegularFiles.Available) return;
         using var tmp = new TempDirectory();
         string data = tmp.Combine("data"), target = tmp.Combine("elsewhere.lock");
         PreferenceStore.CreateDataDirectory(data);
         string lockPath = Path.Combine(data, DataDirectoryLock.FileName);
         if (kind == "link") File.CreateSymbolicLink(lockPath, target);
-        else Assert.True(SpecialFiles.Make(kind, lockPath));
+        else Assert.True(NonRegularFiles.Make(kind, lockPath));
 
         var r = DesktopProcess.Run(new[] { "--offscreen", "--frames", "3", "--data-dir", data });
 

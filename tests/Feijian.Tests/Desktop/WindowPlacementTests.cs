@@ -136,7 +136,7 @@ public class WindowPlacementTests
     [Fact]
     public void A_link_at_the_files_name_is_followed_to_a_regular_file_and_never_written_through_to_anything_else()
     {
-        if (!SpecialFiles.Available) return;
+        if (!NonRegularFiles.Available) return;
         using var tmp = new TempDirectory();
         string name = tmp.Combine(WindowPlacement.FileName), target = tmp.Combine("synced", "window.json");
         Directory.CreateDirectory(tmp.Combine("synced"));
@@ -151,11 +151,11 @@ public class WindowPlacementTests
         Assert.Equal(["window.json"], Directory.GetFileSystemEntries(tmp.Combine("synced")).Select(Path.GetFileName));
 
         string fifo = tmp.Combine("pipe");
-        SpecialFiles.MakeFifo(fifo);
+        NonRegularFiles.MakeFifo(fifo);
         File.Delete(name);
         File.CreateSymbolicLink(name, fifo);
         Log.Clear();
-        SpecialFiles.NoHang(() => { placed.Save(tmp.Path); return WindowPlacement.Load(tmp.Path); });
+        NonRegularFiles.NoHang(() => { placed.Save(tmp.Path); return WindowPlacement.Load(tmp.Path); });
         Assert.Equal(Feijian.Platform.UnixFile.FileType.Fifo, Feijian.Platform.UnixFile.TypeAt(fifo));
         Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("is a FIFO", StringComparison.Ordinal))); // read, and refused for writing
     }

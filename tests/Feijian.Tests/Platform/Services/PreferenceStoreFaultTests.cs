@@ -377,19 +377,19 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     [InlineData("dev-zero", "prefs.json")]
     [InlineData("fifo", "prefs.json.bak")]
     [InlineData("dev-zero", "prefs.json.bak")]
-    public void ASpecialFileAtASaveNameNeitherHangsNorExhaustsMemory(string kind, string name)
+    public void ANonRegularFileAtASaveNameNeitherHangsNorExhaustsMemory(string kind, string name)
     {
-        if (!SpecialFiles.Available) return;
+        if (!NonRegularFiles.Available) return;
         WriteGoodFileAndBackup();
         string path = _dir.Combine(name);
         bool atMain = name == "prefs.json";
         if (atMain) File.WriteAllText(_file, "{\"ints\":{\"Money\":"); // the main file is damaged as well for the backup to be read
         File.Delete(path);
         if (!atMain) File.Delete(_file);
-        if (!SpecialFiles.Make(kind, path)) return; // a device node needs root
+        if (!NonRegularFiles.Make(kind, path)) return; // a device node needs root
         string? device = kind == "dev-zero" ? new FileInfo(path).LinkTarget : null;
 
-        var store = SpecialFiles.NoHang(() => Open());
+        var store = NonRegularFiles.NoHang(() => Open());
 
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(path + " is a", StringComparison.Ordinal) && e.Text.Contains("not a regular file", StringComparison.Ordinal));
         if (atMain)
@@ -401,12 +401,12 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         }
         else
         {
-            Assert.Empty(store.Keys); // neither file usable: started empty, the special file set aside
+            Assert.Empty(store.Keys); // neither file usable: started empty, the non-regular file set aside
             Assert.False(store.Recovery!.FromBackup);
         }
         store.SetInt("Money", 1);
         store.SetInt("Money", 2);
-        if (device != null) Assert.True(SpecialFiles.IsDevice(device), "the device behind the link is left alone");
+        if (device != null) Assert.True(NonRegularFiles.IsDevice(device), "the device behind the link is left alone");
     }
 
     // A link to something that is not a regular file is never written through: the device or FIFO it points at stays.
@@ -415,17 +415,17 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     [InlineData("prefs.json.bak")]
     public void ALinkToADeviceOrFifoIsNeverWrittenThrough(string name)
     {
-        if (!SpecialFiles.Available) return;
+        if (!NonRegularFiles.Available) return;
         var store = Open();
         store.SetInt("Money", 1);
         string fifo = _dir.Combine("pipe");
-        SpecialFiles.MakeFifo(fifo);
+        NonRegularFiles.MakeFifo(fifo);
         string link = _dir.Combine(name);
         File.Delete(link);
         File.CreateSymbolicLink(link, fifo);
         Log.Clear();
 
-        SpecialFiles.NoHang(() => { store.SetInt("Money", 2); store.SetInt("Money", 3); return 0; });
+        NonRegularFiles.NoHang(() => { store.SetInt("Money", 2); store.SetInt("Money", 3); return 0; });
 
         Assert.Equal(fifo, new FileInfo(link).LinkTarget);
         Assert.Equal(UnixFile.FileType.Fifo, UnixFile.TypeAt(fifo));
@@ -450,17 +450,17 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     [Fact]
     public void AFifoOrADirectoryAtTheLogsNameIsOneMessageAndTheConsoleGoesOn()
     {
-        if (!SpecialFiles.Available) return;
+        if (!NonRegularFiles.Available) return;
         foreach (var kind in new[] { "fifo", "directory" })
         {
             string log = _dir.Combine($"{kind}-feijian.log");
-            Assert.True(SpecialFiles.Make(kind, log));
+            Assert.True(NonRegularFiles.Make(kind, log));
             var console = new StringWriter();
             var savedError = Console.Error;
             Console.SetError(console);
             try
             {
-                SpecialFiles.NoHang(() => { Log.FilePath = log; Log.Info("after"); Log.FilePath = null; return 0; });
+                NonRegularFiles.NoHang(() => { Log.FilePath = log; Log.Info("after"); Log.FilePath = null; return 0; });
             }
             finally { Console.SetError(savedError); }
             Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(log, StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Feijian.Tests.Platform.Services;
 
 /// <summary>Things that are not regular files, made at a name for a test: a FIFO, a link to a device. Linux and macOS only.</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     /// <summary>Whether the machine can make them (not on Windows).</summary>
     public static bool Available => !OperatingSystem.IsWindows() && File.Exists("/dev/zero");
