@@ -5,12 +5,6 @@ namespace Feijian.Game;
 public sealed partial class Manage
 {
     /// <summary>
-    /// True while a run is under way: a level is played or being left for the next one, or a panel in front
-    /// paused it. Not before its first level is built, and not once it is over.
-    /// </summary>
-    public bool IsRunUnderWay => GameState is gameStute.GAME_CONDUCT or gameStute.GAME_PUASE;
-
-    /// <summary>
     /// The window went away (out of focus) or came back. A run under way stands still while the window is away: no
     /// target turns, no knife flies or is thrown, so nothing is lost. Once the window is back the run stays still
     /// until the player acts; that first press, the click that brought the window back included, only resumes.
@@ -20,7 +14,7 @@ public sealed partial class Manage
         var time = Engine.Time;
         if (paused)
         {
-            if (!IsRunUnderWay) return;
+            if (!Run.IsUnderWay) return;
             time.Hold(untilPress: false);
             // The window may be closing: a run ended that way counts like any other. The score only grows within
             // a run, so should the player come back, the run's real end keeps a score at least as high.

@@ -43,12 +43,13 @@ public sealed class Run
     /// True while a run is in play: begun and being set up (its first level not built yet), playing, or paused
     /// behind the reward offer. False before the first run and once a run has ended.
     /// </summary>
-    public bool IsInPlay => GameState switch
-    {
-        gameStute.GAME_CONDUCT or gameStute.GAME_PUASE => true,
-        gameStute.GAME_READ => _begun,
-        _ => false,
-    };
+    public bool IsInPlay => IsUnderWay || (GameState == gameStute.GAME_READ && _begun);
+
+    /// <summary>
+    /// True while a level is played or being left for the next one, or a panel in front paused it: the run has
+    /// something that moves and could be lost. Not while a run is being set up, and not once it is over.
+    /// </summary>
+    public bool IsUnderWay => GameState is gameStute.GAME_CONDUCT or gameStute.GAME_PUASE;
 
     /// <summary>A run began in the mode given, at its entrance level.</summary>
     public event Action? Started;
