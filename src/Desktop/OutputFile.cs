@@ -5,7 +5,7 @@ namespace Feijian.Desktop;
 /// <summary>
 /// The files the window writes besides the saves (screenshots, the draw list): created for the user alone like
 /// every other file the game writes, in folders made for the user alone when they are missing, and written through
-/// a temporary file beside them that is renamed over them once complete, so a write that fails (a full disk)
+/// a new temporary file beside them that is renamed over them once complete (as the saves are), so a write that fails (a full disk)
 /// leaves the old file or none, never an empty or torn one.
 /// </summary>
 internal static class OutputFile
@@ -16,20 +16,9 @@ internal static class OutputFile
     {
         string full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir) PreferenceFiles.CreateUserDirectory(dir);
-        string temp = full + ".tmp";
-        // A file left at the temporary name by a crash, or a link there, is removed, never written through.
-        if (PreferenceFiles.KindOf(temp) is PreferenceFileKind.File or PreferenceFileKind.Link) File.Delete(temp);
-        try
-        {
-            using (var stream = new FileStream(temp, PreferenceFiles.NewFileOptions(FileMode.CreateNew)))
-                write(stream);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
+        // A file or link left at the fixed temporary name of earlier versions is removed, never written through.
+        string stale = full + ".tmp";
+        if (PreferenceFiles.KindOf(stale) is PreferenceFileKind.File or PreferenceFileKind.Link) File.Delete(stale);
+        RegularFile.Replace(full, write, flushToDisk: false);
     }
 }

@@ -153,7 +153,11 @@ public static class RegularFile
     /// target (for the user alone), flushed to disk when <paramref name="flushToDisk"/>, then renamed over the
     /// target, so the file holds the old or the new content at every moment. A link at the name is followed.
     /// </summary>
-    public static void Replace(string path, byte[] bytes, bool flushToDisk)
+    public static void Replace(string path, byte[] bytes, bool flushToDisk) => Replace(path, stream => stream.Write(bytes), flushToDisk);
+
+    /// <summary>As <see cref="Replace(string, byte[], bool)"/>, with the content written by <paramref name="write"/>;
+    /// on any failure the temporary file is removed and the exception passed on.</summary>
+    public static void Replace(string path, Action<Stream> write, bool flushToDisk)
     {
         string target = WriteTarget(path);
         string temp = TemporaryName(target);
@@ -161,7 +165,7 @@ public static class RegularFile
         {
             using (var stream = new FileStream(temp, NewFileOptions(FileMode.CreateNew)))
             {
-                stream.Write(bytes);
+                write(stream);
                 if (flushToDisk) stream.Flush(flushToDisk: true);
             }
             File.Move(temp, target, overwrite: true);
