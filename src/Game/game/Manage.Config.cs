@@ -48,7 +48,7 @@ public sealed partial class Manage
     /// Location prefix of the packaged files: the file URL of the packaged-files folder, ending in '/'. The folder
     /// comes from the boot options; without one, "StreamingAssets" next to the executable. The argument has no effect.
     /// </summary>
-    public string ARPlatForm(bool ison)
+    public string ARPlatForm(bool ignored)
     {
         string folder = GameBoot.Options?.StreamingAssetsFolder is { Length: > 0 } f
             ? f

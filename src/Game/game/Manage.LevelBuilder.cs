@@ -23,12 +23,12 @@ public sealed partial class Manage
 
     /// <summary>
     /// Builds level <paramref name="level"/> in the first step, inside the call that starts the routine, so it may
-    /// be started on a panel that destroys itself in the same frame. <paramref name="ison"/> is true when the
+    /// be started on a panel that destroys itself in the same frame. <paramref name="freshDisplay"/> is true when the
     /// in-game display was just created for a new run; false resets the previous level's knife icons first.
     /// A level beyond the last one ends the run as all-cleared. While the configuration is still loading, the
     /// build waits for it on the controller; when loading failed, no run starts.
     /// </summary>
-    public IEnumerator OnLeveLoad(int level, bool ison)
+    public IEnumerator OnLeveLoad(int level, bool freshDisplay)
     {
         if (LoadError != null)
         {
@@ -39,14 +39,14 @@ public sealed partial class Manage
         if (!IsLoaded)
         {
             // Waits on the controller, which outlives the panel that may have started this routine.
-            StartRoutine(BuildWhenLoaded(level, ison));
+            StartRoutine(BuildWhenLoaded(level, freshDisplay));
             yield break;
         }
-        BuildLevel(level, ison);
+        BuildLevel(level, freshDisplay);
         yield return Wait.EndOfFrame;
     }
 
-    private IEnumerator BuildWhenLoaded(int level, bool ison)
+    private IEnumerator BuildWhenLoaded(int level, bool freshDisplay)
     {
         yield return Wait.Until(() => IsLoaded || LoadError != null);
         if (LoadError != null)
@@ -54,10 +54,10 @@ public sealed partial class Manage
             Log.Error($"关卡无法开始 (the level cannot start): {LoadError}");
             yield break;
         }
-        BuildLevel(level, ison);
+        BuildLevel(level, freshDisplay);
     }
 
-    private void BuildLevel(int level, bool ison)
+    private void BuildLevel(int level, bool freshDisplay)
     {
         if (level > LevelCount)
         {
@@ -104,7 +104,7 @@ public sealed partial class Manage
         Run.BeginLevel(knives);
 
         if (m_Game == null || !Component.Exists(m_Game)) m_Game = SceneObject.FindComponent<m_GameIng>();
-        if (!ison) m_Game?.NextLeve();
+        if (!freshDisplay) m_Game?.NextLeve();
         // Fills the display with one icon per knife before the first knife lowers KinfeNum.
         GameIngUI?.OnEnter();
         AfShoot();

@@ -127,11 +127,11 @@ public sealed partial class Manage
         renderer?.ColorTo(new Color(1f, 1f, 1f, 0f), BommTime * 1.5f);
     }
 
-    /// <summary>Restarts every "Sphere" animation; with <paramref name="ison"/> also darkens the target briefly.</summary>
-    public void SphereShake(bool ison)
+    /// <summary>Restarts every "Sphere" animation; with <paramref name="tint"/> also darkens the target briefly.</summary>
+    public void SphereShake(bool tint)
     {
         Tweens.Restart("Sphere");
-        if (!ison || Sphere == null || !SceneObject.Exists(Sphere.SceneObject)) return;
+        if (!tint || Sphere == null || !SceneObject.Exists(Sphere.SceneObject)) return;
         var renderer = Sphere.SceneObject.GetComponent<SpriteRenderer>();
         if (renderer == null) return;
         renderer.ColorTo(new Color(0.8f, 0.8f, 0.8f, 1f), 0.03f).OnComplete(() => renderer.ColorTo(Color.White, 0.03f));

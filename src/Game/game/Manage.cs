@@ -101,9 +101,6 @@ public sealed partial class Manage : Component
     /// <summary>Level at which the current run began; replay restarts there.</summary>
     public int TheEntrance => Run.TheEntrance;
 
-    /// <summary>Set at creation; nothing reads it.</summary>
-    public bool isOne = true;
-
     /// <summary>Full-screen overlay shown when a run is lost, set in the scene.</summary>
     public SceneObject? ShakeTextures;
 
@@ -123,7 +120,6 @@ public sealed partial class Manage : Component
         Instance = this;
         Run.Struck += OnKnifeStruck;
         Run.Ended += OnRunEnded;
-        isOne = true;
         Allocation();
         ComfortSetting.Apply(Engine);
         startPoint = SceneObject.Find("StartPoint")!.Transform;
@@ -153,7 +149,7 @@ public sealed partial class Manage : Component
     /// <see cref="Mymoney"/>; returns the stored balance. Never refuses, and lets a balance go below 0; spenders
     /// test the balance first. A sum beyond the int range stops at its end.
     /// </summary>
-    public int GetNowMoney(int x, bool ison = false)
+    public int GetNowMoney(int x, bool ignored = false)
     {
         if (x != 0)
         {
@@ -255,10 +251,4 @@ public sealed partial class Manage : Component
     {
         if (Prefs.GetInt(PrefKeys.Shake) == 1) Engine.Vibrate();
     }
-
-    /// <summary>Writes the log line "上传数据"; nothing calls it.</summary>
-    public void SubmitGameDataAfferent(int type) => Log.Info("上传数据");
-
-    /// <summary>Always false; nothing calls it.</summary>
-    public bool Isachievement() => false;
 }

@@ -9,6 +9,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class m_GameIng : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/m_GameIng";
+
     /// <summary>The knife icons in display order; the template supplies icon 0, the rest are copies made per level.</summary>
     public List<Image> KinfeList = new();
 
@@ -106,12 +109,6 @@ public sealed class m_GameIng : BasePanel
             SceneObject.Destroy(icon.SceneObject);
         }
     }
-
-    /// <summary>Shows the run's score; nothing calls it.</summary>
-    public void ScoreUp() => ScoreText.text = Manage.Instance!.Score.ToString();
-
-    /// <summary>This display as a panel; nothing calls it.</summary>
-    public BasePanel Thisbasepanel() => this;
 
     /// <summary>A copy of an icon appended as its parent's last child, built by <see cref="KinfeIconTemplate"/>.</summary>
     private Image CopyIcon(Image icon, Transform? parent)

@@ -8,6 +8,6 @@ public static class ChallengeTemplates
     /// <summary>Called once at boot with the engine's resources.</summary>
     public static void Register(ResourceStore resources)
     {
-        resources.RegisterTemplate(UIPanelPath.CHALLENGE, ChallengePanelTemplate.Create());
+        resources.RegisterTemplate(m_ChallengePanel.PanelPath, ChallengePanelTemplate.Create());
     }
 }

@@ -8,10 +8,10 @@ public static class FlowTemplates
     /// <summary>Called once at boot with the engine's resources.</summary>
     public static void Register(ResourceStore resources)
     {
-        resources.RegisterTemplate(UIPanelPath.STARTPANEL, StartPanelTemplate.Create());
-        resources.RegisterTemplate(UIPanelPath.OVER, OverTemplate.Create());
-        resources.RegisterTemplate(UIPanelPath.TWEENBOSS, TweenBossTemplate.Create());
-        resources.RegisterTemplate(UIPanelPath.GIFTBAG, GiftbagTemplate.Create());
+        resources.RegisterTemplate(m_StartPanel.PanelPath, StartPanelTemplate.Create());
+        resources.RegisterTemplate(m_Btn_Pool.PanelPath, OverTemplate.Create());
+        resources.RegisterTemplate(TweenBossPanel.PanelPath, TweenBossTemplate.Create());
+        resources.RegisterTemplate(m_GiftbagPanel.PanelPath, GiftbagTemplate.Create());
         ChallengeTemplates.Register(resources);
         SettingsTemplates.Register(resources);
         StoreTemplates.Register(resources);

@@ -8,7 +8,7 @@ public static class GameTemplates
     /// <summary>Registers the display templates and the play field's templates.</summary>
     public static void Register(ResourceStore resources)
     {
-        resources.RegisterTemplate(UIPanelPath.GAMEING, GameIngTemplate.Create());
+        resources.RegisterTemplate(m_GameIng.PanelPath, GameIngTemplate.Create());
         resources.RegisterTemplate(Manage.MoneyTemplatePath, MoneyTemplate.Create());
         PlayFieldTemplates.Register(resources);
         FlowTemplates.Register(resources);

@@ -8,7 +8,7 @@ public static class OfferTemplates
     /// <summary>Called once at boot with the engine's resources.</summary>
     public static void Register(ResourceStore resources)
     {
-        resources.RegisterTemplate(UIPanelPath.BUYINTERRFACE, BuyInterfaceTemplate.Create());
+        resources.RegisterTemplate(m_BuyInterface.PanelPath, BuyInterfaceTemplate.Create());
         resources.RegisterTemplate(m_GiftCodePanel.PanelPath, GiftCodeTemplate.Create());
         resources.RegisterTemplate(m_AchievementPanel.PanelPath, AchievementTemplate.Create());
     }

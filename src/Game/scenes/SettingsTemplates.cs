@@ -8,7 +8,7 @@ public static class SettingsTemplates
     /// <summary>Called once at boot with the engine's resources.</summary>
     public static void Register(ResourceStore resources)
     {
-        resources.RegisterTemplate(UIPanelPath.SETUPTHE, SetPanelTemplate.Create());
+        resources.RegisterTemplate(m_SetPanel.PanelPath, SetPanelTemplate.Create());
         resources.RegisterTemplate(SetPanelTemplate.TogglePath, SetPanelTemplate.CreateToggle());
     }
 }

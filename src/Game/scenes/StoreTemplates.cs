@@ -8,6 +8,6 @@ public static class StoreTemplates
     /// <summary>Called once at boot with the engine's resources.</summary>
     public static void Register(ResourceStore resources)
     {
-        resources.RegisterTemplate(UIPanelPath.STORE, StorePanelTemplate.Create());
+        resources.RegisterTemplate(LotteryDraw.PanelPath, StorePanelTemplate.Create());
     }
 }

@@ -6,12 +6,6 @@ public static class Version
     /// <summary>When true a reward offer grants at once instead of playing a rewarded video. Off in this build.</summary>
     public static bool IsTest() => false;
 
-    /// <summary>Frame-rate display; nothing reads it.</summary>
-    public static bool IsShowFPS() => false;
-
-    /// <summary>Channel flag; nothing reads it.</summary>
-    public static bool IsXiaoMi() => false;
-
     /// <summary>Channel flag; with <see cref="IsVeda"/> it decides whether the help button exists.</summary>
     public static bool IsOppo() => false;
 

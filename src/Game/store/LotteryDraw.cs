@@ -10,6 +10,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class LotteryDraw : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/StorePanel";
+
     /// <summary>Tag of the knife slot buttons.</summary>
     public const string SlotTag = "Backpack";
 

@@ -13,6 +13,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class m_BuyInterface : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/m_BuyInterfacePanel";
+
     /// <summary>The four knives the bundle unlocks; the first one's key marks the bundle as owned.</summary>
     public static readonly string[] BundleKnives = { "feijian_33", "feijian_34", "feijian_35", "feijian_36" };
 

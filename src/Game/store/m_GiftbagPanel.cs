@@ -10,6 +10,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class m_GiftbagPanel : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/m_GiftbagPanel 1";
+
     /// <summary>Object name of an instance of the gift bag template; the closing step looks for it.</summary>
     public const string InstanceName = "m_GiftbagPanel 1(Clone)";
 

@@ -12,6 +12,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class m_SetPanel : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/SetPanel";
+
     /// <summary>Preference key of the sound switch (0 off, anything else on).</summary>
     public const string SoundKey = PrefKeys.Sound;
 

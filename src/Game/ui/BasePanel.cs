@@ -23,7 +23,7 @@ public abstract class BasePanel : Component
 
     /// <summary>The panel leaves the stack: true means it was deregistered and must destroy itself, false that it
     /// stays registered and hides. The base does just that.</summary>
-    public virtual void OnExit(bool isOn) => HideOrDestroy(isOn);
+    public virtual void OnExit(bool destroy) => HideOrDestroy(destroy);
 
     /// <summary>The back action (Escape, pad B, the mouse's back button) reached this panel, the one in front,
     /// after the screens above the panels let it pass. The base ignores it.</summary>
@@ -86,9 +86,9 @@ public abstract class BasePanel : Component
     }
 
     /// <summary>The usual end of <see cref="OnExit"/>: true destroys the panel's object, false only hides it.</summary>
-    protected void HideOrDestroy(bool isOn)
+    protected void HideOrDestroy(bool destroy)
     {
-        if (isOn) SceneObject.Destroy(SceneObject);
+        if (destroy) SceneObject.Destroy(SceneObject);
         else SceneObject.SetActive(false);
     }
 }

@@ -10,6 +10,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class TweenBossPanel : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/TweenBossPanel";
+
     /// <summary>The frames of the intro, in order; at least one.</summary>
     public List<Sprite> spriteList = new();
 

@@ -63,10 +63,10 @@ public sealed class UIManager
 
     /// <summary>
     /// The registered panel of <paramref name="panelPath"/>, or a new instance of its template under the UI root,
-    /// registered only when <paramref name="ison"/> is true. Touches neither the stack nor any life-cycle operation.
+    /// registered only when <paramref name="register"/> is true. Touches neither the stack nor any life-cycle operation.
     /// Null (with an error naming the path) when no template exists at that path or its root carries no panel.
     /// </summary>
-    public BasePanel? GetPanel(string panelPath, bool ison)
+    public BasePanel? GetPanel(string panelPath, bool register)
     {
         if (panelDict.TryGetValue(panelPath, out var registered)) return registered;
 
@@ -86,7 +86,7 @@ public sealed class UIManager
             SceneObject.Destroy(instanceObj);
             return null;
         }
-        if (ison) panelDict[panelPath] = panel;
+        if (register) panelDict[panelPath] = panel;
         return panel;
     }
 
@@ -122,16 +122,16 @@ public sealed class UIManager
         _stackChanges++;
     }
 
-    /// <summary>Closes the top panel: <paramref name="isOn"/> true deregisters and destroys it, false hides and keeps it. The new top resumes.</summary>
-    public void PopPanel(bool isOn)
+    /// <summary>Closes the top panel: <paramref name="destroy"/> true deregisters and destroys it, false hides and keeps it. The new top resumes.</summary>
+    public void PopPanel(bool destroy)
     {
         if (panelStack.Count == 0) return;
         var top = panelStack.Pop();
         _stackChanges++;
         Log.Info("关闭面板：" + (Component.Exists(top) ? top.SceneObject.Name : "?"));
         // Deregister first, so a panel that destroys itself is never left in the registry.
-        if (isOn) RemovePanelDict(top);
-        top.OnExit(isOn);
+        if (destroy) RemovePanelDict(top);
+        top.OnExit(destroy);
         if (panelStack.Count > 0) panelStack.Peek().OnResume();
     }
 
@@ -186,15 +186,15 @@ public sealed class UIManager
 
     /// <summary>
     /// Closes the top panel on a press outside every element and, independently, on the back action of this frame:
-    /// for each of the two events a paused run resumes, the top panel is popped with <paramref name="ison"/>, and
+    /// for each of the two events a paused run resumes, the top panel is popped with <paramref name="destroy"/>, and
     /// <paramref name="dele"/> runs when given. Only the pointer makes a press outside: a key or pad button that
     /// throws in play (Space, Enter, pad A) belongs to the menu focus while a panel is in front, never to the blank.
     /// The panels of the game close through their own handlers instead (see <see cref="DeliverInput"/>).
     /// </summary>
-    public void TouchBlankOrEsc(bool ison, UImanagerdelegate? dele)
+    public void TouchBlankOrEsc(bool destroy, UImanagerdelegate? dele)
     {
-        if (Input.BlankPointerPress()) CloseByUser(ison, dele);
-        if (TakeBack()) CloseByUser(ison, dele);
+        if (Input.BlankPointerPress()) CloseByUser(destroy, dele);
+        if (TakeBack()) CloseByUser(destroy, dele);
     }
 
     /// <summary>
@@ -284,13 +284,13 @@ public sealed class UIManager
 
     /// <summary>
     /// Closes the top panel as the player's back action or blank tap does: a paused run resumes, the top panel is
-    /// popped with <paramref name="ison"/>, then <paramref name="dele"/> runs when given.
+    /// popped with <paramref name="destroy"/>, then <paramref name="dele"/> runs when given.
     /// </summary>
-    public void CloseByUser(bool ison, UImanagerdelegate? dele)
+    public void CloseByUser(bool destroy, UImanagerdelegate? dele)
     {
         var manage = Manage.Instance;
         manage?.Run.Resume();
-        PopPanel(ison);
+        PopPanel(destroy);
         dele?.Invoke();
     }
 }

@@ -1,28 +1,27 @@
 namespace Feijian.Game;
 
-/// <summary>Resource paths of the panels and the other templates, and a few preference keys, in one table.</summary>
+/// <summary>
+/// The table the game opens panels and finds template folders by. Each panel's path is declared on the panel
+/// itself (its <c>PanelPath</c>); the entries here name the same constants, and a few preference keys.
+/// </summary>
 public static class UIPanelPath
 {
-    /// <summary>Reserved; no panel is opened under it.</summary>
-    public const string WIN = "Prefab/UI/Win";
     /// <summary>The result panel.</summary>
-    public const string OVER = "Prefab/UI/Over";
+    public const string OVER = m_Btn_Pool.PanelPath;
     /// <summary>The start panel.</summary>
-    public const string STARTPANEL = "Prefab/UI/StartPanel";
+    public const string STARTPANEL = m_StartPanel.PanelPath;
     /// <summary>The reward offer panel.</summary>
-    public const string BUYINTERRFACE = "Prefab/UI/m_BuyInterfacePanel";
+    public const string BUYINTERRFACE = m_BuyInterface.PanelPath;
     /// <summary>The settings panel.</summary>
-    public const string SETUPTHE = "Prefab/UI/SetPanel";
-    /// <summary>Reserved; no panel is opened under it.</summary>
-    public const string QUIT = "Prefab/UI/QuitPanel";
+    public const string SETUPTHE = m_SetPanel.PanelPath;
     /// <summary>The gift bag panel.</summary>
-    public const string GIFTBAG = "Prefab/UI/m_GiftbagPanel 1";
+    public const string GIFTBAG = m_GiftbagPanel.PanelPath;
     /// <summary>The knife store.</summary>
-    public const string STORE = "Prefab/UI/StorePanel";
+    public const string STORE = LotteryDraw.PanelPath;
     /// <summary>The challenge panel.</summary>
-    public const string CHALLENGE = "Prefab/UI/m_ChallengePanel";
+    public const string CHALLENGE = m_ChallengePanel.PanelPath;
     /// <summary>The in-game display; created without registration.</summary>
-    public const string GAMEING = "Prefab/UI/m_GameIng";
+    public const string GAMEING = m_GameIng.PanelPath;
     /// <summary>Folder of the prop resources.</summary>
     public const string SCRORE = "Prefab/Score/";
     /// <summary>Preference key of the high score.</summary>
@@ -38,7 +37,5 @@ public static class UIPanelPath
     /// <summary>Preference key written by the store.</summary>
     public const string TheKnife = PrefKeys.TheKnife;
     /// <summary>The boss intro panel.</summary>
-    public const string TWEENBOSS = "Prefab/UI/TweenBossPanel";
-    /// <summary>Reserved preference key; nothing reads or writes it.</summary>
-    public const string ISADVERTISING = "Isadvertising";
+    public const string TWEENBOSS = TweenBossPanel.PanelPath;
 }

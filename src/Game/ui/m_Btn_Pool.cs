@@ -11,6 +11,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class m_Btn_Pool : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/Over";
+
     /// <summary>Frame index after which the texts appear.</summary>
     public const int TextFrame = 13;
 

@@ -13,6 +13,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class m_ChallengePanel : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/m_ChallengePanel";
+
     /// <summary>The unlock dialog; hidden until a locked stage is pressed.</summary>
     public SceneObject Panel = null!;
 

@@ -13,6 +13,9 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class m_StartPanel : BasePanel
 {
+    /// <summary>Resource path of this panel's template: the panel stack opens it under this path.</summary>
+    public const string PanelPath = "Prefab/UI/StartPanel";
+
     /// <summary>Preference key of the end of the free-gift cooldown.</summary>
     public const string AllNowTimeKey = PrefKeys.AllNowTime;
 

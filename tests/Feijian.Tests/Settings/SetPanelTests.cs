@@ -236,6 +236,6 @@ public class SetPanelTests
 
         public override void OnEnter() => SceneObject.SetActive(true);
 
-        public override void OnExit(bool isOn) => SceneObject.Destroy(SceneObject);
+        public override void OnExit(bool destroy) => SceneObject.Destroy(SceneObject);
     }
 }

@@ -19,10 +19,10 @@ public class UIManagerTests
         public override void OnEnter() { Calls.Add(Label + ":enter"); SceneObject.SetActive(true); }
         public override void OnPause() { Calls.Add(Label + ":pause"); if (HideOnPause) SceneObject.SetActive(false); }
         public override void OnResume() { Calls.Add(Label + ":resume"); SceneObject.SetActive(true); }
-        public override void OnExit(bool isOn)
+        public override void OnExit(bool destroy)
         {
-            Calls.Add(Label + ":exit:" + isOn);
-            if (isOn) SceneObject.Destroy(SceneObject); else SceneObject.SetActive(false);
+            Calls.Add(Label + ":exit:" + destroy);
+            if (destroy) SceneObject.Destroy(SceneObject); else SceneObject.SetActive(false);
         }
 
         public bool ClosesOnBack;
