@@ -316,7 +316,7 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Removes every key and writes the (empty) file before returning; the backup keeps the previous content.</summary>
+    /// <summary>Removes every key and saves the (empty) store as the setters do: before returning, or moments later on the store's own thread after <see cref="WriteInBackground"/>; the backup keeps the previous content.</summary>
     public void DeleteAll()
     {
         lock (_lock)
