@@ -50,7 +50,8 @@ public static class BuyInterfaceTemplate
         PanelKit.Label("Owned", bt, "offers.owned", 34, new Vector2(200f, -40f), new Vector2(180f, 60f), color: PanelKit.Gold, anchor: Centre);
         var three = PanelKit.Node("Three", bt, new Vector2(-190f, 0f), new Vector2(210f, 210f), Centre);
         var bundleImage = PanelKit.Picture(three, "UI/reward/bundle", raycast: true);
-        three.AddComponent(new Button { TargetGraphic = bundleImage });
+        // The menu focus frames the whole card, as it does the other two.
+        three.AddComponent(new Button { TargetGraphic = bundleImage, FocusArea = bundleCard.RectTransform() });
         // The first two children are the parts an owned bundle hides.
         VideoBadge(three.Transform, new Vector2(75f, -75f));
         GetPlate(three.Transform, new Vector2(390f, -40f));

@@ -62,7 +62,7 @@ public sealed class MenuFocus : Component
         if (show != Frame.ActiveSelf) Frame.SetActive(show);
         if (!show) return;
 
-        var rect = ((RectTransform)button!.Transform).GetWorldRect();
+        var rect = (button!.FocusArea ?? (RectTransform)button.Transform).GetWorldRect();
         var rt = Frame.RectTransform();
         rt.SetAnchors(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
         rt.Pivot = System.Numerics.Vector2.Zero;

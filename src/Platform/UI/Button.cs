@@ -24,6 +24,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The element that shows the button (its own image unless set).</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>The area the menu focus measures from and draws its frame round, when the button's own rectangle is
+    /// only part of what it stands for (a picture that presses for its whole card); null for the button's own.</summary>
+    public RectTransform? FocusArea { get; set; }
+
     /// <summary>Scale factor while the button is held.</summary>
     public float PressedScale { get; set; } = 0.95f;
 

@@ -81,7 +81,7 @@ public sealed class UiFocus
 
     /// <summary>Where a button sits for the focus: the centre of its rectangle on the canvas.</summary>
     public static Vector2 CentreOf(Button button)
-        => button.Transform is RectTransform rt ? rt.GetWorldRect().Center : new Vector2(button.Transform.Position.X, button.Transform.Position.Y);
+        => (button.FocusArea ?? button.Transform as RectTransform) is { } rt ? rt.GetWorldRect().Center : new Vector2(button.Transform.Position.X, button.Transform.Position.Y);
 
     /// <summary>The frame's focus work (frame phase 4, after the pointer).</summary>
     internal void Process(UiSystem ui, InputState input)
@@ -180,23 +180,46 @@ public sealed class UiFocus
         _focused = _candidates[i < 0 ? 0 : ((i + by) % n + n) % n];
     }
 
-    // The closest button on the side of the direction, where being off the line counts twice as much as distance
-    // along it, so a move goes to the neighbour in that row or column before a nearer button diagonally away.
+    // Moves go by rows, as the screen order reads: up and down to the nearest row above or below (centres within
+    // RowTolerance in height are one row), landing on the button of that row nearest in width, so no row is
+    // skipped because its buttons sit off to one side; left and right to the nearest neighbour in the same row,
+    // and nowhere when the row ends there (a blocked move the panel may use, such as a page turn).
     private Button? Nearest(Vector2 direction)
     {
         if (_focused == null) return null;
         var from = CentreOf(_focused);
+        bool vertical = direction.Y != 0f;
         Button? best = null;
-        float bestCost = float.MaxValue;
+        float bestRow = float.MaxValue, bestAcross = float.MaxValue;
+        if (vertical)
+        {
+            // The nearest row on that side...
+            foreach (var b in _candidates)
+            {
+                if (ReferenceEquals(b, _focused)) continue;
+                float dy = (CentreOf(b).Y - from.Y) * direction.Y;
+                if (dy > RowTolerance && dy < bestRow) bestRow = dy;
+            }
+            if (bestRow == float.MaxValue) return null;
+            // ...and in it, the button nearest in width.
+            foreach (var b in _candidates)
+            {
+                if (ReferenceEquals(b, _focused)) continue;
+                var c = CentreOf(b);
+                float dy = (c.Y - from.Y) * direction.Y;
+                if (dy < bestRow || dy > bestRow + RowTolerance) continue;
+                float across = MathF.Abs(c.X - from.X);
+                if (across < bestAcross) { bestAcross = across; best = b; }
+            }
+            return best;
+        }
         foreach (var b in _candidates)
         {
             if (ReferenceEquals(b, _focused)) continue;
-            var d = CentreOf(b) - from;
-            float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            float cost = along + 2f * across;
-            if (cost < bestCost) { bestCost = cost; best = b; }
+            var c = CentreOf(b);
+            if (MathF.Abs(c.Y - from.Y) > RowTolerance) continue;
+            float along = (c.X - from.X) * direction.X;
+            if (along > 1f && along < bestAcross) { bestAcross = along; best = b; }
         }
         return best;
     }
@@ -219,7 +242,7 @@ public sealed class UiFocus
             var c = rect.Center;
             if (c.X < 0 || c.Y < 0 || c.X > w || c.Y > h) continue;
             if (!PressableAt(ui, b, c)) continue;
-            _ordered.Add((b, c));
+            _ordered.Add((b, CentreOf(b)));
         }
         // Screen order: rows from the top, each row left to right.
         _ordered.Sort(static (a, b) => b.Centre.Y.CompareTo(a.Centre.Y));
