@@ -20,6 +20,9 @@ public sealed class DesktopBoot
     public FontRenderer? Fonts { get; private set; }
     public PictureDecoder Pictures { get; private set; } = null!;
 
+    /// <summary>The player's controls, read from the data directory's controls file.</summary>
+    public DesktopControls Controls { get; private set; } = null!;
+
     /// <summary>The clip of <c>--play-clip</c>, started at boot; null without the option.</summary>
     public IAudioVoice? TestClip { get; private set; }
 
@@ -85,8 +88,12 @@ public sealed class DesktopBoot
             boot.Host = new DesktopChannelHost(hostOptions);
             boot.PromptTexts = hostOptions.GiftCodes.Codes.Values.Select(e => e.Msg).Where(m => !string.IsNullOrEmpty(m)).ToList();
         }
+        // The player's keys, from the data directory (and saved there at each change, unless it cannot be written).
+        boot.Controls = new DesktopControls();
+        ControlsFile.Attach(dataDir, boot.Controls.Map, writable: readOnlyReason == null);
         var engineOptions = new EngineOptions
         {
+            KeyMap = boot.Controls.Map,
             ResourcesFolder = Path.Combine(exeDir, "assets", "Resources"),
             Audio = boot.Audio, // null: the engine's silent backend, which keeps time
             RealClock = clock,

@@ -153,6 +153,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _promptTexts = boot.PromptTexts;
         _engineReadyMs = boot.ReadyMs;
         _engine.VibrationRequested += OnVibrationRequested;
+        _input.Controls = boot.Controls;
         // Every press and release as it happens; only where that cannot be had, the devices once per frame.
         _watch = SdlEventWatch.Start(_input);
         if (_watch == null) _polled = new PolledInput(_input);

@@ -15,6 +15,8 @@ public sealed class EngineOptions
     /// <summary>The player's saved data; the engine holds it (reached through <see cref="Prefs"/>). Null for none.</summary>
     public PreferenceStore? Preferences { get; init; }
     public IHostBridge? Host { get; init; }
+    /// <summary>The controls' keys and pad buttons; null for none.</summary>
+    public KeyMap? KeyMap { get; init; }
     public int ScreenWidth { get; init; } = 720;
     public int ScreenHeight { get; init; } = 1280;
 }
@@ -68,6 +70,7 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? new SilentAudioBackend(() => Time.Now);
         Host = options.Host;
         Preferences = options.Preferences;
+        KeyMap = options.KeyMap;
     }
 
     public int ScreenWidth { get; }
@@ -84,6 +87,13 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public ResourceStore Resources { get; }
     public IAudioBackend Audio { get; }
+
+    /// <summary>The volumes every audio player follows (master, music, effects, mute, the quiet of a window away).</summary>
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>The controls' keys and pad buttons, which the player can change; null for a build without keys
+    /// (tests that do not need them). The desktop reads its presses through it.</summary>
+    public KeyMap? KeyMap { get; set; }
 
     /// <summary>The player's saved data that <see cref="Prefs"/> forwards to; null when the engine was built without one.</summary>
     public PreferenceStore? Preferences { get; set; }

@@ -108,8 +108,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         finally { ArrayPool<byte>.Shared.Return(pcm.Buffer); }
     }
 
-    /// <summary>Starts a clip at a volume (0..1). A clip that cannot be played gets a voice that only keeps time.</summary>
-    public IAudioVoice Play(AudioClip clip, float volume)
+    /// <summary>Starts a clip at a volume (0..1), once or looping without a gap. A clip that cannot be played gets a
+    /// voice that only keeps time.</summary>
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop = false)
     {
         if (!_broken)
         {
@@ -119,9 +120,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                 if (effect != null)
                 {
                     var instance = _idle.TryGetValue(effect, out var idle) && idle.Count > 0 ? idle.Pop() : effect.CreateInstance();
-                    instance.Volume = Math.Clamp(volume, 0f, 1f);
+                    volume = Math.Clamp(volume, 0f, 1f);
+                    instance.Volume = volume;
+                    // A kept instance may have looped for its last player: each playback says it again.
+                    instance.IsLooped = loop;
                     instance.Play();
-                    var voice = new MonoGameAudioVoice(instance, effect, clip.Length, _clock);
+                    var voice = new MonoGameAudioVoice(instance, effect, clip.Length, _clock, volume, loop);
                     _voices.Add(voice);
                     return voice;
                 }
@@ -133,7 +137,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                 Log.Warning($"Sound output failed ({e.GetType().Name}: {e.Message}); playing silently from now on");
             }
         }
-        return new MonoGameAudioVoice(null, null, clip.Length, _clock);
+        return new MonoGameAudioVoice(null, null, clip.Length, _clock, volume, loop);
     }
 
     /// <summary>Releases the voices that have finished. Called by the shell once per frame.</summary>

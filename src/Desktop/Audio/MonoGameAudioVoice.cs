@@ -15,9 +15,13 @@ public sealed class MonoGameAudioVoice : IAudioVoice
     private readonly float _length;
     private double _startedAt, _pausedAt;
     private bool _paused, _stopped;
+    private readonly bool _loop;
+    private float _volume;
 
-    internal MonoGameAudioVoice(SoundEffectInstance? instance, SoundEffect? effect, float length, IRealClock clock)
+    internal MonoGameAudioVoice(SoundEffectInstance? instance, SoundEffect? effect, float length, IRealClock clock, float volume = 1f, bool loop = false)
     {
+        _volume = volume;
+        _loop = loop;
         _instance = instance;
         _effect = effect;
         _length = length;
@@ -32,7 +36,18 @@ public sealed class MonoGameAudioVoice : IAudioVoice
         {
             if (_stopped || _paused) return false;
             if (_instance != null) return !_instance.IsDisposed && _instance.State == SoundState.Playing;
-            return _clock.Seconds - _startedAt < _length;
+            return _loop || _clock.Seconds - _startedAt < _length;
+        }
+    }
+
+    /// <summary>The playback's volume, 0..1; the sound follows a change at once.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (_instance is { IsDisposed: false }) _instance.Volume = _volume;
         }
     }
 

@@ -6,9 +6,11 @@ namespace Feijian.Desktop;
 
 /// <summary>
 /// Turns the window's device events into the game's input. Events are posted as they happen (from any thread) and
-/// applied once per frame, in the order they happened, through <see cref="InputBindings"/>: the left button is the
-/// pointer, mapped through the letterbox; keys and pad buttons hold actions down; window commands come back to
-/// the shell. While the channel host covers the game the engine gets nothing.
+/// applied once per frame, in the order they happened, through the binding table of <see cref="Controls"/> (the
+/// player's keys): the left button is the pointer, mapped through the letterbox; keys and pad buttons hold actions
+/// down; window commands come back to the shell. While the channel host covers the game the engine gets nothing.
+/// While the controls wait for a new key (<see cref="KeyMap.Capturing"/>), the next key or pad press goes to them
+/// and does nothing else, its release included.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -27,6 +29,13 @@ public sealed class DesktopInput
     private readonly int[] _holds = new int[ActionCount];
     private readonly bool[] _stick = new bool[4]; // left, right, up, down
     private Vector2 _window;
+
+    // Held in place of a binding by a press that went to a rebinding: its release then does nothing either.
+    private static readonly InputBinding Captured = new(InputDevice.Keyboard, 0, KeyModifiers.None, WindowCommand.None, Array.Empty<InputAction>());
+
+    /// <summary>The controls whose keys and pad buttons the input follows; the defaults unless the shell gives the
+    /// player's own.</summary>
+    public DesktopControls Controls { get; set; } = new();
 
     /// <summary>Presses received: left-button presses and presses of keys or pad buttons bound to game actions.</summary>
     public int Presses { get; private set; }
@@ -83,7 +92,14 @@ public sealed class DesktopInput
         {
             // A key held down repeats its press; only the first one counts.
             if (_held.ContainsKey(key)) return;
-            binding = InputBindings.Find(device, code, modifiers);
+            if (engine != null && device != InputDevice.Mouse && Controls.Map.Capturing != null
+                && !(device == InputDevice.Keyboard && DesktopKeyNames.IsModifierKey((Keys)code)))
+            {
+                var chord = new InputChord(device == InputDevice.Pad ? BindingDevice.Pad : BindingDevice.Key, code,
+                    device == InputDevice.Pad ? 0 : (int)modifiers);
+                if (Controls.Map.Offer(chord)) { _held[key] = Captured; return; }
+            }
+            binding = Controls.Find(device, code, modifiers);
             if (binding == null) return;
             _held[key] = binding;
         }

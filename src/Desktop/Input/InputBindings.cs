@@ -4,8 +4,10 @@ using Microsoft.Xna.Framework.Input;
 namespace Feijian.Desktop;
 
 /// <summary>
-/// The one table of what the keys, mouse buttons and pad buttons do on the desktop. The game sees only the
-/// actions and the pointer; the window commands stay in the shell.
+/// The one table of what the keys, mouse buttons and pad buttons do on the desktop, as they come: the player
+/// may rebind the keys and pad buttons of each control in the settings (<see cref="DesktopControls"/>, which
+/// takes its defaults from here); the mouse buttons stay. The game sees only the actions and the pointer; the
+/// window commands stay in the shell.
 /// </summary>
 public static class InputBindings
 {
@@ -19,7 +21,8 @@ public static class InputBindings
         // Keys and pad buttons throw but never press an interface button; confirm is for the menu focus.
         Key(Keys.Space, InputAction.Throw, InputAction.Confirm),
         Key(Keys.Enter, InputAction.Throw, InputAction.Confirm),
-        Key(Keys.Escape, InputAction.Back),
+        Key(Keys.Escape, InputAction.Back, InputAction.Pause),
+        Key(Keys.P, InputAction.Pause),
         Key(Keys.Up, InputAction.FocusUp),
         Key(Keys.Down, InputAction.FocusDown),
         Key(Keys.Left, InputAction.FocusLeft),
@@ -32,6 +35,7 @@ public static class InputBindings
 
         Pad(Buttons.A, InputAction.Throw, InputAction.Confirm),
         Pad(Buttons.B, InputAction.Back),
+        Pad(Buttons.Start, InputAction.Pause),
         Pad(Buttons.DPadUp, InputAction.FocusUp),
         Pad(Buttons.DPadDown, InputAction.FocusDown),
         Pad(Buttons.DPadLeft, InputAction.FocusLeft),
@@ -46,10 +50,13 @@ public static class InputBindings
 
     /// <summary>The binding of a device's button or key pressed with <paramref name="held"/> modifiers: among the
     /// rows whose modifiers are all held, the one that needs the most; null when nothing is bound.</summary>
-    public static InputBinding? Find(InputDevice device, int code, KeyModifiers held = KeyModifiers.None)
+    public static InputBinding? Find(InputDevice device, int code, KeyModifiers held = KeyModifiers.None) => Find(Table, device, code, held);
+
+    /// <summary><see cref="Find(InputDevice, int, KeyModifiers)"/> in another table of the same form.</summary>
+    public static InputBinding? Find(IReadOnlyList<InputBinding> table, InputDevice device, int code, KeyModifiers held = KeyModifiers.None)
     {
         InputBinding? best = null;
-        foreach (var b in Table)
+        foreach (var b in table)
         {
             if (b.Device != device || b.Code != code || (b.Modifiers & ~held) != 0) continue;
             if (best == null || Count(b.Modifiers) > Count(best.Modifiers)) best = b;

@@ -42,15 +42,21 @@ public sealed class PolledInput
             if (_keys.Add(k)) _target.Post(new DeviceEvent(DeviceEventKind.KeyDown, (int)k, Modifiers: mods));
 
         var pad = GamePad.GetState(PlayerIndex.One);
-        foreach (var binding in InputBindings.Table)
+        // Every button the player could bind, not only those bound now: a rebinding waits for any of them.
+        foreach (var b in PadButtons)
         {
-            if (binding.Device != InputDevice.Pad) continue;
-            var b = (Buttons)binding.Code;
             bool now = pad.IsConnected && pad.IsButtonDown(b), before = _pad.IsConnected && _pad.IsButtonDown(b);
-            if (now != before) _target.Post(new DeviceEvent(now ? DeviceEventKind.PadDown : DeviceEventKind.PadUp, binding.Code));
+            if (now != before) _target.Post(new DeviceEvent(now ? DeviceEventKind.PadDown : DeviceEventKind.PadUp, (int)b));
         }
         _pad = pad;
     }
+
+    private static readonly Buttons[] PadButtons =
+    {
+        Buttons.A, Buttons.B, Buttons.X, Buttons.Y, Buttons.Back, Buttons.Start, Buttons.LeftShoulder, Buttons.RightShoulder,
+        Buttons.DPadUp, Buttons.DPadDown, Buttons.DPadLeft, Buttons.DPadRight,
+        Buttons.LeftThumbstickUp, Buttons.LeftThumbstickDown, Buttons.LeftThumbstickLeft, Buttons.LeftThumbstickRight,
+    };
 
     private void Button(ref ButtonState was, ButtonState now, MouseButton button, MouseState at)
     {

@@ -4,6 +4,7 @@ namespace Feijian.Platform;
 public interface IAudioBackend
 {
     /// <summary>Starts one playback of <paramref name="clip"/> at <paramref name="volume"/> (0..1) and returns its voice;
-    /// called by <see cref="AudioPlayer.Play"/>.</summary>
-    IAudioVoice Play(AudioClip clip, float volume);
+    /// called by <see cref="AudioPlayer.Play"/>. A <paramref name="loop"/> playback starts again from the beginning
+    /// without a gap each time it ends, until stopped.</summary>
+    IAudioVoice Play(AudioClip clip, float volume, bool loop = false);
 }

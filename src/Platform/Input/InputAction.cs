@@ -26,4 +26,6 @@ public enum InputAction
     Previous,
     /// <summary>The device's home button (phone builds; desktops leave that key to the system).</summary>
     Home,
+    /// <summary>Pause the run in play.</summary>
+    Pause,
 }
