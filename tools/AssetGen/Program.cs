@@ -114,6 +114,11 @@ for (int n = 0; n < SoundGen.Names.Length; n++)
     WavWriter.Write(Path.Combine(assets, "Resources", "Audio", $"clip_{n}.wav"), SoundGen.Clip(n));
     catalog.Other("Sounds", $"Resources/Audio/clip_{n}.wav", $"clip {n}: {SoundGen.Names[n]}");
 }
+foreach (var (name, what, make) in MusicGen.Loops)
+{
+    WavWriter.WriteLoop(Path.Combine(assets, "Resources", "Audio", name + ".wav"), make(), MusicGen.Rate, 0.7f);
+    catalog.Other("Music", $"Resources/Audio/{name}.wav", what);
+}
 
 using (var icon = IconArt.Render())
 {

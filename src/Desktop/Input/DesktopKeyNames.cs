@@ -81,14 +81,14 @@ public sealed class DesktopKeyNames : IKeyNames
 
     private static string PadName(Buttons b) => b switch
     {
-        Buttons.DPadUp => "D-pad Up",
-        Buttons.DPadDown => "D-pad Down",
-        Buttons.DPadLeft => "D-pad Left",
-        Buttons.DPadRight => "D-pad Right",
-        Buttons.LeftThumbstickUp => "Stick Up",
-        Buttons.LeftThumbstickDown => "Stick Down",
-        Buttons.LeftThumbstickLeft => "Stick Left",
-        Buttons.LeftThumbstickRight => "Stick Right",
+        Buttons.DPadUp => "D-pad ↑",
+        Buttons.DPadDown => "D-pad ↓",
+        Buttons.DPadLeft => "D-pad ←",
+        Buttons.DPadRight => "D-pad →",
+        Buttons.LeftThumbstickUp => "Stick ↑",
+        Buttons.LeftThumbstickDown => "Stick ↓",
+        Buttons.LeftThumbstickLeft => "Stick ←",
+        Buttons.LeftThumbstickRight => "Stick →",
         Buttons.LeftShoulder => "LB",
         Buttons.RightShoulder => "RB",
         Buttons.LeftTrigger => "LT",

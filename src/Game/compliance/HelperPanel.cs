@@ -4,12 +4,17 @@ namespace Feijian.Game;
 
 /// <summary>
 /// The help button and its panel, shown only on the channels that ask for them: the button "BtnHelp" opens the
-/// child "Panel", whose button "Panel/Image/BtnReturn" closes it. On other channels the whole object is hidden.
+/// child "Panel", whose button "Panel/Image/BtnReturn" closes it. Under the rules the panel lists every control
+/// with its keys and pad buttons of now (the engine's key map, filled at each opening). On other channels the whole
+/// object is hidden.
 /// </summary>
 public sealed class HelperPanel : Component, IBackScreen
 {
     /// <summary>Whether this build's channel has the help button; tests replace it to play another channel.</summary>
     internal static Func<bool> ChannelHasHelp = DefaultChannelHasHelp;
+
+    /// <summary>Name of the text under the rules that lists the controls' keys.</summary>
+    public const string KeysName = "HelpKeys";
 
     /// <summary>The help button.</summary>
     public Button m_btnHelp;
@@ -56,10 +61,24 @@ public sealed class HelperPanel : Component, IBackScreen
     /// <summary>Leaves the back action's screens.</summary>
     protected override void OnDestroyed() => UIManager.Instance.UnregisterScreen(this);
 
+    // The keys as they are now, so a rebinding shows the next time the help opens.
+    private void ShowKeys()
+    {
+        var text = m_objPanel.Transform.FindDeep(KeysName)?.SceneObject.GetComponent<Text>();
+        if (text == null) return;
+        var map = Engine.KeyMap;
+        text.SceneObject.SetActive(map != null);
+        if (map != null) Localized.Plain(text, ControlNames.HelpLines(map));
+    }
+
     /// <summary>The help button shows the panel, the return button hides it; any other button does nothing.</summary>
     public void OnClickBtn(Button btn)
     {
-        if (ReferenceEquals(btn, m_btnHelp)) m_objPanel.SetActive(true);
+        if (ReferenceEquals(btn, m_btnHelp))
+        {
+            ShowKeys();
+            m_objPanel.SetActive(true);
+        }
         else if (ReferenceEquals(btn, m_btnReturn)) m_objPanel.SetActive(false);
     }
 }

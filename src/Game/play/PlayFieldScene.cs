@@ -53,6 +53,12 @@ public static class PlayFieldScene
         var clips = new AudioClip?[ClipCount];
         for (int i = 0; i < ClipCount; i++) clips[i] = resources.LoadClip("Audio/clip_" + i);
         audio.AddComponent(new AudioManage { audioSourcesNum = AudioPlayers, Clips = clips });
+        new SceneObject(MusicBox.ObjectName).AddComponent(new MusicBox
+        {
+            Menu = resources.LoadClip(MusicBox.MenuClip),
+            Play = resources.LoadClip(MusicBox.PlayClip),
+            Boss = resources.LoadClip(MusicBox.BossClip),
+        });
 
         new SceneObject(AchievementTracker.ObjectName).AddComponent<AchievementTracker>();
 

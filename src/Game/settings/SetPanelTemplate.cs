@@ -6,7 +6,8 @@ namespace Feijian.Game;
 /// <summary>
 /// The settings panel template "Prefab/UI/SetPanel": a dimmed screen (it lets presses through, so a press beside
 /// the window closes the panel) with a window holding the title ribbon, the sound and vibration buttons with
-/// their captions, the comfort row, the language row and the back button; a hint under the window. Also the animated switch template
+/// their captions, the master, music and effects volumes, the quiet-when-away and comfort rows, the language row,
+/// and the controls and back buttons; a hint under the window. Also the animated switch template
 /// <see cref="TogglePath"/>, a <see cref="MyToggle"/> ready to be placed in any panel.
 /// </summary>
 public static class SetPanelTemplate
@@ -15,16 +16,19 @@ public static class SetPanelTemplate
     public const string TogglePath = "Prefab/UI/MyToggle";
 
     /// <summary>Centre of the settings window on the canvas.</summary>
-    public static readonly Vector2 WindowCentre = new(360f, 690f);
+    public static readonly Vector2 WindowCentre = new(360f, 640f);
 
     /// <summary>Size of the settings window in canvas units.</summary>
-    public static readonly Vector2 WindowSize = new(560f, 760f);
+    public static readonly Vector2 WindowSize = new(600f, 960f);
 
     /// <summary>Background colour of the switch while on.</summary>
     public static readonly Color ToggleOnBack = new(0.33f, 0.78f, 0.42f, 1f);
 
     /// <summary>Background colour of the switch while off.</summary>
     public static readonly Color ToggleOffBack = new(0.42f, 0.38f, 0.55f, 1f);
+
+    // Left edge of the rows' captions, from the window's centre.
+    private const float CaptionLeft = -270f;
 
     /// <summary>The settings panel template.</summary>
     public static Template Create() => new("SetPanel", parent =>
@@ -45,34 +49,37 @@ public static class SetPanelTemplate
         PanelKit.Picture(ribbon, "UI/ribbon");
         PanelKit.Label("Title", ribbon.Transform, "settings.title", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
 
-        var sound = PanelKit.IconButton(m_SetPanel.SoundKey, w, "sound_on", new Vector2(-120f, 150f), 150f, "settings.sound");
-        var shake = PanelKit.IconButton(m_SetPanel.ShakeKey, w, "vibration_off", new Vector2(120f, 150f), 150f, "settings.vibration");
+        // Rows from the top: the two switch buttons, the three volumes, the quiet switch, comfort, language, and the
+        // controls and back buttons side by side.
+        var sound = PanelKit.IconButton(m_SetPanel.SoundKey, w, "sound_on", new Vector2(-120f, 330f), 120f, "settings.sound");
+        var shake = PanelKit.IconButton(m_SetPanel.ShakeKey, w, "vibration_off", new Vector2(120f, 330f), 120f, "settings.vibration");
         foreach (var button in new[] { sound, shake })
         {
             var rt = button.RectTransform();
             rt.SetAnchors(centre, centre);
             var caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
-            caption.FontSize = 32;
+            caption.FontSize = 30;
         }
 
-        // The comfort row: its caption on the left, the animated switch on the right, showing the saved state.
-        PanelKit.Label("ComfortCaption", w, "settings.comfort", 32, new Vector2(-70f, -45f), new Vector2(320f, 56f),
+        VolumeRowTemplate.Create(m_SetPanel.MasterVolume, w, "settings.master", VolumeSettings.MasterKey, 185f);
+        VolumeRowTemplate.Create(m_SetPanel.MusicVolume, w, "settings.music", VolumeSettings.MusicKey, 110f);
+        VolumeRowTemplate.Create(m_SetPanel.EffectsVolume, w, "settings.effects", VolumeSettings.EffectsKey, 35f);
+
+        // The switch rows: the caption on the left, the animated switch on the right, showing the saved state.
+        SwitchRow(root, w, m_SetPanel.QuietAwayButton, "QuietAwayCaption", "settings.quietAway", -55f, VolumeSettings.QuietWhenAway);
+        SwitchRow(root, w, m_SetPanel.ComfortButton, "ComfortCaption", "settings.comfort", -135f, ComfortSetting.IsOn);
+
+        // The language row under them, in the same form: caption on the left, the two-choice switch on the right.
+        PanelKit.Label("LanguageCaption", w, "settings.language", 30, new Vector2(CaptionLeft + 110f, -215f), new Vector2(220f, 56f),
             alignment: TextAnchor.MiddleLeft, anchor: centre);
-        var toggle = Component.Instantiate(root.Engine.Resources.LoadTemplate(TogglePath)!, w);
-        toggle.Name = m_SetPanel.ComfortButton;
-        var toggleRt = toggle.RectTransform();
-        toggleRt.SetAnchors(centre, centre);
-        toggleRt.AnchoredPosition = new Vector2(170f, -45f);
-        toggle.GetComponent<MyToggle>()!.isOn = ComfortSetting.IsOn;
+        LanguageSwitch(w, new Vector2(140f, -215f));
 
-        // The language row under it, in the same form: caption on the left, the two-choice switch on the right.
-        PanelKit.Label("LanguageCaption", w, "settings.language", 32, new Vector2(-120f, -140f), new Vector2(220f, 56f),
-            alignment: TextAnchor.MiddleLeft, anchor: centre);
-        LanguageSwitch(w, new Vector2(110f, -140f));
+        var controls = PanelKit.ChunkyButton(m_SetPanel.ControlsButton, w, "UI/button_primary", new Vector2(-135f, -370f), new Vector2(250f, 90f), "settings.controls", 34);
+        controls.RectTransform().SetAnchors(centre, centre);
+        var back = PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(135f, -370f), new Vector2(250f, 90f), "common.back", 36);
+        back.RectTransform().SetAnchors(centre, centre);
 
-        PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(WindowSize.X / 2f, 100f), new Vector2(320f, 100f), "common.back", 40);
-
-        PanelKit.Label("Hint", t, "settings.hint", 32, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 50f), new Vector2(400f, 40f),
+        PanelKit.Label("Hint", t, "settings.hint", 30, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 35f), new Vector2(400f, 40f),
             color: new Color(0.92f, 0.9f, 1f, 1f), bold: false, outline: false);
 
         root.AddComponent(new m_SetPanel
@@ -87,6 +94,20 @@ public static class SetPanelTemplate
         });
         return root;
     });
+
+    // A caption on the left and an animated switch at the row's right end.
+    private static void SwitchRow(SceneObject root, Transform window, string name, string captionName, string caption, float y, bool on)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        PanelKit.Label(captionName, window, caption, 30, new Vector2(CaptionLeft + 190f, y), new Vector2(380f, 56f),
+            alignment: TextAnchor.MiddleLeft, anchor: centre);
+        var toggle = Component.Instantiate(root.Engine.Resources.LoadTemplate(TogglePath)!, window);
+        toggle.Name = name;
+        var rt = toggle.RectTransform();
+        rt.SetAnchors(centre, centre);
+        rt.AnchoredPosition = new Vector2(200f, y);
+        toggle.GetComponent<MyToggle>()!.isOn = on;
+    }
 
     // The language switch: a 240x60 track that is the button, the highlight behind the current language, the two
     // language names on top.

@@ -4,11 +4,13 @@ using OrvikSDK;
 namespace Feijian.Game;
 
 /// <summary>
-/// The settings panel, opened over the start panel: switches the sound ("Sound") and the vibration ("Shake") on
-/// and off, each on a button whose picture shows the saved state, the comfort setting on an animated switch and
-/// the language (中文 / English) on a two-choice switch, and goes back to the start panel from its back button, a
-/// press outside its controls or the back key. Created on each opening and destroyed on each closing,
-/// so it always shows the saved state.
+/// The settings panel, opened over the start panel: switches the sound ("Sound", also the mute of the music) and the
+/// vibration ("Shake") on and off, each on a button whose picture shows the saved state, sets the master, music and
+/// effects volumes on sliders, the quiet-when-away and comfort settings on animated switches and the language
+/// (中文 / English) on a two-choice switch, opens the controls page, and goes back to the start panel from its back
+/// button, a press outside its controls or the back key. The arrows and pad go through its rows from the top, and
+/// Left and Right move a focused volume. Created on each opening and destroyed on each closing, so it always shows
+/// the saved state.
 /// </summary>
 public sealed class m_SetPanel : BasePanel
 {
@@ -27,6 +29,23 @@ public sealed class m_SetPanel : BasePanel
     /// <summary>Name of the language switch's object (it changes the language by itself).</summary>
     public const string LanguageButton = "Language";
 
+    /// <summary>Name of the quiet-when-away switch's object (an animated switch).</summary>
+    public const string QuietAwayButton = "QuietAway";
+
+    /// <summary>Name of the button that opens the controls page.</summary>
+    public const string ControlsButton = "Controls";
+
+    /// <summary>Name of the master volume's slider object.</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>Name of the music volume's slider object.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>Name of the effects volume's slider object.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    private FocusRows? _rows;
+
     /// <summary>The button pictures: 0 sound on, 1 sound off, 2 vibration on, 3 vibration off.</summary>
     public Sprite?[] sprite = new Sprite?[4];
 
@@ -40,7 +59,22 @@ public sealed class m_SetPanel : BasePanel
             if (b.SceneObject.Name == SoundKey) AlpPreference(ImageOf(b), Prefs.GetInt(SoundKey) == 0 ? 1 : 0);
             else if (b.SceneObject.Name == ShakeKey) AlpPreference(ImageOf(b), Prefs.GetInt(ShakeKey) == 0 ? 3 : 2);
         }
+        // Without keys to change (a build with no keyboard), there is no controls page.
+        if (Engine.KeyMap == null) Transform.FindDeep(ControlsButton)?.SceneObject.SetActive(false);
+        Button? Find(string name) => Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
+        _rows = new FocusRows()
+            .Row(Find(SoundKey), Find(ShakeKey))
+            .Row(Find(MasterVolume))
+            .Row(Find(MusicVolume))
+            .Row(Find(EffectsVolume))
+            .Row(Find(QuietAwayButton))
+            .Row(Find(ComfortButton))
+            .Row(Find(LanguageButton))
+            .Row(Find(ControlsButton), Find("返回"));
     }
+
+    /// <summary>The arrows and pad go row by row, top to bottom, and along the two rows of two buttons.</summary>
+    public override Button? NavigateFocus(Button from, InputAction move) => _rows?.Navigate(from, move);
 
     /// <summary>The back key closes the panel and brings back the start panel.</summary>
     public override void OnBack() => CloseForStart();
@@ -79,19 +113,29 @@ public sealed class m_SetPanel : BasePanel
             ComfortSetting.Set(Engine, !ComfortSetting.IsOn);
             return;
         }
-        // The language switch clicks and changes the language by itself.
-        if (button.SceneObject.Name == LanguageButton) return;
+        if (button.SceneObject.Name == QuietAwayButton)
+        {
+            VolumeSettings.SetQuietWhenAway(Engine, !VolumeSettings.QuietWhenAway);
+            return;
+        }
+        // The language switch clicks and changes the language by itself; a volume slider makes no click.
+        if (button.SceneObject.Name is LanguageButton or MasterVolume or MusicVolume or EffectsVolume) return;
         manage.PlayAudio(5);
         switch (button.SceneObject.Name)
         {
             case "返回":
                 BackToStart(true);
                 break;
+            case ControlsButton:
+                UIManager.Instance.PushPanel(m_ControlsPanel.PanelPath);
+                break;
             case SoundKey:
             {
                 int old = Prefs.GetInt(SoundKey);
                 Prefs.SetInt(SoundKey, old == 0 ? 1 : 0);
                 AlpPreference(ImageOf(button), old != 0 ? 1 : 0);
+                // The switch is also the mute of the music and of any sound still playing.
+                VolumeSettings.Apply(Engine);
                 break;
             }
             case ShakeKey:

@@ -8,7 +8,7 @@ namespace Feijian.Platform;
 /// rectangle (or the fill's parent, or the slider's own). The fill rectangle's anchors span 0..value and the handle
 /// sits at the value.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IImmediateDrag
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IImmediateDrag, IFocusAdjustable
 {
     private float _value;
     private float _minValue;
@@ -76,6 +76,19 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IImme
     {
         get => _handleRect;
         set { _handleRect = value; UpdateVisuals(); }
+    }
+
+    /// <summary>How much one Left or Right press moves the value while the slider's button has the menu focus; 0
+    /// leaves those keys to the focus.</summary>
+    public float KeyStep { get; set; }
+
+    /// <summary>Moves the value by <see cref="KeyStep"/> toward <paramref name="direction"/> (right grows it unless the
+    /// slider runs right to left).</summary>
+    public bool Adjust(int direction)
+    {
+        if (KeyStep <= 0 || IsVertical || !Interactable || !CanvasGroup.AllowsInteraction(SceneObject)) return false;
+        Value = _value + (IsReversed ? -direction : direction) * KeyStep;
+        return true;
     }
 
     /// <summary>Whether the pointer moves the value.</summary>

@@ -1,0 +1,186 @@
+using Feijian.Platform;
+
+namespace Feijian.Game;
+
+/// <summary>
+/// The controls page, opened from the settings panel: one row per control of the engine's <see cref="KeyMap"/>
+/// (throw, back, confirm, the focus moves, next and previous, pause, full screen, screenshot) with its keys and pad
+/// buttons. Pressing a row (a click, or Enter / pad A on its focus) waits for the new key or pad button: the next
+/// one pressed becomes the row's, unless another control already has it where this one acts, which the message line
+/// names and nothing changes. A click anywhere, or <see cref="CaptureSeconds"/> without a press, gives up the wait.
+/// "Reset to defaults" brings every default back. The back button, the back key and a press beside the window
+/// return to the settings panel. The key map keeps itself (the desktop saves it in the data directory).
+/// </summary>
+public sealed class m_ControlsPanel : BasePanel
+{
+    /// <summary>Resource path of the page's template.</summary>
+    public const string PanelPath = "Prefab/UI/ControlsPanel";
+
+    /// <summary>Prefix of a row's object name; the control's name follows ("Control_Throw").</summary>
+    public const string RowPrefix = "Control_";
+
+    /// <summary>Name of the reset button.</summary>
+    public const string ResetButton = "ResetControls";
+
+    /// <summary>Name of the back button.</summary>
+    public const string BackButton = "ControlsBack";
+
+    /// <summary>Name of the message line's object.</summary>
+    public const string MessageName = "Message";
+
+    /// <summary>Seconds a row waits for its new key before it gives up.</summary>
+    public const float CaptureSeconds = 8f;
+
+    private readonly Dictionary<string, SceneObject> _rowObjects = new(StringComparer.Ordinal);
+    private KeyMap? _map;
+    private Action<KeyCapture>? _captured;
+    private Action? _changed;
+    private double _captureStarted;
+    private long _captureFrame;
+    private FocusRows _rows = new();
+
+    /// <summary>The message line (the last result, or what to do).</summary>
+    public Text Message = null!;
+
+    /// <summary>Binds the rows and buttons and shows the keys of now.</summary>
+    protected override void OnFirstActive()
+    {
+        _map = Engine.KeyMap;
+        foreach (var button in SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            var b = button;
+            b.onClick.AddListener(() => OnBtnClicks(b));
+        }
+        var rowButtons = new List<Button>();
+        foreach (var t in Transform.FindDeep("Rows")!.Children)
+        {
+            var obj = t.SceneObject;
+            if (!obj.Name.StartsWith(RowPrefix, StringComparison.Ordinal)) continue;
+            _rowObjects[obj.Name[RowPrefix.Length..]] = obj;
+            rowButtons.Add(obj.GetComponent<Button>()!);
+        }
+        foreach (var b in rowButtons) _rows.Row(b);
+        _rows.Row(Find(ResetButton), Find(BackButton));
+        if (_map != null)
+        {
+            _captured = OnCaptured;
+            _changed = RefreshRows;
+            _map.Captured += _captured;
+            _map.Changed += _changed;
+        }
+        RefreshRows();
+        Say("controls.hint");
+    }
+
+    private Button? Find(string name) => Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
+
+    /// <summary>The first row takes the focus first.</summary>
+    protected override string? MainButtonName => RowPrefix + (_map?.Ids.FirstOrDefault() ?? "Throw");
+
+    /// <summary>Row by row, then the two buttons at the bottom.</summary>
+    public override Button? NavigateFocus(Button from, InputAction move) => _rows.Navigate(from, move);
+
+    /// <summary>The back key (or the mouse's back button) returns to the settings.</summary>
+    public override void OnBack() => Close();
+
+    /// <summary>A press beside the window returns to the settings.</summary>
+    public override void OnBlankTap()
+    {
+        if (_map?.Capturing != null) { CancelCapture(); return; }
+        Close();
+    }
+
+    public override void OnEnter() => SceneObject.SetActive(true);
+
+    public override void OnResume() => SceneObject.SetActive(true);
+
+    /// <summary>The click handler of every button of the page.</summary>
+    public void OnBtnClicks(Button button)
+    {
+        var name = button.SceneObject.Name;
+        Manage.Instance?.PlayAudio(5);
+        if (_map == null) return;
+        if (name.StartsWith(RowPrefix, StringComparison.Ordinal))
+        {
+            var id = name[RowPrefix.Length..];
+            if (_map.Capturing == id) { CancelCapture(); return; }
+            _map.BeginCapture(id);
+            _captureStarted = Engine.Time.RealTime;
+            _captureFrame = Engine.Time.FrameCount;
+            RefreshRows();
+            Say("controls.press", ControlNames.Name(id));
+            return;
+        }
+        switch (name)
+        {
+            case ResetButton:
+                _map.ResetToDefaults();
+                RefreshRows();
+                Say("controls.resetDone");
+                break;
+            case BackButton:
+                Close();
+                break;
+        }
+    }
+
+    /// <summary>Gives up a wait that the player left (a click elsewhere, or too long without a press).</summary>
+    protected override void OnUpdate()
+    {
+        if (_map?.Capturing == null) return;
+        bool clicked = Engine.Input.PointerPressBegan && Engine.Time.FrameCount != _captureFrame;
+        if (clicked || Engine.Time.RealTime - _captureStarted > CaptureSeconds) CancelCapture();
+    }
+
+    private void CancelCapture()
+    {
+        if (_map?.Capturing == null) return;
+        _map.CancelCapture();
+        RefreshRows();
+        Say("controls.cancelled");
+    }
+
+    private void OnCaptured(KeyCapture result)
+    {
+        if (!Exists(this)) return;
+        RefreshRows();
+        var key = _map!.Names.Describe(result.Chord);
+        if (result.Bound) Say("controls.bound", ControlNames.Name(result.Id), key);
+        else Say("controls.taken", key, ControlNames.Name(result.TakenBy!));
+    }
+
+    private void Close()
+    {
+        _map?.CancelCapture();
+        Manage.Instance?.PlayAudio(5);
+        UIManager.Instance.PopPanel(true);
+    }
+
+    /// <summary>Lets go of the key map's notices and of a wait still running.</summary>
+    protected override void OnDestroyed()
+    {
+        if (_map == null) return;
+        _map.CancelCapture();
+        if (_captured != null) _map.Captured -= _captured;
+        if (_changed != null) _map.Changed -= _changed;
+    }
+
+    // Each row shows its control's name, keys and pad buttons; the row waiting for a key says so instead.
+    private void RefreshRows()
+    {
+        foreach (var (id, row) in _rowObjects)
+        {
+            var t = row.Transform;
+            Localized.Plain(t.Find("Name")!.SceneObject.GetComponent<Text>()!, ControlNames.Name(id));
+            var keys = t.Find("Keys")!.SceneObject.GetComponent<Text>()!;
+            var pad = t.Find("Pad")!.SceneObject.GetComponent<Text>()!;
+            if (_map == null) { Localized.Plain(keys, "—"); Localized.Plain(pad, "—"); continue; }
+            bool waiting = _map.Capturing == id;
+            Localized.Plain(keys, waiting ? GameLanguage.Text("controls.waiting") : ControlNames.Chords(_map, id, BindingDevice.Key));
+            Localized.Plain(pad, waiting ? "…" : ControlNames.Chords(_map, id, BindingDevice.Pad));
+            keys.Color = waiting ? PanelKit.Gold : Color.White;
+        }
+    }
+
+    private void Say(string key, params object[] args) => Localized.Plain(Message, GameLanguage.Format(key, args));
+}
