@@ -63,7 +63,7 @@ public static class ControlsPanelTemplate
     });
 
     // Columns across the row, from the window's centre.
-    private const float NameX = -205f, NameWidth = 180f;
+    private const float NameX = -190f, NameWidth = 180f;
     private const float KeysX = -5f, KeysWidth = 210f;
     private const float PadX = 195f, PadWidth = 190f;
 
