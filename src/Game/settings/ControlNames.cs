@@ -3,11 +3,11 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>How the controls and their keys read to the player, in the current language: the control's name from
-/// the string table ("controls.Throw"), its keys and pad buttons as the key map names them.</summary>
+/// the string table ("bindings.Throw"), its keys and pad buttons as the key map names them.</summary>
 public static class ControlNames
 {
     /// <summary>The control's name.</summary>
-    public static string Name(string id) => GameLanguage.Text("controls." + id);
+    public static string Name(string id) => GameLanguage.Text("bindings." + id);
 
     /// <summary>The control's keys, or its pad buttons, joined; "—" for none.</summary>
     public static string Chords(KeyMap map, string id, BindingDevice device)

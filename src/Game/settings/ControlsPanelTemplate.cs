@@ -38,22 +38,22 @@ public static class ControlsPanelTemplate
 
         var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, top), new Vector2(500f, 108f), centre);
         PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "controls.title", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
+        PanelKit.Label("Title", ribbon.Transform, "bindings.title", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
 
         var head = new Color(0.86f, 0.84f, 0.95f, 1f);
-        PanelKit.Label("KeysHead", w, "controls.keys", 26, new Vector2(KeysX, top - 82f), new Vector2(KeysWidth, 36f), color: head, bold: false, outline: false, anchor: centre);
-        PanelKit.Label("PadHead", w, "controls.pad", 26, new Vector2(PadX, top - 82f), new Vector2(PadWidth, 36f), color: head, bold: false, outline: false, anchor: centre);
+        PanelKit.Label("KeysHead", w, "bindings.keys", 26, new Vector2(KeysX, top - 82f), new Vector2(KeysWidth, 36f), color: head, bold: false, outline: false, anchor: centre);
+        PanelKit.Label("PadHead", w, "bindings.pad", 26, new Vector2(PadX, top - 82f), new Vector2(PadWidth, 36f), color: head, bold: false, outline: false, anchor: centre);
 
         var rows = PanelKit.Node("Rows", w, Vector2.Zero, WindowSize, centre);
         var ids = root.Engine.KeyMap?.Ids.ToList() ?? new List<string>();
         for (int i = 0; i < ids.Count; i++) Row(rows.Transform, ids[i], top - 130f - i * RowPitch);
 
         float bottom = -top;
-        var message = PanelKit.Label(m_ControlsPanel.MessageName, w, "controls.hint", 26, new Vector2(0f, bottom + 150f), new Vector2(WindowSize.X - 80f, 56f),
+        var message = PanelKit.Label(m_ControlsPanel.MessageName, w, "bindings.hint", 26, new Vector2(0f, bottom + 150f), new Vector2(WindowSize.X - 80f, 56f),
             color: PanelKit.Gold, bold: false, anchor: centre);
         message.WrapLines = true;
 
-        var reset = PanelKit.ChunkyButton(m_ControlsPanel.ResetButton, w, "UI/button_primary", new Vector2(-150f, bottom + 75f), new Vector2(280f, 86f), "controls.reset", 30);
+        var reset = PanelKit.ChunkyButton(m_ControlsPanel.ResetButton, w, "UI/button_primary", new Vector2(-150f, bottom + 75f), new Vector2(280f, 86f), "bindings.reset", 30);
         reset.RectTransform().SetAnchors(centre, centre);
         var back = PanelKit.ChunkyButton(m_ControlsPanel.BackButton, w, "UI/button_secondary", new Vector2(150f, bottom + 75f), new Vector2(280f, 86f), "common.back", 34);
         back.RectTransform().SetAnchors(centre, centre);

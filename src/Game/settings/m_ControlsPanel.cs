@@ -7,7 +7,7 @@ namespace Feijian.Game;
 /// (throw, back, confirm, the focus moves, next and previous, pause, full screen, screenshot) with its keys and pad
 /// buttons. Pressing a row (a click, or Enter / pad A on its focus) waits for the new key or pad button: the next
 /// one pressed becomes the row's, unless another control already has it where this one acts, which the message line
-/// names and nothing changes. A click anywhere, or <see cref="CaptureSeconds"/> without a press, gives up the wait.
+/// names and nothing changes. A press beside the window, or <see cref="CaptureSeconds"/> without a press, gives up the wait.
 /// "Reset to defaults" brings every default back. The back button, the back key and a press beside the window
 /// return to the settings panel. The key map keeps itself (the desktop saves it in the data directory).
 /// </summary>
@@ -36,7 +36,7 @@ public sealed class m_ControlsPanel : BasePanel
     private Action<KeyCapture>? _captured;
     private Action? _changed;
     private double _captureStarted;
-    private long _captureFrame;
+
     private FocusRows _rows = new();
 
     /// <summary>The message line (the last result, or what to do).</summary>
@@ -69,7 +69,7 @@ public sealed class m_ControlsPanel : BasePanel
             _map.Changed += _changed;
         }
         RefreshRows();
-        Say("controls.hint");
+        Say("bindings.hint");
     }
 
     private Button? Find(string name) => Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
@@ -86,6 +86,7 @@ public sealed class m_ControlsPanel : BasePanel
     /// <summary>A press beside the window returns to the settings.</summary>
     public override void OnBlankTap()
     {
+        // The press that gave up a wait does only that.
         if (_map?.Capturing != null) { CancelCapture(); return; }
         Close();
     }
@@ -106,9 +107,8 @@ public sealed class m_ControlsPanel : BasePanel
             if (_map.Capturing == id) { CancelCapture(); return; }
             _map.BeginCapture(id);
             _captureStarted = Engine.Time.RealTime;
-            _captureFrame = Engine.Time.FrameCount;
             RefreshRows();
-            Say("controls.press", ControlNames.Name(id));
+            Say("bindings.press", ControlNames.Name(id));
             return;
         }
         switch (name)
@@ -116,7 +116,7 @@ public sealed class m_ControlsPanel : BasePanel
             case ResetButton:
                 _map.ResetToDefaults();
                 RefreshRows();
-                Say("controls.resetDone");
+                Say("bindings.resetDone");
                 break;
             case BackButton:
                 Close();
@@ -124,12 +124,11 @@ public sealed class m_ControlsPanel : BasePanel
         }
     }
 
-    /// <summary>Gives up a wait that the player left (a click elsewhere, or too long without a press).</summary>
+    /// <summary>Gives up a wait that has gone on too long without a press.</summary>
     protected override void OnUpdate()
     {
         if (_map?.Capturing == null) return;
-        bool clicked = Engine.Input.PointerPressBegan && Engine.Time.FrameCount != _captureFrame;
-        if (clicked || Engine.Time.RealTime - _captureStarted > CaptureSeconds) CancelCapture();
+        if (Engine.Time.RealTime - _captureStarted > CaptureSeconds) CancelCapture();
     }
 
     private void CancelCapture()
@@ -137,7 +136,7 @@ public sealed class m_ControlsPanel : BasePanel
         if (_map?.Capturing == null) return;
         _map.CancelCapture();
         RefreshRows();
-        Say("controls.cancelled");
+        Say("bindings.cancelled");
     }
 
     private void OnCaptured(KeyCapture result)
@@ -145,8 +144,8 @@ public sealed class m_ControlsPanel : BasePanel
         if (!Exists(this)) return;
         RefreshRows();
         var key = _map!.Names.Describe(result.Chord);
-        if (result.Bound) Say("controls.bound", ControlNames.Name(result.Id), key);
-        else Say("controls.taken", key, ControlNames.Name(result.TakenBy!));
+        if (result.Bound) Say("bindings.bound", ControlNames.Name(result.Id), key);
+        else Say("bindings.taken", key, ControlNames.Name(result.TakenBy!));
     }
 
     private void Close()
@@ -176,7 +175,7 @@ public sealed class m_ControlsPanel : BasePanel
             var pad = t.Find("Pad")!.SceneObject.GetComponent<Text>()!;
             if (_map == null) { Localized.Plain(keys, "—"); Localized.Plain(pad, "—"); continue; }
             bool waiting = _map.Capturing == id;
-            Localized.Plain(keys, waiting ? GameLanguage.Text("controls.waiting") : ControlNames.Chords(_map, id, BindingDevice.Key));
+            Localized.Plain(keys, waiting ? GameLanguage.Text("bindings.waiting") : ControlNames.Chords(_map, id, BindingDevice.Key));
             Localized.Plain(pad, waiting ? "…" : ControlNames.Chords(_map, id, BindingDevice.Pad));
             keys.Color = waiting ? PanelKit.Gold : Color.White;
         }

@@ -76,7 +76,7 @@ public class DesktopInputTests
     [InlineData("Enter+Alt", "", "ToggleFullScreen")]           // Alt+Enter is full screen, not a throw
     [InlineData("Enter+Control,Alt", "", "ToggleFullScreen")]   // extra modifiers keep the most specific binding
     [InlineData("Space+Shift", "Throw:DU Confirm:DU", "")]       // a modifier nothing asks for is ignored
-    [InlineData("Escape", "Back:DU", "")]
+    [InlineData("Escape", "Back:DU Pause:DU", "")]
     [InlineData("Tab", "Next:DU", "")]
     [InlineData("Tab+Shift", "Previous:DU", "")]
     [InlineData("Up", "FocusUp:DU", "")]

@@ -77,22 +77,25 @@ public class AudioPlayerTests
     }
 
     [Fact]
-    public void LoopingClipStartsAgainAndDisablingStopsIt()
+    public void LoopingClipPlaysOnWithoutARestartAndDisablingStopsIt()
     {
         var (engine, player, backend) = Setup(0.25f);
         using var e = engine;
         player.Loop = true;
         player.Play();
-        // Starts near 0, 0.25, 0.5 and 0.75 (each restart comes at the first frame after the end).
+        // The backend loops the one playback itself: no gap at the end of each round, no second start.
         engine.RunFor(0.9f, Frame);
         Assert.True(player.IsPlaying);
-        Assert.Equal(4, backend.PlayCount);
+        Assert.Equal(1, backend.PlayCount);
+        var voice = Assert.Single(backend.Voices);
+        Assert.True(voice.IsLooped && voice.IsPlaying);
 
         player.Enabled = false;
         Assert.False(player.IsPlaying);
+        Assert.Empty(backend.Voices);
         player.Enabled = true;
         engine.RunFor(0.5f, Frame);
         Assert.False(player.IsPlaying);
-        Assert.Equal(4, backend.PlayCount);
+        Assert.Equal(1, backend.PlayCount);
     }
 }
