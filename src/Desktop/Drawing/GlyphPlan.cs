@@ -33,6 +33,12 @@ public static class GlyphPlan
     /// <summary>Printable ASCII, the characters of file names and the system's messages.</summary>
     public static string Ascii { get; } = new(Enumerable.Range(0x21, 0x7E - 0x20).Select(i => (char)i).Append('…').ToArray());
 
+    /// <summary>Characters of the key and pad button names beside ASCII (the controls page's rows, the help's keys).</summary>
+    public const string KeyNameCharacters = "↑↓←→—…";
+
+    /// <summary>Size the key and pad button names are drawn at.</summary>
+    public const int KeyNameSize = 32;
+
     /// <summary>Size of the prompt line (and the messages shown in it: any table text, gift-code messages).</summary>
     public const int PromptSize = 44;
 
@@ -62,6 +68,12 @@ public static class GlyphPlan
             "start.gift start.knife start.redeem start.settings start.store stats.bestLevel stats.bestScore  " +
             "stats.bosses stats.hoursMinutes stats.minutesSeconds stats.played stats.props stats.runs stats.stuck  " +
             "stats.thrown store.labelBundle store.labelOwned toggle.off toggle.on"),
+        // The volumes, the quiet switch and the controls page (its names, heads, messages and reset button).
+        (32, "settings.master settings.music settings.effects settings.quietAway help.keyLine bindings.title bindings.keys " +
+            "bindings.pad bindings.Throw bindings.Back bindings.Confirm bindings.FocusUp bindings.FocusDown bindings.FocusLeft " +
+            "bindings.FocusRight bindings.Next bindings.Previous bindings.Pause bindings.FullScreen bindings.Screenshot " +
+            "bindings.hint bindings.waiting bindings.press bindings.bound bindings.taken bindings.cancelled bindings.reset bindings.resetDone"),
+        (40, "settings.controls"),
         (34, "offers.owned over.congrats store.videoGold"),
         (36, "challenge.unlockTitle giftCode.close giftCode.redeem"),
         (38, "offers.gotBundle offers.gotGold over.revive"),
@@ -117,6 +129,7 @@ public static class GlyphPlan
         foreach (var size in sizes) yield return (size, FilledCharacters);
         yield return (CodeSize, CodeCharacters);
         foreach (var size in DetailSizes) yield return (size, Ascii);
+        yield return (KeyNameSize, KeyNameCharacters);
         foreach (var table in tables)
             foreach (var key in table.Keys) yield return (PromptSize, table.Get(key));
         foreach (var message in messages) yield return (PromptSize, message);

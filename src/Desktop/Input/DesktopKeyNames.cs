@@ -24,7 +24,7 @@ public sealed class DesktopKeyNames : IKeyNames
     public string Describe(InputChord chord)
     {
         if (chord.Device == BindingDevice.Pad) return PadName((Buttons)chord.Code);
-        return Prefix(chord, " + ") + KeyName((Keys)chord.Code);
+        return Prefix(chord, "+") + KeyName((Keys)chord.Code);
     }
 
     public string Token(InputChord chord)

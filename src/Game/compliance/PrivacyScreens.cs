@@ -80,22 +80,22 @@ public static class PrivacyScreens
         PanelKit.Dim(panel.Transform, 0.72f);
         // Sized to the rules it explains and the keys under them: the texts fill the window below the ribbon with
         // an even margin.
-        var size = new Vector2(660f, 1000f);
-        var window = PanelKit.Node("Image", panel.Transform, new Vector2(360f, 640f), size);
+        var size = new Vector2(660f, 1160f);
+        var window = PanelKit.Node("Image", panel.Transform, new Vector2(360f, 600f), size);
         PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
         var w = window.Transform;
         var centre = new Vector2(0.5f, 0.5f);
         var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, size.Y / 2f), new Vector2(500f, 108f), centre);
         PanelKit.Picture(ribbon, "UI/ribbon");
         PanelKit.Label("Title", ribbon.Transform, "help.title", 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
-        var text = PanelKit.Label("HelpText", w, HelpText, 32, new Vector2(0f, 168f), new Vector2(size.X - 84f, 484f),
+        var text = PanelKit.Label("HelpText", w, HelpText, 32, new Vector2(0f, 215f), new Vector2(size.X - 84f, 484f),
             alignment: TextAnchor.MiddleLeft, bold: false, anchor: centre);
         text.WrapLines = true;
         text.LineSpacing = 1.25f;
-        // The controls and their keys of now, one a line; the help panel fills it each time it opens.
-        var keys = PanelKit.Label(HelperPanel.KeysName, w, "", 24, new Vector2(0f, -260f), new Vector2(size.X - 84f, 372f),
+        // The controls and their keys of now (the pad buttons are on the controls page), one a line; the help panel fills it each time it opens.
+        var keys = PanelKit.Label(HelperPanel.KeysName, w, "", 32, new Vector2(0f, -290f), new Vector2(size.X - 84f, 470f),
             alignment: TextAnchor.UpperLeft, bold: false, anchor: centre);
-        keys.LineSpacing = 1.1f;
+        keys.LineSpacing = 1.15f;
         PanelKit.IconButton("BtnReturn", w, "close", new Vector2(size.X - 20f, size.Y - 20f), 80f);
         helper.AddComponent<HelperPanel>();
         return helper;

@@ -6,8 +6,11 @@ namespace Feijian.Game;
 /// the string table ("bindings.Throw"), its keys and pad buttons as the key map names them.</summary>
 public static class ControlNames
 {
+    /// <summary>String-table key of the control's name.</summary>
+    public static string Key(string id) => "bindings." + id;
+
     /// <summary>The control's name.</summary>
-    public static string Name(string id) => GameLanguage.Text("bindings." + id);
+    public static string Name(string id) => GameLanguage.Text(Key(id));
 
     /// <summary>The control's keys, or its pad buttons, joined; "—" for none.</summary>
     public static string Chords(KeyMap map, string id, BindingDevice device)
@@ -16,18 +19,10 @@ public static class ControlNames
         return names.Count == 0 ? "—" : string.Join(", ", names);
     }
 
-    /// <summary>One line per control for the help panel: its name, its keys and its pad buttons.</summary>
+    /// <summary>One line per control for the help panel: its name and its keys.</summary>
     public static string HelpLines(KeyMap map)
-    {
-        var lines = new List<string>();
-        foreach (var id in map.Ids)
-        {
-            var keys = Chords(map, id, BindingDevice.Key);
-            bool hasPad = map.ChordsOf(id).Any(c => c.Device == BindingDevice.Pad);
-            lines.Add(hasPad
-                ? GameLanguage.Format("help.keyLine", Name(id), keys, Chords(map, id, BindingDevice.Pad))
-                : GameLanguage.Format("help.keyLineNoPad", Name(id), keys));
-        }
-        return string.Join("\n", lines);
-    }
+        => string.Join("\n", map.Ids.Select(id => GameLanguage.Format(HelpLine, Name(id), Chords(map, id, BindingDevice.Key))));
+
+    /// <summary>String-table key of one line of the help panel's keys.</summary>
+    public const string HelpLine = "help.keyLine";
 }

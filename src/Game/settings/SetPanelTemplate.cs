@@ -58,7 +58,7 @@ public static class SetPanelTemplate
             var rt = button.RectTransform();
             rt.SetAnchors(centre, centre);
             var caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
-            caption.FontSize = 30;
+            caption.FontSize = 32;
         }
 
         VolumeRowTemplate.Create(m_SetPanel.MasterVolume, w, "settings.master", VolumeSettings.MasterKey, 185f);
@@ -70,16 +70,16 @@ public static class SetPanelTemplate
         SwitchRow(root, w, m_SetPanel.ComfortButton, "ComfortCaption", "settings.comfort", -135f, ComfortSetting.IsOn);
 
         // The language row under them, in the same form: caption on the left, the two-choice switch on the right.
-        PanelKit.Label("LanguageCaption", w, "settings.language", 30, new Vector2(CaptionLeft + 110f, -215f), new Vector2(220f, 56f),
+        PanelKit.Label("LanguageCaption", w, "settings.language", 32, new Vector2(CaptionLeft + 110f, -215f), new Vector2(220f, 56f),
             alignment: TextAnchor.MiddleLeft, anchor: centre);
         LanguageSwitch(w, new Vector2(140f, -215f));
 
-        var controls = PanelKit.ChunkyButton(m_SetPanel.ControlsButton, w, "UI/button_primary", new Vector2(-135f, -370f), new Vector2(250f, 90f), "settings.controls", 34);
+        var controls = PanelKit.ChunkyButton(m_SetPanel.ControlsButton, w, "UI/button_primary", new Vector2(-135f, -370f), new Vector2(250f, 90f), "settings.controls", 40);
         controls.RectTransform().SetAnchors(centre, centre);
-        var back = PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(135f, -370f), new Vector2(250f, 90f), "common.back", 36);
+        var back = PanelKit.ChunkyButton("返回", w, "UI/button_secondary", new Vector2(135f, -370f), new Vector2(250f, 90f), "common.back", 40);
         back.RectTransform().SetAnchors(centre, centre);
 
-        PanelKit.Label("Hint", t, "settings.hint", 30, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 35f), new Vector2(400f, 40f),
+        PanelKit.Label("Hint", t, "settings.hint", 32, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 35f), new Vector2(400f, 40f),
             color: new Color(0.92f, 0.9f, 1f, 1f), bold: false, outline: false);
 
         root.AddComponent(new m_SetPanel
@@ -99,7 +99,7 @@ public static class SetPanelTemplate
     private static void SwitchRow(SceneObject root, Transform window, string name, string captionName, string caption, float y, bool on)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        PanelKit.Label(captionName, window, caption, 30, new Vector2(CaptionLeft + 190f, y), new Vector2(380f, 56f),
+        PanelKit.Label(captionName, window, caption, 32, new Vector2(CaptionLeft + 170f, y), new Vector2(340f, 56f),
             alignment: TextAnchor.MiddleLeft, anchor: centre);
         var toggle = Component.Instantiate(root.Engine.Resources.LoadTemplate(TogglePath)!, window);
         toggle.Name = name;

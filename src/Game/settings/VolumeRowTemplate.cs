@@ -20,7 +20,7 @@ public static class VolumeRowTemplate
     public static SceneObject Create(string name, Transform window, string caption, string key, float y)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        PanelKit.Label(name + "Caption", window, caption, 30, new Vector2(-165f, y), new Vector2(210f, 56f),
+        PanelKit.Label(name + "Caption", window, caption, 32, new Vector2(-165f, y), new Vector2(210f, 56f),
             alignment: TextAnchor.MiddleLeft, anchor: centre);
 
         var row = PanelKit.Node(name, window, new Vector2(75f, y), TrackSize, centre);
@@ -45,7 +45,7 @@ public static class VolumeRowTemplate
         slider.FillRect = fillRt;
         slider.HandleRect = knob.RectTransform();
 
-        var value = PanelKit.Label(name + "Value", window, "100%", 28, new Vector2(240f, y), new Vector2(80f, 50f), anchor: centre);
+        var value = PanelKit.Label(name + "Value", window, "100%", 32, new Vector2(240f, y), new Vector2(84f, 50f), anchor: centre);
         row.AddComponent(new VolumeRow { Key = key, Slider = slider, Value = value });
         return row;
     }

@@ -28,6 +28,12 @@ public sealed class m_ControlsPanel : BasePanel
     /// <summary>Name of the message line's object.</summary>
     public const string MessageName = "Message";
 
+    /// <summary>String-table key of what a row waiting for its key shows.</summary>
+    public const string WaitingText = "bindings.waiting";
+
+    /// <summary>String-table keys of the message line: what to do, waiting, bound, taken, given up, reset.</summary>
+    public static readonly string[] Messages = { "bindings.hint", "bindings.press", "bindings.bound", "bindings.taken", "bindings.cancelled", "bindings.resetDone" };
+
     /// <summary>Seconds a row waits for its new key before it gives up.</summary>
     public const float CaptureSeconds = 8f;
 
@@ -170,16 +176,17 @@ public sealed class m_ControlsPanel : BasePanel
         foreach (var (id, row) in _rowObjects)
         {
             var t = row.Transform;
-            Localized.Plain(t.Find("Name")!.SceneObject.GetComponent<Text>()!, ControlNames.Name(id));
+            Localized.Show(t.Find("Name")!.SceneObject.GetComponent<Text>()!, ControlNames.Key(id));
             var keys = t.Find("Keys")!.SceneObject.GetComponent<Text>()!;
             var pad = t.Find("Pad")!.SceneObject.GetComponent<Text>()!;
             if (_map == null) { Localized.Plain(keys, "—"); Localized.Plain(pad, "—"); continue; }
             bool waiting = _map.Capturing == id;
-            Localized.Plain(keys, waiting ? GameLanguage.Text("bindings.waiting") : ControlNames.Chords(_map, id, BindingDevice.Key));
+            if (waiting) Localized.Show(keys, WaitingText);
+            else Localized.Plain(keys, ControlNames.Chords(_map, id, BindingDevice.Key));
             Localized.Plain(pad, waiting ? "…" : ControlNames.Chords(_map, id, BindingDevice.Pad));
             keys.Color = waiting ? PanelKit.Gold : Color.White;
         }
     }
 
-    private void Say(string key, params object[] args) => Localized.Plain(Message, GameLanguage.Format(key, args));
+    private void Say(string key, params object[] args) => Localized.Show(Message, key, args);
 }

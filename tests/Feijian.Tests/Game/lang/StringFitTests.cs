@@ -110,6 +110,8 @@ public class StringFitTests
             p.SetInt(AchievementCatalog.All[0].UnlockKey, 1);
         });
         Text.Measurer = s_font.Value;
+        // The keys of the desktop, so the settings show their controls page.
+        h.Engine.KeyMap = new DesktopControls().Map;
         var survey = new Survey { Measurer = s_font.Value, OnScreen = onScreen == null ? null : () => onScreen(h) };
         Assert.Equal(language, GameLanguage.Current);
         h.Step(2);
@@ -120,12 +122,31 @@ public class StringFitTests
 
         // Every panel the start panel opens, in turn.
         foreach (var path in new[] { UIPanelPath.SETUPTHE, UIPanelPath.CHALLENGE, UIPanelPath.STORE, UIPanelPath.BUYINTERRFACE,
-                     UIPanelPath.GIFTBAG, m_AchievementPanel.PanelPath })
+                     UIPanelPath.GIFTBAG, m_AchievementPanel.PanelPath, m_ControlsPanel.PanelPath })
         {
             ui.PushPanel(path);
             h.Step(3);
             survey.Scene(h.Engine);
         }
+
+        // The controls page's message line with each of its messages (the longest names and keys), and a row waiting.
+        var controls = RunFlowKit.Panel<m_ControlsPanel>(m_ControlsPanel.PanelPath)!;
+        string longName = h.Engine.KeyMap.Ids.Select(ControlNames.Name).MaxBy(n => n.Length)!;
+        foreach (var key in m_ControlsPanel.Messages)
+        {
+            survey.One(Localized.Show(controls.Message, key, longName, "Ctrl+Alt+Backspace"), key);
+            survey.OnScreen?.Invoke();
+        }
+        h.Engine.KeyMap.BeginCapture("FullScreen");
+        var waiting = controls.Transform.FindDeep(m_ControlsPanel.RowPrefix + "FullScreen")!.Find("Keys")!.SceneObject.GetComponent<Text>()!;
+        survey.One(Localized.Show(waiting, m_ControlsPanel.WaitingText), m_ControlsPanel.WaitingText);
+        h.Engine.KeyMap.CancelCapture();
+
+        // The help panel's list of keys, a line a control.
+        var helper = SceneObject.Find(PrivacyScreens.LayerName)!.Transform.FindDeep("Helper")!.SceneObject.GetComponent<HelperPanel>()!;
+        helper.OnClickBtn(helper.m_btnHelp);
+        survey.One(helper.m_objPanel.Transform.FindDeep(HelperPanel.KeysName)!.SceneObject.GetComponent<Text>()!, ControlNames.HelpLine);
+        helper.OnClickBtn(helper.m_btnReturn);
 
         // The store's status plate with each of its words.
         var plate = RunFlowKit.Panel<LotteryDraw>(UIPanelPath.STORE)!.Indicate.Transform.Find(LotteryDraw.IndicateTextName)!.SceneObject.GetComponent<Text>()!;

@@ -45,8 +45,8 @@ public class ControlsPageTests
             Assert.Equal("A", Shown("Throw", "Pad"));
             Assert.Equal("Esc, P", Shown("Pause", "Keys"));
             Assert.Equal("Start", Shown("Pause", "Pad"));
-            Assert.Equal("Shift + Tab", Shown("Previous", "Keys"));
-            Assert.Equal("F11, Alt + Enter", Shown("FullScreen", "Keys"));
+            Assert.Equal("Shift+Tab", Shown("Previous", "Keys"));
+            Assert.Equal("F11, Alt+Enter", Shown("FullScreen", "Keys"));
             Assert.Equal("—", Shown("Screenshot", "Pad"));
             Assert.Equal(m_ControlsPanel.RowPrefix + "Throw", h.Engine.Ui.Focus.Focused?.SceneObject.Name);
         }
@@ -118,7 +118,7 @@ public class ControlsPageTests
         h.PressButton("BtnHelp");
         var keys = SceneObject.Find(HelperPanel.KeysName)!.GetComponent<Text>()!.text.Split('\n');
         Assert.Equal(12, keys.Length);
-        Assert.Equal("掷刀：X · 手柄 A", keys[0]);
+        Assert.Equal("掷刀：X", keys[0]);
         Assert.Contains("截图：F12", keys);
     }
 }
