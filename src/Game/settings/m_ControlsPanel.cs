@@ -43,7 +43,6 @@ public sealed class m_ControlsPanel : BasePanel
     private Action? _changed;
     private double _captureStarted;
 
-    private FocusRows _rows = new();
 
     /// <summary>The message line (the last result, or what to do).</summary>
     public Text Message = null!;
@@ -57,16 +56,12 @@ public sealed class m_ControlsPanel : BasePanel
             var b = button;
             b.onClick.AddListener(() => OnBtnClicks(b));
         }
-        var rowButtons = new List<Button>();
         foreach (var t in Transform.FindDeep("Rows")!.Children)
         {
             var obj = t.SceneObject;
             if (!obj.Name.StartsWith(RowPrefix, StringComparison.Ordinal)) continue;
             _rowObjects[obj.Name[RowPrefix.Length..]] = obj;
-            rowButtons.Add(obj.GetComponent<Button>()!);
         }
-        foreach (var b in rowButtons) _rows.Row(b);
-        _rows.Row(Find(ResetButton), Find(BackButton));
         if (_map != null)
         {
             _captured = OnCaptured;
@@ -78,13 +73,8 @@ public sealed class m_ControlsPanel : BasePanel
         Say("bindings.hint");
     }
 
-    private Button? Find(string name) => Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
-
     /// <summary>The first row takes the focus first.</summary>
     protected override string? MainButtonName => RowPrefix + (_map?.Ids.FirstOrDefault() ?? "Throw");
-
-    /// <summary>Row by row, then the two buttons at the bottom.</summary>
-    public override Button? NavigateFocus(Button from, InputAction move) => _rows.Navigate(from, move);
 
     /// <summary>The back key (or the mouse's back button) returns to the settings.</summary>
     public override void OnBack() => Close();

@@ -8,8 +8,8 @@ namespace Feijian.Game;
 /// vibration ("Shake") on and off, each on a button whose picture shows the saved state, sets the master, music and
 /// effects volumes on sliders, the quiet-when-away and comfort settings on animated switches and the language
 /// (中文 / English) on a two-choice switch, opens the controls page, and goes back to the start panel from its back
-/// button, a press outside its controls or the back key. The arrows and pad go through its rows from the top, and
-/// Left and Right move a focused volume. Created on each opening and destroyed on each closing, so it always shows
+/// button, a press outside its controls or the back key. The arrows and pad go through its rows from the top (the
+/// menu focus moves by rows), and Left and Right move a focused volume. Created on each opening and destroyed on each closing, so it always shows
 /// the saved state.
 /// </summary>
 public sealed class m_SetPanel : BasePanel
@@ -44,8 +44,6 @@ public sealed class m_SetPanel : BasePanel
     /// <summary>Name of the effects volume's slider object.</summary>
     public const string EffectsVolume = "EffectsVolume";
 
-    private FocusRows? _rows;
-
     /// <summary>The button pictures: 0 sound on, 1 sound off, 2 vibration on, 3 vibration off.</summary>
     public Sprite?[] sprite = new Sprite?[4];
 
@@ -61,20 +59,7 @@ public sealed class m_SetPanel : BasePanel
         }
         // Without keys to change (a build with no keyboard), there is no controls page.
         if (Engine.KeyMap == null) Transform.FindDeep(ControlsButton)?.SceneObject.SetActive(false);
-        Button? Find(string name) => Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
-        _rows = new FocusRows()
-            .Row(Find(SoundKey), Find(ShakeKey))
-            .Row(Find(MasterVolume))
-            .Row(Find(MusicVolume))
-            .Row(Find(EffectsVolume))
-            .Row(Find(QuietAwayButton))
-            .Row(Find(ComfortButton))
-            .Row(Find(LanguageButton))
-            .Row(Find(ControlsButton), Find("返回"));
     }
-
-    /// <summary>The arrows and pad go row by row, top to bottom, and along the two rows of two buttons.</summary>
-    public override Button? NavigateFocus(Button from, InputAction move) => _rows?.Navigate(from, move);
 
     /// <summary>The back key closes the panel and brings back the start panel.</summary>
     public override void OnBack() => CloseForStart();

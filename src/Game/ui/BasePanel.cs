@@ -37,10 +37,6 @@ public abstract class BasePanel : Component
     /// this panel is in front (a paged list turns its page). The base ignores it.</summary>
     public virtual void OnFocusMove(InputAction move) { }
 
-    /// <summary>Where a focus move goes from <paramref name="from"/> while this panel is in front, for a panel that
-    /// orders its buttons itself (rows, see <see cref="FocusRows"/>); null leaves it to the nearest button that way.</summary>
-    public virtual Button? NavigateFocus(Button from, InputAction move) => null;
-
     /// <summary>Text typed this frame (<see cref="InputState.Enter"/> and <see cref="InputState.Backspace"/> among
     /// it), handed to the panel in front only when it <see cref="TakesTyping"/>. The base ignores it.</summary>
     public virtual void OnTyped(IReadOnlyList<char> typed) { }

@@ -31,7 +31,6 @@ public sealed class MenuFocus : Component
         var focus = Engine.Ui.Focus;
         focus.Enabled = MenusInFront;
         focus.MainButton = MainButton;
-        focus.Navigate = static (from, move) => UIManager.Instance.Top?.NavigateFocus(from, move);
     }
 
     /// <summary>True while a panel is in front that does not read typed text: then the keys and pad move and confirm the focus.</summary>

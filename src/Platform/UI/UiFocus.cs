@@ -52,12 +52,6 @@ public sealed class UiFocus
     /// <summary>The button that should have the focus when what is in front changes (a panel's main button), or null.</summary>
     public Func<Button?>? MainButton { get; set; }
 
-    /// <summary>
-    /// The game's own choice of where a focus move goes from a button (a panel laid out in rows), or null to leave it
-    /// to the nearest button in that direction. A choice that cannot take the focus now counts as null.
-    /// </summary>
-    public Func<Button, InputAction, Button?>? Navigate { get; set; }
-
     /// <summary>A focus move found no button in its direction (a paged list may turn its page).</summary>
     public event Action<InputAction>? MoveBlocked;
 
@@ -173,8 +167,7 @@ public sealed class UiFocus
         if (!_keysInUse) { _keysInUse = true; return true; }
         // Left and Right change a control that takes them (a slider) before they move the focus.
         if (direction.Y == 0 && Adjustable(_focused) is { } adjustable && adjustable.Adjust(direction.X > 0 ? 1 : -1)) return true;
-        var chosen = Navigate?.Invoke(_focused, action);
-        var next = chosen != null && _candidates.Contains(chosen) ? chosen : Nearest(direction);
+        var next = Nearest(direction);
         if (next != null) _focused = next;
         else MoveBlocked?.Invoke(action);
         return true;
