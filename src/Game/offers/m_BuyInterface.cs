@@ -186,7 +186,7 @@ public sealed class m_BuyInterface : BasePanel
         }
         if (!IsOpen()) return;
         ShowPopup(paid ? One : ComeToNothing);
-        if (paid) text.text = "X" + amount;
+        if (paid) text.text = LotteryDraw.Times + amount;
     }
 
     private void GrantBundle(string code, SceneObject button)

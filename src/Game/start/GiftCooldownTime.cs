@@ -56,10 +56,11 @@ public static class GiftCooldownTime
         return minutes == null || left <= TimeSpan.FromHours(minutes.Value / 60);
     }
 
-    /// <summary>The countdown text "h:m:s" without leading zeros; the hours run 0 to 23 (whole days are not shown).</summary>
+    /// <summary>The countdown text "h:mm:ss": minutes and seconds always in two digits, the hours without a leading
+    /// zero; the hours run 0 to 23 (whole days are not shown).</summary>
     public static string Countdown(TimeSpan span)
-        => span.Hours.ToString(CultureInfo.InvariantCulture) + ":" + span.Minutes.ToString(CultureInfo.InvariantCulture) + ":"
-           + span.Seconds.ToString(CultureInfo.InvariantCulture);
+        => span.Hours.ToString(CultureInfo.InvariantCulture) + ":" + span.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":"
+           + span.Seconds.ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>The game clock's local time now.</summary>
     internal static DateTime Now => Time.LocalNow;

@@ -46,10 +46,13 @@ public sealed class LotteryDraw : BasePanel
     /// <summary>The lottery button ("LotteryBtn").</summary>
     public SceneObject LotteryBtn = null!;
 
-    /// <summary>Price label of the buy button: "X" followed by the price.</summary>
+    /// <summary>The multiplication sign that stands before an amount of gold on a price or a prize ("×300").</summary>
+    public const string Times = "×";
+
+    /// <summary>Price label of the buy button: <see cref="Times"/> followed by the price.</summary>
     public Text texts = null!;
 
-    /// <summary>Cost label of the lottery button: "X" followed by the cost.</summary>
+    /// <summary>Cost label of the lottery button: <see cref="Times"/> followed by the cost.</summary>
     public Text lotterText = null!;
 
     /// <summary>Shows one of the status labels.</summary>
@@ -129,7 +132,7 @@ public sealed class LotteryDraw : BasePanel
             if (!video && obj.Name == "ADS") obj.SetActive(false);
         }
 
-        lotterText.text = "X" + LotteryCost();
+        lotterText.text = Times + LotteryCost();
         OnBackpackBtnClicks(SceneObject.Find(Prefs.GetString(UIPanelPath.KINFENAMEKEY)));
         ShowPageOf(_object);
         if (IsOnAllison()) LotteryBtn.SetActive(false);
@@ -233,7 +236,7 @@ public sealed class LotteryDraw : BasePanel
         {
             Lights.SetActive(false);
             Buybutton.SceneObject.SetActive(true);
-            texts.text = "X" + price;
+            texts.text = Times + price;
             Indicate.SceneObject.SetActive(false);
             return;
         }
@@ -399,7 +402,7 @@ public sealed class LotteryDraw : BasePanel
 
     private void Purchase(Manage manage)
     {
-        string digits = texts.text.Replace("X", "");
+        string digits = texts.text.Replace(Times, "").Replace("X", "");
         if (!int.TryParse(digits, out int price))
         {
             // A slot without a Knife.json row has no price: nothing to sell.

@@ -73,7 +73,7 @@ public static class StorePanelTemplate
             new Vector2(170f, 50f), anchor: new Vector2(0.5f, 0.5f));
 
         var buy = PanelKit.ChunkyButton("StorePurchase", t, "UI/button_primary", new Vector2(360f, 845f), new Vector2(270f, 88f), "", 34);
-        var priceText = CoinLabel(buy, "X0", 34, new Vector2(-62f, 88f * PanelKit.FaceRise));
+        var priceText = CoinLabel(buy, LotteryDraw.Times + "0", 34, new Vector2(-62f, 88f * PanelKit.FaceRise));
         buy.SetActive(false);
 
         var (view, scrollRect) = PageView(t, out var slotParents);
@@ -108,7 +108,7 @@ public static class StorePanelTemplate
         var lotteryLabel = lottery.Transform.Find("Text")!.SceneObject.RectTransform();
         lotteryLabel.AnchoredPosition = new Vector2(-78f, face);
         lotteryLabel.SizeDelta = new Vector2(110f, 70f);
-        var costText = CoinLabel(lottery, "X0", 32, new Vector2(14f, face));
+        var costText = CoinLabel(lottery, LotteryDraw.Times + "0", 32, new Vector2(14f, face));
 
         var ads = PanelKit.ChunkyButton("ADS", t, "UI/button_green", Vector2.Zero, new Vector2(300f, 120f), "", 34);
         Localized.Show(ads.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, "store.videoGold", LotteryDraw.VideoGold);
@@ -245,7 +245,7 @@ public static class StorePanelTemplate
         return popup;
     }
 
-    /// <summary>A coin followed by a price text ("X100") on a button; returns the text.</summary>
+    /// <summary>A coin followed by a price text ("×100") on a button; returns the text.</summary>
     private static Text CoinLabel(SceneObject button, string content, int fontSize, Vector2 coinAt)
     {
         var centre = new Vector2(0.5f, 0.5f);

@@ -64,8 +64,8 @@ public class RewardOfferPanelTests
     }
 
     [Theory]
-    [InlineData("ADS", "1", 200, "X200")]
-    [InlineData("Two", "1", 5000, "X5000")]
+    [InlineData("ADS", "1", 200, "×200")]
+    [InlineData("Two", "1", 5000, "×5000")]
     [InlineData("ADS", "0", 0, null)]
     [InlineData("Two", "0", 0, null)]
     [InlineData("Two", "2", 0, null)]
@@ -111,7 +111,7 @@ public class RewardOfferPanelTests
         // The first pop-up's clock must not clear the second one early.
         h.RunFor(2f);
         Assert.True(panel.panel.ActiveSelf && panel.One.ActiveSelf);
-        Assert.Equal("X200", panel.text.text);
+        Assert.Equal("×200", panel.text.text);
         h.RunFor(1.1f);
         Assert.False(panel.panel.ActiveSelf);
     }

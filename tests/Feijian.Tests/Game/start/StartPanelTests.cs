@@ -135,7 +135,7 @@ public class StartPanelTests
         // 2 h 5 min 9 s before the end (4 h after the grant at 12:00 UTC).
         clock.UtcNow = new DateTime(2026, 1, 1, 16, 0, 0, DateTimeKind.Utc) - new TimeSpan(2, 5, 9);
         h.RunFor(1.05f);
-        Assert.Equal("2:5:9", panel.Timetext.text);
+        Assert.Equal("2:05:09", panel.Timetext.text);
 
         clock.UtcNow = new DateTime(2026, 1, 1, 16, 0, 0, DateTimeKind.Utc);
         h.RunFor(1.05f);
@@ -258,13 +258,16 @@ public class StartPanelTests
         Assert.Equal(expected.ToString("o", CultureInfo.InvariantCulture), h.Preferences.GetString(m_StartPanel.AllNowTimeKey));
     }
 
-    [Fact]
-    public void CountdownDropsWholeDays()
-    {
-        Assert.Equal("1:0:0", GiftCooldownTime.Countdown(TimeSpan.FromHours(25)));
-        Assert.Equal("1:0:0", GiftCooldownTime.Countdown(TimeSpan.FromHours(1)));
-        Assert.Equal("0:0:9", GiftCooldownTime.Countdown(TimeSpan.FromSeconds(9)));
-    }
+    [Theory]
+    // Minutes and seconds in two digits, hours without a leading zero, whole days dropped.
+    [InlineData(25 * 3600, "1:00:00")]
+    [InlineData(3600, "1:00:00")]
+    [InlineData(9, "0:00:09")]
+    [InlineData(3 * 3600 + 56 * 60 + 9, "3:56:09")]
+    [InlineData(23 * 3600 + 59 * 60 + 59, "23:59:59")]
+    [InlineData(10 * 60 + 30, "0:10:30")]
+    public void CountdownReadsHoursThenTwoDigitMinutesAndSeconds(int seconds, string expected)
+        => Assert.Equal(expected, GiftCooldownTime.Countdown(TimeSpan.FromSeconds(seconds)));
 
     [Fact]
     public void FirstStartWestOfUtcWritesLocalTimeSoTheGiftIsAvailable()

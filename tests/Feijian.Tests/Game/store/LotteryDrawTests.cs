@@ -24,7 +24,7 @@ public class LotteryDrawTests
         Assert.Same(store.BuybuttonIndicateSpriteList[0], store.Indicate.Sprite);
         Assert.True(store.Lights.ActiveSelf);
         Assert.False(store.Buybutton.SceneObject.ActiveSelf);
-        Assert.Equal("X300", store.lotterText.text);
+        Assert.Equal("×300", store.lotterText.text);
         Assert.Equal("1", h.Preferences.GetString(PrefKeys.TheKnife));
         Assert.True(StoreKit.LooksOwned(store, "feijian_1"));
         Assert.False(StoreKit.LooksOwned(store, "feijian_2"));
@@ -35,8 +35,8 @@ public class LotteryDrawTests
 
     [Theory]
     // Priced knife not owned: the buy button with its price, no label, no light.
-    [InlineData("feijian_2", true, "X100", -1)]
-    [InlineData("feijian_24", true, "X2300", -1)]
+    [InlineData("feijian_2", true, "×100", -1)]
+    [InlineData("feijian_24", true, "×2300", -1)]
     // Lottery-only knife and bundle knife: their labels.
     [InlineData("feijian_25", false, null, 1)]
     [InlineData("feijian_34", false, null, 2)]
