@@ -32,6 +32,7 @@ n=0
 for build in "$@"; do
     n=$((n + 1))
     echo "== $build"
-    grep -E "Slow frame:|Frame stats:" "$out/run-$n.log" | sed -E 's/^[0-9-]+ [0-9:.]+ \[INFO\] //' || echo "no frame statistics (see $out/run-$n.log)"
+    # Read from the game's log file: the console shows the slow-frame lines only with --diagnostics.
+    grep -E "Slow frame:|Frame stats:" "$out/data-$n/feijian.log" | sed -E 's/^[0-9-]+ [0-9:.]+ \[INFO\] //' || echo "no frame statistics (see $out/data-$n/feijian.log)"
 done
 exit $status

@@ -26,6 +26,8 @@ public sealed class DesktopOptions
         "  --video-seconds S      length of the host's stand-in rewarded video (setting: FEIJIAN_VIDEO_SECONDS)\n" +
         "  --max-fps N            at most N frames per second (1 to 1000; vsync stays on) (setting: FEIJIAN_MAX_FPS)\n" +
         "  --offscreen            run without a display, drawing into memory only (screenshots, automated runs)\n" +
+        "  --diagnostics          also print the log's diagnostic lines (slow frames, coordinates) on the console\n" +
+        "                         (setting: FEIJIAN_DIAGNOSTICS=1); they are always in feijian.log\n" +
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
@@ -79,6 +81,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool Offscreen { get; private set; }
 
+    /// <summary>Print the log's diagnostic lines on the console too (<c>--diagnostics</c>); they always reach the log file.</summary>
+    public bool Diagnostics { get; private set; }
+
     /// <summary>Most frames per second (<c>--max-fps</c>); null leaves the rate to vsync alone.</summary>
     public int? MaxFps { get; private set; }
 
@@ -105,6 +110,9 @@ public sealed class DesktopOptions
     /// <summary>Setting (environment variable) for the length of the host's rewarded video, like <c>--video-seconds</c>.</summary>
     public const string VideoSecondsVariable = "FEIJIAN_VIDEO_SECONDS";
 
+    /// <summary>Setting (environment variable) that prints the diagnostic lines on the console, like <c>--diagnostics</c>: "1" or "true".</summary>
+    public const string DiagnosticsVariable = "FEIJIAN_DIAGNOSTICS";
+
     /// <summary>Setting (environment variable) for the most frames per second, like <c>--max-fps</c>.</summary>
     public const string MaxFpsVariable = "FEIJIAN_MAX_FPS";
 
@@ -127,6 +135,15 @@ public sealed class DesktopOptions
                 "1" or "true" or "yes" => true,
                 "0" or "false" or "no" => false,
                 _ => throw new DesktopOptionsException($"setting {NoHostVariable} needs 1 or 0, not '{Printable(noHost)}'"),
+            };
+        }
+        if (setting(DiagnosticsVariable) is { Length: > 0 } diagnostics)
+        {
+            o.Diagnostics = diagnostics.Trim().ToLowerInvariant() switch
+            {
+                "1" or "true" or "yes" => true,
+                "0" or "false" or "no" => false,
+                _ => throw new DesktopOptionsException($"setting {DiagnosticsVariable} needs 1 or 0, not '{Printable(diagnostics)}'"),
             };
         }
         if (setting(VideoSecondsVariable) is { Length: > 0 } video) o.VideoSeconds = ParseSeconds($"setting {VideoSecondsVariable}", video);
@@ -165,6 +182,7 @@ public sealed class DesktopOptions
                 case "--play-clip": o.PlayClip = ParsePath(a, Value()); break;
                 case "--draw-list": o.DrawList = ParsePath(a, Value()); break;
                 case "--offscreen": o.Offscreen = true; break;
+                case "--diagnostics": o.Diagnostics = true; break;
                 case "--click": o._clicks.Add(ParseClick(a, Value())); break;
                 default: throw new DesktopOptionsException($"unknown option '{Printable(a)}' (try --help)");
             }

@@ -319,7 +319,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_options.Screenshot != null && _framesDrawn > 0) SaveScreenshot(_options.Screenshot);
         if (_stats.MeasuredFrames > 0)
         {
-            foreach (var line in _stats.SlowFrameLines()) Log.Info(line);
+            foreach (var line in _stats.SlowFrameLines()) Log.Detail(line);
             Log.Info(_stats.Summary(_renderer.LastDrawCount));
         }
         if (_options.DrawList != null && _renderer.Recording != null) WriteDrawList(_options.DrawList, _renderer.Recording);

@@ -40,6 +40,9 @@ public static class Program
             return 0;
         }
 
+        // Frame timings and coordinates are for the log file; the console shows them only when asked.
+        Log.EchoDetailsToConsole = options.Diagnostics;
+
         if (DisplayCheck.MissingDisplay(options.Offscreen, Environment.GetEnvironmentVariable) is { } noDisplay)
         {
             Console.Error.WriteLine($"Feijian.Desktop: {noDisplay}");

@@ -23,7 +23,7 @@ internal static class ComplianceScreen
     /// </summary>
     public static void Show(Component screen, string textName, string closeName, string content, Action onClose)
     {
-        Log.Info("show");
+        Log.Detail("show");
         // With both screens open, the one opened last covers the other.
         screen.Transform.SetAsLastSibling();
 

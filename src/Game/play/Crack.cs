@@ -28,5 +28,5 @@ public sealed class Crack : Component
     }
 
     /// <summary>Writes the crack's world position to the log (a debugging aid).</summary>
-    public void TransformPosition() => Log.Info(Transform.Position.ToString());
+    public void TransformPosition() => Log.Detail(Transform.Position.ToString());
 }

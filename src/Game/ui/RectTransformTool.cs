@@ -42,7 +42,7 @@ public static class RectTransformTool
     public static Vector2 MousePointToCanvasPoint(Transform _child)
     {
         var point = ChildToCanvasCoord(_child);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"({point.X:F1}, {point.Y:F1})"));
+        Log.Detail(string.Create(CultureInfo.InvariantCulture, $"({point.X:F1}, {point.Y:F1})"));
         return point;
     }
 }

@@ -27,6 +27,12 @@ public static class Log
     /// <summary>Whether lines also go to the console (information to standard output, the rest to standard error). On by default; tests turn it off.</summary>
     public static bool EchoToConsole { get; set; } = true;
 
+    /// <summary>
+    /// Whether the lines written by <see cref="Detail"/> also go to the console. Off by default: they are for the log
+    /// file and a tester's diagnosis, not for a player's console.
+    /// </summary>
+    public static bool EchoDetailsToConsole { get; set; }
+
     /// <summary>The clock that stamps log lines; tests may fix it.</summary>
     public static IWallClock Clock
     {
@@ -66,6 +72,13 @@ public static class Log
     /// <summary>Logs an information line.</summary>
     public static void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>
+    /// Logs an information line meant for the log file and diagnosis only (frame timings, coordinates): kept in
+    /// memory and written to the file like any other, echoed to the console only when
+    /// <see cref="EchoDetailsToConsole"/> is on.
+    /// </summary>
+    public static void Detail(string text) => Write(LogLevel.Info, text, EchoDetailsToConsole);
+
     /// <summary>Logs a warning: something unexpected that the program recovered from.</summary>
     public static void Warning(string text) => Write(LogLevel.Warning, text);
 
@@ -95,7 +108,7 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string? text)
+    private static void Write(LogLevel level, string? text, bool console = true)
     {
         LogEntry entry;
         bool echo;
@@ -108,7 +121,7 @@ public static class Log
             if (_entries.Count >= MaxEntries) _entries.Dequeue();
             _entries.Enqueue(entry);
             _counts[(int)level]++;
-            echo = EchoToConsole;
+            echo = EchoToConsole && console;
             if (_writer != null || echo)
             {
                 string line = entry.Format();
