@@ -382,7 +382,10 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     {
         if (_placement != null)
         {
-            _windowPosition = new Microsoft.Xna.Framework.Point(_placement.X, _placement.Y);
+            // The saved place is the frame's; the window library is asked for the drawing area's, by the frame it knows.
+            var known = SdlWindowCalls.Borders(Window.Handle) ?? (0, 0);
+            var (x, y) = WindowPlacement.PositionFor(_placement.X, _placement.Y, known.Left, known.Top);
+            _windowPosition = new Microsoft.Xna.Framework.Point(x, y);
             if (!_graphics.IsFullScreen)
             {
                 try { Window.Position = _windowPosition.Value; }
@@ -404,14 +407,19 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         var b = Window.ClientBounds;
         if (b.Width >= WindowPlacement.MinSize && b.Height >= WindowPlacement.MinSize) _windowedSize = (b.Width, b.Height);
         _windowPosition = Window.Position;
+        if (SdlWindowCalls.Borders(Window.Handle) is { } borders) _windowBorders = borders;
     }
+
+    // The frame around the windowed window when it was last noted: a full-screen window has none.
+    private (int Left, int Top) _windowBorders;
 
     /// <summary>Saves where the window is now in the data directory.</summary>
     private void SavePlacement()
     {
         RememberWindow();
         var at = _windowPosition ?? Window.Position;
-        new WindowPlacement(_windowedSize.Width, _windowedSize.Height, at.X, at.Y, _graphics.IsFullScreen).Save(_dataDir);
+        var (x, y) = WindowPlacement.FrameOrigin(at.X, at.Y, _windowBorders.Left, _windowBorders.Top);
+        new WindowPlacement(_windowedSize.Width, _windowedSize.Height, x, y, _graphics.IsFullScreen).Save(_dataDir);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -4,8 +4,9 @@ using Feijian.Platform;
 namespace Feijian.Desktop;
 
 /// <summary>
-/// Where the player left the window: the size of its drawing area while windowed, its position and whether it was
-/// full screen. Kept as <c>window.json</c> in the data directory and read at the next start, where the command line
+/// Where the player left the window: the size of its drawing area while windowed, the position of its outer frame
+/// (the top-left corner of the window manager's border, or of the drawing area itself when it has none) and whether
+/// it was full screen. Kept as <c>window.json</c> in the data directory and read at the next start, where the command line
 /// still wins. A missing, unreadable or implausible file is ignored (with one log line), never an error.
 /// </summary>
 public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen)
@@ -61,6 +62,23 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
             Log.Warning($"the window placement could not be saved to {path} ({e.Message})");
         }
     }
+
+    /// <summary>
+    /// The frame's origin of a window whose drawing area starts at (<paramref name="clientX"/>,
+    /// <paramref name="clientY"/>) inside a frame <paramref name="borderLeft"/> and <paramref name="borderTop"/>
+    /// thick: what is saved, so that the next start puts the frame, and with it the drawing area, back where it was.
+    /// </summary>
+    public static (int X, int Y) FrameOrigin(int clientX, int clientY, int borderLeft, int borderTop)
+        => (clientX - borderLeft, clientY - borderTop);
+
+    /// <summary>
+    /// The position to ask the window library for so that the frame lands at (<paramref name="frameX"/>,
+    /// <paramref name="frameY"/>). The library places the drawing area at the position asked, less the frame it
+    /// knows of (<paramref name="knownLeft"/>, <paramref name="knownTop"/>): a window just made has no frame known
+    /// yet, so its frame lands at the position asked and the drawing area one border further in.
+    /// </summary>
+    public static (int X, int Y) PositionFor(int frameX, int frameY, int knownLeft, int knownTop)
+        => (frameX + knownLeft, frameY + knownTop);
 
     /// <summary>
     /// This placement fitted to the display it opens on. <paramref name="workAreas"/> are the displays' work areas
