@@ -73,6 +73,8 @@ public static class Program
         {
             // Nothing is written, not even the log: the running game owns every file there.
             Console.Error.WriteLine($"Feijian.Desktop: the game is already running with the data directory {dataDir}; close it first, or start this one with another --data-dir");
+            // Started from the application menu, the console line is never seen.
+            AlreadyRunningNotice.Show(options);
             return DataDirInUseExitCode;
         }
 
