@@ -27,7 +27,7 @@ public static class AlreadyRunningNotice
     {
         if (!Wanted(options, Environment.GetEnvironmentVariable)) return;
         var table = StringTable.For(GameLanguage.FromCulture(CultureInfo.CurrentUICulture));
-        string title = table.Get("desktop.alreadyRunningTitle"), message = table.Get("desktop.alreadyRunning");
+        string title = table.Get("system.alreadyRunningTitle"), message = table.Get("system.alreadyRunning");
         // The box waits for its OK inside native code; on its own thread the wait can end.
         var box = new Thread(() => SdlWindowCalls.ShowError(title, message)) { IsBackground = true, Name = "already running box" };
         box.Start();

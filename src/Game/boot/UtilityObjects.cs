@@ -16,16 +16,22 @@ public static class UtilityObjects
         AchievementNotice.Create(canvas);
     }
 
-    /// <summary>The prompt: one wide line of light, outlined text anchored at the UI root's centre, transparent
-    /// until its first message.</summary>
+    /// <summary>The prompt: one wide line of gold, outlined text on a dark plate, anchored at the UI root's centre,
+    /// transparent until its first message.</summary>
     private static void BuildTextPrompt(Transform canvas)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var text = PanelKit.Label(TextPromptName, canvas, "", 44, Vector2.Zero, new Vector2(640f, 72f), anchor: centre);
+        // The dark plate behind the message, so it reads over any picture; it follows the text.
+        var plate = PanelKit.Node(TextPromptName + "Plate", canvas, Vector2.Zero, new Vector2(640f, 80f), centre);
+        var backing = PanelKit.Sliced(plate, "UI/panel", PanelKit.PanelBorder);
+        backing.Color = Color.White with { A = 0f };
+        backing.RaycastTarget = false;
+        var text = PanelKit.Label(TextPromptName, canvas, "", 50, Vector2.Zero, new Vector2(640f, 80f), anchor: centre);
         text.Outline = PanelKit.Shadow;
         text.OutlineDistance = new Vector2(3f, -3f);
-        text.Color = Color.White with { A = 0f };
+        text.Color = PanelKit.Gold with { A = 0f };
         text.RaycastTarget = false;
-        text.AddComponent<TextPrompt>();
+        var prompt = text.AddComponent<TextPrompt>();
+        prompt.backing = backing;
     }
 }

@@ -19,7 +19,7 @@ public sealed class m_ChallengePanel : BasePanel
     /// <summary>The unlock dialog; hidden until a locked stage is pressed.</summary>
     public SceneObject Panel = null!;
 
-    /// <summary>The dialog's unlock button; carries at most one listener, and none while the gold is short.</summary>
+    /// <summary>The dialog's unlock button; carries one listener: the payment, or, while the gold is short, the "not enough gold" prompt.</summary>
     public Button but = null!;
 
     /// <summary>[0]..[2] unlock conditions of stages two to four, [3] the high score, [4] the dialog's price, [5] the dialog's difficulty name.</summary>
@@ -215,7 +215,8 @@ public sealed class m_ChallengePanel : BasePanel
     /// <summary>
     /// True when the stage saved under <paramref name="str"/> is still locked: the unlock dialog is then opened for
     /// stage index <paramref name="i"/> (1 to 3) with its price and difficulty, and its unlock button wired to pay
-    /// when the gold covers the price (greyed and inert otherwise). False when the stage is open.
+    /// when the gold covers the price (greyed otherwise, and a press only says that the gold is short). False when
+    /// the stage is open.
     /// </summary>
     public bool IsMoneyEnough(string str, int i)
     {
@@ -235,7 +236,9 @@ public sealed class m_ChallengePanel : BasePanel
         int num = ParseNumber(price);
         if (Manage.Instance!.GetNowMoney(0, false) < num)
         {
+            // Greyed, and a press says why nothing happens, as the store does.
             if (image != null) image.Color = GreyedColor;
+            but.onClick.AddListener(SayNotEnoughGold);
         }
         else
         {
@@ -243,6 +246,13 @@ public sealed class m_ChallengePanel : BasePanel
             but.onClick.AddListener(() => Deblocking(i, num));
         }
         return true;
+    }
+
+    /// <summary>Says "not enough gold" just above the unlock button, as the store says it over its buttons.</summary>
+    private void SayNotEnoughGold()
+    {
+        var prompt = TextPrompt.Instance;
+        if (Exists(prompt)) prompt!.ShowText(but.Transform, LotteryDraw.NotEnoughGold);
     }
 
     /// <summary>

@@ -4,8 +4,9 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>
-/// The floating one-line message: shown over a control, it rises 200 canvas units over 2 s while it fades in for
-/// 0.5 s and out for 1.5 s, then waits invisible at the UI root's centre. Sits on an object under the UI root that
+/// The floating one-line message: shown just above a control (clear of it), on a dark plate, it rises 200 canvas
+/// units while it fades in, stays, and fades out, for a time that grows with its length (<see cref="ShownFor"/>, at
+/// least 3 s), then waits invisible at the UI root's centre. Sits on an object under the UI root that
 /// also carries a <see cref="Text"/>, anchored at the root's centre. Each new message takes the prompt over from the
 /// previous one. Every message is on screen: one without a control starts at the centre until a message has placed
 /// the prompt, a start point is moved in so the whole rise stays on screen, and a line too wide for the prompt is
@@ -26,6 +27,25 @@ public sealed class TextPrompt : Component
 
     /// <summary>How far a message rises, in canvas units.</summary>
     public const float Rise = 200f;
+
+    /// <summary>The dark plate drawn behind the text (set by the layout; none leaves the text on its outline alone).</summary>
+    public Image? backing;
+
+    /// <summary>Seconds of the fade-in at the start of a message.</summary>
+    public const float FadeIn = 0.25f;
+
+    /// <summary>Seconds of the fade-out at the end of a message.</summary>
+    public const float FadeOut = 0.75f;
+
+    /// <summary>Room left between the control and the prompt's plate, canvas units.</summary>
+    public const float Gap = 12f;
+
+    /// <summary>
+    /// How long a message of <paramref name="tip"/> is on screen: 1.5 s and a tenth of a second per character,
+    /// from 3 s for a word (2 s of it fully shown) up to 6 s for a long sentence, so a reader has the time to read it
+    /// to its end.
+    /// </summary>
+    public static float ShownFor(string tip) => Math.Clamp(1.5f + 0.1f * tip.Length, 3f, 6f);
 
     /// <summary>The most lines a long message is broken into before its size goes down.</summary>
     public const int MaxLines = 3;
@@ -69,18 +89,40 @@ public sealed class TextPrompt : Component
 
         text.text = _tip;
         Fit(rect, text);
-        // Panels opened after the prompt are later children of the UI root and would cover it.
+        // Panels opened after the prompt are later children of the UI root and would cover it; the plate goes just
+        // behind the text.
+        backing?.Transform.SetAsLastSibling();
         Transform.SetAsLastSibling();
 
         // Without a control the message starts from the prompt's own place, which before the first message is
         // the parking place out of sight: the centre of the root stands in for it.
         var point = _child != null || _placed ? RectTransformTool.MousePointToCanvasPoint(_child ?? Transform) : Vector2.Zero;
+        // Over a control the prompt starts above it, so it never hides the control or its edge.
+        if (_child != null && _child.SceneObject.RectTransform() is { } control)
+            point.Y += control.GetWorldRect().Height / 2f + Gap + rect.Size.Y / 2f;
         point = OnScreen(rect, text, point);
         _placed = true;
         rect.AnchoredPosition = point;
 
-        rect.AnchorMoveYTo(point.Y + Rise, 2f).OnComplete(() => rect.AnchoredPosition = Vector2.Zero);
-        text.FadeTo(1f, 0.5f).OnComplete(() => text.FadeTo(0f, 1.5f));
+        float shown = ShownFor(_tip);
+        rect.AnchorMoveYTo(point.Y + Rise, shown).OnComplete(() => rect.AnchoredPosition = Vector2.Zero);
+        text.FadeTo(1f, FadeIn).OnComplete(() => text.FadeTo(1f, shown - FadeIn - FadeOut).OnComplete(() => text.FadeTo(0f, FadeOut)));
+        FollowText();
+    }
+
+    /// <summary>Keeps the plate behind the text: same place, as wide as the line, as opaque as the text (the tweens
+    /// of this frame run after it, so the plate trails them by a frame: a unit or two of the rise).</summary>
+    protected override void OnUpdate() => FollowText();
+
+    private void FollowText()
+    {
+        if (backing == null || textComponent == null) return;
+        var rect = this.RectTransform();
+        var plate = backing.RectTransform();
+        plate.AnchoredPosition = rect.AnchoredPosition;
+        float width = MathF.Min(rect.Size.X, textComponent.PreferredWidth) + textComponent.FontSize * 1.2f;
+        plate.SetSize(new Vector2(width, rect.Size.Y));
+        backing.Color = backing.Color with { A = textComponent.Color.A * 0.9f };
     }
 
     // One line in the prompt's own size when it fits; otherwise broken into lines, the size going down until it

@@ -86,6 +86,8 @@ internal static class DesktopProcess
         psi.Environment.Remove("LC_ALL");
         psi.Environment.Remove("LC_MESSAGES");
         psi.Environment["LANG"] = "zh_CN.UTF-8";
+        // A second game on a held data directory would wait for its message box to be closed.
+        psi.Environment["FEIJIAN_NO_MESSAGE_BOX"] = "1";
         if (environment != null)
             foreach (var (k, v) in environment)
             {

@@ -110,7 +110,7 @@ public class ChallengePanelTests
     [InlineData("Challenge_Two", "2000", "普通")]
     [InlineData("Challenge_Three", "5000", "困难")]
     [InlineData("Challenge_Four", "10000", "地狱")]
-    public void ALockedStageWithTooLittleGoldOpensTheDialogWithAGreyedInertButton(string stage, string price, string name)
+    public void ALockedStageWithTooLittleGoldOpensTheDialogWithAGreyedButtonThatOnlySaysSo(string stage, string price, string name)
     {
         var (h, panel) = Open();
         using var _ = h;
@@ -122,7 +122,8 @@ public class ChallengePanelTests
             Assert.True(panel.Panel.ActiveInHierarchy);
             Assert.Equal(price, panel.texts[4].text);
             Assert.Equal(name, panel.texts[5].text);
-            Assert.Equal(0, panel.but.onClick.ListenerCount);
+            // One listener, the "not enough gold" prompt, however often the dialog opens.
+            Assert.Equal(1, panel.but.onClick.ListenerCount);
             Assert.Equal(m_ChallengePanel.GreyedColor, ((Image)panel.but.TargetGraphic!).Color);
             Assert.Equal(GamePattern.COMMON, h.Manage.gamePattern);
             Assert.Same(panel, UIManager.Instance.Top);
@@ -131,6 +132,7 @@ public class ChallengePanelTests
         int plays = Audio(h).PlayCount;
         h.PressButton("Unlock");
         Assert.Equal(plays, Audio(h).PlayCount);
+        Assert.Equal("金币不足", TextPrompt.Instance!.textComponent!.text);
         Assert.Equal(gold, h.Manage.GetNowMoney(0));
         Assert.False(h.Preferences.HasKey(PrefKeys.ChallengeUnlock(Array.IndexOf(LockedStages, stage) + 1)));
         Assert.True(panel.Panel.ActiveInHierarchy);

@@ -88,7 +88,9 @@ public class StringFitTests
     {
         var survey = Walk(language, culture, onScreen: null);
         // The desktop host's screens draw their texts centred at a size, not in boxes: a test of their own below.
-        var unmeasured = StringTable.For(language).Keys.Where(k => !survey.Measured.Contains(k) && !k.StartsWith("host.", StringComparison.Ordinal)).Order().ToList();
+        // "system." texts are shown by the system's own message box, in its own font, never in a box of the game's.
+        var unmeasured = StringTable.For(language).Keys.Where(k => !survey.Measured.Contains(k) && !k.StartsWith("host.", StringComparison.Ordinal)
+            && !k.StartsWith("system.", StringComparison.Ordinal)).Order().ToList();
         Assert.True(unmeasured.Count == 0, "strings never measured in a box:\n" + string.Join("\n", unmeasured));
         Assert.True(survey.Problems.Count == 0, $"strings that do not fit ({language}):\n" + string.Join("\n", survey.Problems));
         if (language == GameLanguage.English)

@@ -22,6 +22,13 @@ public class TextPromptTests
         return new Vector2(rect.X + rect.Width / 2f - 360f, rect.Y + rect.Height / 2f - 640f);
     }
 
+    /// <summary>Where a message over a start-panel button starts: above the button, clear of it.</summary>
+    private static Vector2 Above(string buttonName)
+    {
+        var rect = SceneObject.Find(buttonName)!.RectTransform().GetWorldRect();
+        return CanvasPointOf(buttonName) + new Vector2(0f, rect.Height / 2f + TextPrompt.Gap + Prompt().RectTransform().Size.Y / 2f);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.01f)
     {
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
@@ -52,31 +59,34 @@ public class TextPromptTests
     {
         using var h = GameHarness.Start();
         var prompt = Prompt();
-        var start = CanvasPointOf("开始");
+        var start = Above("开始");
+        var point = CanvasPointOf("开始");
+        float shown = TextPrompt.ShownFor("金币不足");
+        int frames = (int)MathF.Round(shown * 60f);
 
         prompt.ShowText(SceneObject.Find("开始")!.Transform, "金币不足");
         Assert.Equal("金币不足", prompt.textComponent!.text);
         AssertNear(start, Anchored(prompt));
         // Shown in front of the panel that asked for it.
         Assert.Equal(prompt.Transform.Parent!.ChildCount - 1, prompt.Transform.GetSiblingIndex());
-        // The point is also written to the log.
-        string logged = FormattableString.Invariant($"({start.X:F1}, {start.Y:F1})");
+        // The control's point is also written to the log.
+        string logged = FormattableString.Invariant($"({point.X:F1}, {point.Y:F1})");
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Info && e.Text == logged);
 
         float maxAlpha = 0f, maxY = float.MinValue, alphaAtHalf = 0f;
-        for (int frame = 1; frame <= 118; frame++)
+        for (int frame = 1; frame <= frames - 2; frame++)
         {
             h.Step();
             maxAlpha = MathF.Max(maxAlpha, Alpha(prompt));
             maxY = MathF.Max(maxY, Anchored(prompt).Y);
-            if (frame == 30) alphaAtHalf = Alpha(prompt);
+            if (frame == frames / 2) alphaAtHalf = Alpha(prompt);
             Assert.Equal(start.X, Anchored(prompt).X, 3);
         }
         Assert.Equal(1f, alphaAtHalf, 2);
         Assert.Equal(1f, maxAlpha, 3);
         Assert.InRange(maxY, start.Y + 190f, start.Y + 200f);
 
-        h.Step(4);   // past 2 s
+        h.Step(4);   // past its time
         Assert.Equal(Vector2.Zero, Anchored(prompt));
         Assert.Equal(0f, Alpha(prompt), 3);
         h.RunFor(1f);
@@ -89,11 +99,11 @@ public class TextPromptTests
         using var h = GameHarness.Start();
         var prompt = Prompt();
         prompt.ShowText(SceneObject.Find("开始")!.Transform, "金币不足");
-        h.RunFor(1f);
+        h.RunFor(TextPrompt.ShownFor("金币不足") - TextPrompt.FadeOut / 2f);
         float alphaAtCut = Alpha(prompt);
         Assert.InRange(alphaAtCut, 0.05f, 0.95f);   // on its way out
 
-        var store = CanvasPointOf("设置");
+        var store = Above("设置");
         prompt.ShowText(SceneObject.Find("设置")!.Transform, "第二条");
         Assert.Equal("第二条", prompt.textComponent!.text);
         AssertNear(store, Anchored(prompt));
@@ -102,14 +112,15 @@ public class TextPromptTests
         Assert.InRange(Alpha(prompt), alphaAtCut, 1f);
 
         // Past the moment the first rise would have ended: the prompt is still on its second way up.
-        h.RunFor(1.2f);
+        float second = TextPrompt.ShownFor("第二条");
+        h.RunFor(second * 0.75f);
         var p = Anchored(prompt);
         Assert.NotEqual(Vector2.Zero, p);
         Assert.Equal(store.X, p.X, 3);
         Assert.InRange(p.Y, store.Y + 100f, store.Y + 200f);
         Assert.InRange(Alpha(prompt), 0.05f, 1f);
 
-        h.RunFor(1f);
+        h.RunFor(second * 0.25f + 0.1f);
         Assert.Equal(Vector2.Zero, Anchored(prompt));
         Assert.Equal(0f, Alpha(prompt), 3);
     }
@@ -120,12 +131,12 @@ public class TextPromptTests
         using var h = GameHarness.Start();
         var prompt = Prompt();
         prompt.ShowText(SceneObject.Find("开始")!.Transform, "一");
-        h.RunFor(2.1f);
+        h.RunFor(TextPrompt.ShownFor("一") + 0.1f);
         Assert.Equal(Vector2.Zero, Anchored(prompt));
 
         prompt.ShowText(null, "二");
         AssertNear(Vector2.Zero, Anchored(prompt));
-        h.RunFor(1.98f);
+        h.RunFor(TextPrompt.ShownFor("二") - 0.02f);
         Assert.InRange(Anchored(prompt).Y, 190f, 200f);
         h.RunFor(0.1f);
         Assert.Equal(Vector2.Zero, Anchored(prompt));
@@ -175,7 +186,7 @@ public class TextPromptTests
         }
         prompt.ShowText(target, message);
         Assert.Equal(message, prompt.textComponent!.text);
-        for (int frame = 0; frame < 130; frame++)
+        for (int frame = 0; frame < 60 * 6 + 10; frame++)
         {
             Assert.True(OnScreen(prompt), $"off screen at frame {frame}: {prompt.RectTransform().GetWorldRect()}");
             Assert.True(prompt.textComponent.LineCount <= TextPrompt.MaxLines);
