@@ -57,8 +57,9 @@ public static class ChallengePanelTemplate
         var plate = PanelKit.Node("HighScorePlate", t, new Vector2(360f, 950f), new Vector2(420f, 76f));
         PanelKit.Sliced(plate, "UI/panel", PanelKit.PanelBorder, raycast: true);
         var centre = new Vector2(0.5f, 0.5f);
-        PanelKit.Label("Caption", plate.Transform, "challenge.highScore", 32, new Vector2(-70f, 0f), new Vector2(180f, 50f),
-            color: new Color(0.8f, 0.76f, 0.95f, 1f), anchor: centre);
+        // The caption ends a space before the score begins, in either language's length.
+        PanelKit.Label("Caption", plate.Transform, "challenge.highScore", 32, new Vector2(-119f, 0f), new Vector2(180f, 50f),
+            color: new Color(0.8f, 0.76f, 0.95f, 1f), alignment: TextAnchor.MiddleRight, anchor: centre);
         var highScore = PanelKit.Label("HighScore", plate.Transform, "0", 40, new Vector2(85f, 0f), new Vector2(200f, 56f),
             color: PanelKit.Gold, alignment: TextAnchor.MiddleLeft, anchor: centre);
 

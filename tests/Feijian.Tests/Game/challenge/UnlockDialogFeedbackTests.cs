@@ -65,4 +65,36 @@ public class UnlockDialogFeedbackTests
         Assert.True(seen >= 2f, $"fully shown for only {seen:0.00} s");
         Assert.True(TextPrompt.ShownFor(words) >= 2.5f);
     }
+
+    [Theory]
+    [InlineData(GameLanguage.Chinese)]
+    [InlineData(GameLanguage.English)]
+    public void The_best_score_caption_ends_a_space_before_the_score(string language)
+    {
+        using var h = GameHarness.Start(presetPrefs: p => { p.SetString(GameLanguage.Key, language); p.SetInt(UIPanelPath.HighScores, 88888); });
+        h.Step(2);
+        h.PressButton("挑战");
+        h.Step(2);
+        var plate = SceneObject.Find("HighScorePlate")!.Transform;
+        var caption = plate.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        var score = plate.Find("HighScore")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("88888", score.text);
+        var (_, captionRight) = Extent(caption);
+        var (scoreLeft, scoreRight) = Extent(score);
+        Assert.True(scoreLeft - captionRight >= caption.FontSize * 0.25f, $"\"{caption.text}\" ends at {captionRight:0.0}, the score starts at {scoreLeft:0.0}");
+        var box = plate.SceneObject.RectTransform().GetWorldRect();
+        Assert.True(Extent(caption).Left >= box.X && scoreRight <= box.X + box.Width, "the caption and score stay on the plate");
+    }
+
+    // Where a one-line text's characters begin and end across the canvas.
+    private static (float Left, float Right) Extent(Text text)
+    {
+        var quads = new List<CharQuad>();
+        text.GetCharQuads(quads);
+        var rt = text.RectTransform();
+        var world = rt.GetWorldRect();
+        float sx = world.Width / MathF.Max(rt.Rect.Width, 1e-3f);
+        float pivot = world.X + world.Width * rt.Pivot.X;
+        return (pivot + quads.Min(q => q.BottomLeft.X) * sx, pivot + quads.Max(q => q.BottomRight.X) * sx);
+    }
 }
