@@ -101,6 +101,7 @@ catalog.Picture(Reward, "UI/giftbag/goldback", UiScenery.SoftDisc(), "soft golde
 const string Anim = "Panel animations";
 for (int i = 0; i < AnimArt.OverFrames; i++)
     catalog.Picture(Anim, $"UI/over/frame_{i:00}", AnimArt.Over(i), $"result panel opening, frame {i}");
+catalog.Picture(Anim, "UI/over/cleared", AnimArt.OverCleared(), "result panel emblem when every level is cleared");
 for (int i = 0; i < AnimArt.BossFrames; i++)
     catalog.Picture(Anim, $"UI/boss/frame_{i}", AnimArt.Boss(i), $"boss intro, frame {i}");
 

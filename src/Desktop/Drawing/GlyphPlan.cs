@@ -40,7 +40,7 @@ public static class GlyphPlan
     public const int KeyNameSize = 32;
 
     /// <summary>Size of the prompt line (and the messages shown in it: any table text, gift-code messages).</summary>
-    public const int PromptSize = 44;
+    public const int PromptSize = TextPrompt.FontSize;
 
     /// <summary>Font sizes and the string-table keys drawn at each, the host's screens included.</summary>
     internal static readonly (int Size, string Keys)[] Keyed =
@@ -77,11 +77,11 @@ public static class GlyphPlan
         (34, "offers.owned over.congrats store.videoGold"),
         (36, "challenge.unlockTitle giftCode.close giftCode.redeem"),
         (38, "offers.gotBundle offers.gotGold over.revive"),
-        (40, "challenge.unlock common.back common.close giftCode.placeholder offers.bundle offers.gold200  " +
+        (40, "challenge.unlock common.back common.close giftCode.placeholder offers.bundle offers.gold200 over.clearedScore  " +
             "offers.gold5000 offers.notWatched over.home over.replay store.goldCaption store.lottery  " +
             "store.newKnife"),
         (42, "challenge.easy challenge.hard challenge.hell challenge.normal"),
-        (44, "achievements.title giftCode.title help.title offers.title over.lostTitle privacy.agreementTitle  " +
+        (44, "achievements.title giftCode.title help.title offers.title over.lostTitle over.cleared privacy.agreementTitle  " +
             "privacy.policyTitle settings.title"),
         (46, "challenge.title gift.got store.title"),
         (48, "start.play"),

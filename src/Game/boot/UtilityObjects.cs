@@ -26,7 +26,7 @@ public static class UtilityObjects
         var backing = PanelKit.Sliced(plate, "UI/panel", PanelKit.PanelBorder);
         backing.Color = Color.White with { A = 0f };
         backing.RaycastTarget = false;
-        var text = PanelKit.Label(TextPromptName, canvas, "", 50, Vector2.Zero, new Vector2(640f, 80f), anchor: centre);
+        var text = PanelKit.Label(TextPromptName, canvas, "", TextPrompt.FontSize, Vector2.Zero, new Vector2(640f, 80f), anchor: centre);
         text.Outline = PanelKit.Shadow;
         text.OutlineDistance = new Vector2(3f, -3f);
         text.Color = PanelKit.Gold with { A = 0f };

@@ -14,6 +14,9 @@ public static class OverTemplate
     /// <summary>String-table key of the title on the ribbon of a lost run.</summary>
     public const string LostTitle = "over.lostTitle";
 
+    /// <summary>The emblem the opening ends on when every level is cleared: a trophy on a green ribbon.</summary>
+    public const string ClearedEmblemPath = "UI/over/cleared";
+
     /// <summary>Centre of the opening frames on the canvas.</summary>
     public static readonly Vector2 FrameCentre = new(360f, 930f);
 
@@ -69,9 +72,11 @@ public static class OverTemplate
         var cleared = PanelKit.Fill("Cleared", t);
         var plate = PanelKit.Node("Plate", cleared.Transform, new Vector2(360f, 600f), new Vector2(540f, 250f));
         PanelKit.Sliced(plate, "UI/panel_light", PanelKit.PanelBorder);
-        PanelKit.Label("Congrats", plate.Transform, "over.congrats", 34, new Vector2(0f, 30f), new Vector2(500f, 50f),
+        PanelKit.Label("Congrats", plate.Transform, "over.congrats", 34, new Vector2(0f, 50f), new Vector2(500f, 50f),
             color: new Color(0.45f, 0.2f, 0.05f, 1f), outline: false, anchor: centre);
-        PanelKit.Label("Hint", plate.Transform, "over.moreSoon", 26, new Vector2(0f, -30f), new Vector2(500f, 40f),
+        var clearedScore = PanelKit.Label("ClearedScore", plate.Transform, "", 40, new Vector2(0f, -2f), new Vector2(500f, 56f),
+            color: new Color(0.62f, 0.12f, 0.06f, 1f), outline: false, anchor: centre);
+        PanelKit.Label("Hint", plate.Transform, "over.moreSoon", 26, new Vector2(0f, -60f), new Vector2(500f, 40f),
             color: new Color(0.55f, 0.35f, 0.2f, 1f), bold: false, outline: false, anchor: centre);
         for (int i = 0; i < 3; i++)
         {
@@ -97,6 +102,8 @@ public static class OverTemplate
             textobj = textobj,
             objs = new[] { revive, used, cleared },
             spriteList = frames,
+            ClearedEmblem = Engine.Current?.Resources is { } resources && resources.HasSprite(ClearedEmblemPath) ? resources.LoadSprite(ClearedEmblemPath) : null,
+            ClearedScore = clearedScore,
         });
         return root;
     });

@@ -32,6 +32,13 @@ public sealed class m_Btn_Pool : BasePanel
     /// <summary>The frames of the opening animation, in order.</summary>
     public List<Sprite> spriteList = new();
 
+    /// <summary>The emblem shown in place of the opening's last frame when every level is cleared (a loss keeps the
+    /// last frame); null keeps the last frame then too.</summary>
+    public Sprite? ClearedEmblem;
+
+    /// <summary>The score line of the all-cleared plate ("Score 1234"): the run's score is still the player's.</summary>
+    public Text? ClearedScore;
+
     /// <summary>Seconds of the whole opening animation.</summary>
     public float TotalTime = 0.9f;
 
@@ -97,6 +104,9 @@ public sealed class m_Btn_Pool : BasePanel
             text[0].text = "";
             Localized.Show(text[1], "over.cleared");
             text[2].text = "";
+            // The card's level and score are empty under the plate; the plate says what the run scored.
+            if (ClearedScore != null) Localized.Show(ClearedScore, "over.clearedScore", manage.Score);
+            if (ClearedEmblem != null) OverTween.Sprite = ClearedEmblem;
         }
         else
         {

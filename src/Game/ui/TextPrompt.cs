@@ -25,6 +25,9 @@ public sealed class TextPrompt : Component
     /// <summary>The prompt's own text, taken when the component first becomes active.</summary>
     public Text? textComponent;
 
+    /// <summary>The size a message is drawn at when it fits on one line.</summary>
+    public const int FontSize = 50;
+
     /// <summary>How far a message rises, in canvas units.</summary>
     public const float Rise = 200f;
 

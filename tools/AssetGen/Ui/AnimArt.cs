@@ -29,10 +29,18 @@ public static class AnimArt
     /// Result panel opening, frame i (1200x720 px): a badge with crossed knives pops in, a ribbon unrolls under
     /// it, light rays turn behind and sparkles appear. The title text sits on the ribbon (its centre 520 px down).
     /// </summary>
-    public static SKBitmap Over(int i)
+    public static SKBitmap Over(int i) => Over(i / (OverFrames - 1f), cleared: false);
+
+    /// <summary>
+    /// The result panel's emblem when every level is cleared (1200x720 px, the size and centre of the opening's
+    /// frames, which it replaces once they have played): the badge holds a trophy instead of the crossed knives,
+    /// the ribbon is green, and more sparkles shine around it.
+    /// </summary>
+    public static SKBitmap OverCleared() => Over(1f, cleared: true);
+
+    private static SKBitmap Over(float t, bool cleared)
     {
         var (bmp, c) = Draw.NewPicture(1200, 720);
-        float t = i / (OverFrames - 1f);
         float rays = Math.Clamp((t - 0.4f) / 0.4f, 0, 1);
         if (rays > 0)
         {
@@ -56,7 +64,9 @@ public static class AnimArt
             band.MoveTo(600 - half, 470); band.QuadTo(600, 440, 600 + half, 470);
             band.LineTo(600 + half, 580); band.QuadTo(600, 550, 600 - half, 580); band.Close();
             Draw.DropShadow(c, band, 0, 8, 5, 100);
-            using (var sh = Draw.Linear(0, 440, 0, 580, new SKColor(0xFF, 0x7A, 0x7A), new SKColor(0xF0, 0x3E, 0x54), new SKColor(0xC8, 0x26, 0x40))) Draw.Shape(c, band, sh, 5);
+            using (var sh = cleared
+                ? Draw.Linear(0, 440, 0, 580, new SKColor(0x7A, 0xE0, 0x7A), new SKColor(0x2E, 0xA8, 0x4E), new SKColor(0x1C, 0x7A, 0x38))
+                : Draw.Linear(0, 440, 0, 580, new SKColor(0xFF, 0x7A, 0x7A), new SKColor(0xF0, 0x3E, 0x54), new SKColor(0xC8, 0x26, 0x40))) Draw.Shape(c, band, sh, 5);
         }
         float pop = Math.Clamp(t / 0.45f, 0, 1);
         if (pop > 0)
@@ -70,7 +80,14 @@ public static class AnimArt
             using (var sh = Draw.Radial(-50, -60, 260, new SKColor(0xFF, 0xF0, 0x8A), new SKColor(0xFF, 0xB8, 0x2E), new SKColor(0xE0, 0x7A, 0x14))) Draw.Shape(c, badge, sh, 7);
             using var inner = Draw.Circle(0, 0, 138);
             using (var ish = Draw.Radial(0, -30, 180, new SKColor(0x4A, 0x3A, 0xA8), new SKColor(0x26, 0x1E, 0x6A))) Draw.Shape(c, inner, ish, 5);
-            foreach (var sgn in new[] { -1f, 1f })
+            if (cleared)
+            {
+                c.Save();
+                c.Scale(2.1f);
+                Glyphs.Draw(c, "trophy");
+                c.Restore();
+            }
+            else foreach (var sgn in new[] { -1f, 1f })
             {
                 c.Save();
                 c.RotateDegrees(sgn * 38);
@@ -84,7 +101,9 @@ public static class AnimArt
         if (t > 0.7f)
         {
             float sp = (t - 0.7f) / 0.3f;
-            foreach (var (x, y, r) in new[] { (330f, 160f, 30f), (880f, 130f, 36f), (950f, 380f, 24f), (250f, 400f, 22f) })
+            var sparkles = new[] { (330f, 160f, 30f), (880f, 130f, 36f), (950f, 380f, 24f), (250f, 400f, 22f) };
+            if (cleared) sparkles = sparkles.Concat(new[] { (170f, 250f, 34f), (1030f, 250f, 30f), (470f, 60f, 24f), (760f, 50f, 28f) }).ToArray();
+            foreach (var (x, y, r) in sparkles)
             {
                 using var st = Draw.Star(x, y, r * (0.4f + 0.6f * sp), r * 0.25f, 4);
                 using var f = Draw.Fill(new SKColor(0xFF, 0xFF, 0xF0, (byte)(255 * Math.Min(1, sp * 2))));

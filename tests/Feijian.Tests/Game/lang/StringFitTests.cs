@@ -245,6 +245,7 @@ public class StringFitTests
         var over = RunFlowKit.WaitForResultButtons(h);
         survey.Scene(h.Engine);
         survey.One(Localized.Show(over.text[1], "over.cleared"), "over.cleared");
+        survey.One(Localized.Show(over.ClearedScore!, "over.clearedScore", 999999), "over.clearedScore");
         return survey;
     }
 
