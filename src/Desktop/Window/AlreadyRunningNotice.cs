@@ -5,7 +5,8 @@ namespace Feijian.Desktop;
 
 /// <summary>
 /// Tells a player who started the game a second time (from the application menu there is no console to read) that
-/// it is already running: the system's message box, in the language of the system's culture. The box is skipped
+/// it is already running: the system's message box, in the language of the system's culture (in Chinese with the
+/// English line under it). The box is skipped
 /// where nobody could see it: with <c>--offscreen</c>, with the setting <see cref="SkipVariable"/> (tests and
 /// scripts), and when no box can be made. A box nobody closes is left after <see cref="Limit"/>, so an unattended
 /// run still ends.
@@ -26,8 +27,12 @@ public static class AlreadyRunningNotice
     public static void Show(DesktopOptions options)
     {
         if (!Wanted(options, Environment.GetEnvironmentVariable)) return;
-        var table = StringTable.For(GameLanguage.FromCulture(CultureInfo.CurrentUICulture));
+        string language = GameLanguage.FromCulture(CultureInfo.CurrentUICulture);
+        var table = StringTable.For(language);
         string title = table.Get("system.alreadyRunningTitle"), message = table.Get("system.alreadyRunning");
+        // The box draws with the system's own fonts, which may lack Chinese characters (X11 without CJK core
+        // fonts shows nothing): the English line follows, so the box always says something.
+        if (language != GameLanguage.English) message += "\n" + StringTable.For(GameLanguage.English).Get("system.alreadyRunning");
         // The box waits for its OK inside native code; on its own thread the wait can end.
         var box = new Thread(() => SdlWindowCalls.ShowError(title, message)) { IsBackground = true, Name = "already running box" };
         box.Start();
