@@ -81,7 +81,7 @@ public static class GlyphPlan
             "offers.gold5000 offers.notWatched over.home over.replay store.goldCaption store.lottery  " +
             "store.newKnife"),
         (42, "challenge.easy challenge.hard challenge.hell challenge.normal"),
-        (44, "achievements.title giftCode.title help.title offers.title over.lostTitle over.cleared privacy.agreementTitle  " +
+        (44, "achievements.title bindings.title giftCode.title help.title offers.title over.lostTitle over.cleared privacy.agreementTitle  " +
             "privacy.policyTitle settings.title"),
         (46, "challenge.title gift.got store.title"),
         (48, "start.play"),
