@@ -81,6 +81,10 @@ public sealed class PausePanel : BasePanel
 
     public override void OnResume() => SceneObject.SetActive(true);
 
+    /// <summary>Hidden under the settings (which dim the play field themselves), so a press beside their window
+    /// reaches no element and closes them, as over the start panel.</summary>
+    public override void OnPause() => SceneObject.SetActive(false);
+
     /// <summary>Binds the buttons.</summary>
     protected override void OnFirstActive()
     {

@@ -80,7 +80,7 @@ public sealed class UiFocus
     public bool FrameVisible => IsActive && _focused != null && _keysInUse;
 
     private bool _keysInUse = true;
-    private bool _wasEnabled;
+    private bool _wasEnabled = true;
 
     /// <summary>The buttons that can take the focus this frame, in screen order (top row first, left to right).</summary>
     public IReadOnlyList<Button> Candidates => _candidates;
@@ -115,8 +115,9 @@ public sealed class UiFocus
             _burstInPlay = false;
         }
         _lastActivity = now;
-        // No menu had the focus in the last frame: this press was play (a throw, a tap on the play field).
-        if (press && !_wasEnabled) _burstInPlay = true;
+        // No menu had the focus in the last frame and the press was meant for the play field (a throw, a tap beside
+        // every element): it was play. A click on a button of the play field's interface (the gold display) is not.
+        if (press && !_wasEnabled && input.IsPlayFieldTap()) _burstInPlay = true;
     }
 
     private static bool Busy(InputState input, InputAction action)
@@ -133,6 +134,8 @@ public sealed class UiFocus
         _candidates.Clear();
         if (!enabled)
         {
+            // Nothing is in front to keep a burst from: the interface of the play field takes every press.
+            _settledAt = double.NegativeInfinity;
             _wasEnabled = false;
             IsActive = false;
             _focused = null;
