@@ -14,7 +14,7 @@ namespace Feijian.Game;
 public sealed class PausePanel : BasePanel
 {
     /// <summary>Resource path of the panel.</summary>
-    public const string Path = "Prefab/UI/PausePanel";
+    public const string PanelPath = "Prefab/UI/PausePanel";
 
     /// <summary>Name of the button that plays on.</summary>
     public const string ResumeButton = "继续";
@@ -37,7 +37,7 @@ public sealed class PausePanel : BasePanel
     {
         if (!manage.Run.PauseByPlayer()) return false;
         manage.Engine.Time.HoldPlay();
-        UIManager.Instance.PushPanel(Path);
+        UIManager.Instance.PushPanel(PanelPath);
         return true;
     }
 

@@ -17,7 +17,7 @@ public static class PausePanelTemplate
     public static readonly Vector2 WindowSize = new(520f, 600f);
 
     /// <summary>Registers the template (once at boot).</summary>
-    public static void Register(ResourceStore resources) => resources.RegisterTemplate(PausePanel.Path, Create());
+    public static void Register(ResourceStore resources) => resources.RegisterTemplate(PausePanel.PanelPath, Create());
 
     /// <summary>The template.</summary>
     public static Template Create() => new("PausePanel", parent =>

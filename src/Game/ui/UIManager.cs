@@ -133,7 +133,7 @@ public sealed class UIManager
         var top = panelStack.Pop();
         _stackChanges++;
         // A panel only hidden comes back later with the same instance: its focus comes back with it.
-        if (!isOn && Component.Exists(top)) RememberFocus(top);
+        if (!destroy && Component.Exists(top)) RememberFocus(top);
         Log.Info("关闭面板：" + (Component.Exists(top) ? top.SceneObject.Name : "?"));
         // Deregister first, so a panel that destroys itself is never left in the registry.
         if (destroy) RemovePanelDict(top);

@@ -65,7 +65,7 @@ public class PauseTests
         Pause(h, how);
 
         var pause = Assert.IsType<PausePanel>(UIManager.Instance.Top);
-        Assert.Contains("打开面板：" + PausePanel.Path, Log.Entries.Select(e => e.Text));
+        Assert.Contains("打开面板：" + PausePanel.PanelPath, Log.Entries.Select(e => e.Text));
         Assert.True(m.Run.IsPausedByPlayer);
         Assert.Equal(gameStute.GAME_PUASE, m.GameState);
         var at = knife.Transform.Position;
@@ -278,7 +278,7 @@ public class PauseTests
         h.Step(2);
         Pause(h, "P or Start");
         Assert.IsType<m_StartPanel>(UIManager.Instance.Top);
-        Assert.DoesNotContain("打开面板：" + PausePanel.Path, Log.Entries.Select(e => e.Text));
+        Assert.DoesNotContain("打开面板：" + PausePanel.PanelPath, Log.Entries.Select(e => e.Text));
 
         // The boss intro in front: the run pauses, and the intro waits with it.
         h.PressButton("开始");
