@@ -5,16 +5,16 @@ namespace Feijian.Game;
 
 /// <summary>
 /// The pause panel template "Prefab/UI/PausePanel": a dimmed screen that takes every press (the run under it must
-/// not see them) with a window holding the title ribbon and three buttons, "继续" over "设置" over "主页", and a
-/// hint under the window.
+/// not see them) with a window holding the title ribbon, three buttons, "继续" over "设置" over "主页", and a hint
+/// in its foot.
 /// </summary>
 public static class PausePanelTemplate
 {
     /// <summary>Centre of the window on the canvas.</summary>
-    public static readonly Vector2 WindowCentre = new(360f, 660f);
+    public static readonly Vector2 WindowCentre = new(360f, 680f);
 
     /// <summary>Size of the window in canvas units.</summary>
-    public static readonly Vector2 WindowSize = new(520f, 600f);
+    public static readonly Vector2 WindowSize = new(520f, 640f);
 
     /// <summary>Registers the template (once at boot).</summary>
     public static void Register(ResourceStore resources) => resources.RegisterTemplate(PausePanel.PanelPath, Create());
@@ -37,12 +37,13 @@ public static class PausePanelTemplate
 
         float x = WindowSize.X / 2f;
         var size = new Vector2(380f, 110f);
-        PanelKit.ChunkyButton(PausePanel.ResumeButton, w, "UI/button_green", new Vector2(x, 410f), size, "pause.resume", 40);
-        PanelKit.ChunkyButton(PausePanel.SettingsButton, w, "UI/button_primary", new Vector2(x, 270f), size, "pause.settings", 40);
-        PanelKit.ChunkyButton(PausePanel.HomeButton, w, "UI/button_secondary", new Vector2(x, 130f), size, "pause.home", 40);
+        PanelKit.ChunkyButton(PausePanel.ResumeButton, w, "UI/button_green", new Vector2(x, 450f), size, "pause.resume", 40);
+        PanelKit.ChunkyButton(PausePanel.SettingsButton, w, "UI/button_primary", new Vector2(x, 310f), size, "pause.settings", 40);
+        PanelKit.ChunkyButton(PausePanel.HomeButton, w, "UI/button_secondary", new Vector2(x, 170f), size, "pause.home", 40);
 
-        PanelKit.Label("Hint", t, "pause.hint", 30, new Vector2(360f, WindowCentre.Y - WindowSize.Y / 2f - 50f), new Vector2(560f, 40f),
-            color: new Color(0.92f, 0.9f, 1f, 1f), bold: false, outline: false);
+        // The hint sits in the window's foot, clear of the knife waiting under it.
+        PanelKit.Label("Hint", w, "pause.hint", 30, new Vector2(x, 60f), new Vector2(460f, 40f),
+            color: new Color(0.8f, 0.76f, 0.95f, 1f), bold: false, outline: false);
 
         root.AddComponent<PausePanel>();
         return root;
