@@ -42,7 +42,7 @@ public static class PausePanelTemplate
         PanelKit.ChunkyButton(PausePanel.HomeButton, w, "UI/button_secondary", new Vector2(x, 170f), size, "pause.home", 40);
 
         // The hint sits in the window's foot, clear of the knife waiting under it.
-        PanelKit.Label("Hint", w, "pause.hint", 30, new Vector2(x, 60f), new Vector2(460f, 40f),
+        PanelKit.Label("Hint", w, "pause.hint", 32, new Vector2(x, 60f), new Vector2(460f, 40f),
             color: new Color(0.8f, 0.76f, 0.95f, 1f), bold: false, outline: false);
 
         root.AddComponent<PausePanel>();
