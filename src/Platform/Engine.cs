@@ -177,6 +177,7 @@ public sealed class Engine : IDisposable
         if (dt < 0 || Time.IsHeld) dt = 0;
         Time.DeltaTime = dt;
         Time.Now += dt;
+        if (Time.PlayHeld) Time.PlayHeldSeconds += dt;
         while (_hostMessages.TryDequeue(out var m)) DeliverHostMessage(m.Object, m.Method, m.Text);
 
         // 2. this frame's input becomes current; while game time is held its presses are taken, and the first
@@ -184,8 +185,8 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         if (Time.IsHeld && Input.TakePresses() && Time.HeldUntilPress) Time.Release();
 
-        // 3. physics steps due
-        _physicsAccumulator += dt;
+        // 3. physics steps due (every body is on the play field: none while it is held)
+        if (!Time.PlayHeld) _physicsAccumulator += dt;
         int steps = 0;
         while (_physicsAccumulator + 1e-9 >= Time.FixedDeltaTime)
         {

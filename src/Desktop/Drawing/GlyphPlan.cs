@@ -98,6 +98,10 @@ public static class GlyphPlan
             "achievement.Challenge4.name achievement.Knives10.name achievement.Knives20.name achievement.AllKnives.name " +
             "achievement.Props100.name achievement.Streak10.name achievement.NoRevive20.name"),
         (32, "store.labelOwned store.labelLottery store.labelBundle giftCode.hintWaiting giftCode.hintEmpty giftCode.hintNoAnswer"),
+        // The pause panel.
+        (32, "pause.hint"),
+        (40, "pause.resume pause.settings pause.home"),
+        (44, "pause.title"),
         // The host's screens.
         (24, "host.interTag start.counsel"),
         (26, "host.bannerTag host.challengeLine2 host.storeLine2 host.videoNote"),

@@ -51,13 +51,14 @@ public sealed class AchievementTracker : Component
         _run.LevelCleared += OnLevelCleared;
         _run.Revived += OnRevived;
         _run.Ended += OnRunEnded;
+        _run.Abandoned += OnRunEnded;
     }
 
     /// <summary>Gathers played time (only while the window is in focus: game time stands still while a run is held)
     /// and looks for achievements reached outside play (knives bought in the store) once a second.</summary>
     protected override void OnUpdate()
     {
-        float dt = Engine.Time.DeltaTime;
+        float dt = Engine.Time.DeltaTimeOf(SceneObject);
         if (!_away) _unsavedSeconds += dt;
         if (_unsavedSeconds >= PlayStats.TimeFlushSeconds) SavePlayedTime();
         _sinceCheck += dt;
@@ -90,6 +91,7 @@ public sealed class AchievementTracker : Component
             _run.LevelCleared -= OnLevelCleared;
             _run.Revived -= OnRevived;
             _run.Ended -= OnRunEnded;
+            _run.Abandoned -= OnRunEnded;
         }
         if (ReferenceEquals(Instance, this)) Instance = null;
     }

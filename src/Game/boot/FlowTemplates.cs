@@ -16,5 +16,6 @@ public static class FlowTemplates
         SettingsTemplates.Register(resources);
         StoreTemplates.Register(resources);
         OfferTemplates.Register(resources);
+        PausePanelTemplate.Register(resources);
     }
 }

@@ -37,7 +37,7 @@ public sealed class Boom : Component
     {
         if (x >= Boom_Atlas.Count) yield break;
         var frames = Boom_Atlas[x].Atlas;
-        var clock = new FrameSequence(FrameSeconds);
+        var clock = new FrameSequence(FrameSeconds, SceneObject);
         int i = 0;
         while (i < frames.Count)
         {

@@ -17,7 +17,7 @@ public sealed class Crack : Component
     {
         var renderer = GetComponent<SpriteRenderer>()!;
         // Timed from the hit, so the pictures come 0.05 s apart at any frame rate.
-        var clock = new FrameSequence(0.05f);
+        var clock = new FrameSequence(0.05f, SceneObject);
         int i = 0;
         while (i < 3)
         {

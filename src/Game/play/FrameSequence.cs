@@ -18,20 +18,25 @@ public sealed class FrameSequence
 
     private readonly Engine _engine;
     private readonly double _start;
+    private readonly bool _playField;
 
-    /// <summary>Starts the clock now, with pictures <paramref name="share"/> seconds apart.</summary>
-    public FrameSequence(float share)
+    /// <summary>Starts the clock now, with pictures <paramref name="share"/> seconds apart. The animation of an
+    /// <paramref name="owner"/> on the play field keeps the play field's time, so it stands still with it.</summary>
+    public FrameSequence(float share, SceneObject? owner = null)
     {
         _engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-        _start = _engine.Time.Now;
+        _playField = owner != null && owner.IsOnPlayField;
+        _start = Now;
         Share = share;
     }
+
+    private double Now => _playField ? _engine.Time.PlayNow : _engine.Time.Now;
 
     /// <summary>Seconds between two pictures.</summary>
     public float Share { get; }
 
     /// <summary>Game seconds since the animation started.</summary>
-    public double Elapsed => _engine.Time.Now - _start;
+    public double Elapsed => Now - _start;
 
     /// <summary>True once <paramref name="seconds"/> after the start have been reached.</summary>
     public bool Reached(double seconds) => Elapsed + Slack >= seconds;

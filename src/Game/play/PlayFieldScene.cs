@@ -50,6 +50,8 @@ public static class PlayFieldScene
         });
 
         var audio = new SceneObject("AudioManage");
+        // The sound players serve the menus too: a paused game still clicks.
+        audio.PlayField = false;
         var clips = new AudioClip?[ClipCount];
         for (int i = 0; i < ClipCount; i++) clips[i] = resources.LoadClip("Audio/clip_" + i);
         audio.AddComponent(new AudioManage { audioSourcesNum = AudioPlayers, Clips = clips });

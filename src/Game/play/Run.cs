@@ -93,10 +93,30 @@ public sealed class Run
     /// <summary>The reward offer closed and the paused run plays on.</summary>
     public event Action? Resumed;
 
+    /// <summary>True while the player paused the run in play (the pause panel): it stands still until the player
+    /// plays on or leaves it.</summary>
+    public bool IsPausedByPlayer { get; private set; }
+
+    // The player's pause took the run out of GAME_CONDUCT (or kept a run being set up from coming into play), so
+    // playing on puts it back; a run that the reward offer had already paused stays paused for it.
+    private bool _pausedFromPlay;
+
+    /// <summary>The player paused the run in play.</summary>
+    public event Action? PausedByPlayer;
+
+    /// <summary>The player played on from the pause.</summary>
+    public event Action? ResumedByPlayer;
+
+    /// <summary>The player left the run in play from the pause: it is over without a result (raised before
+    /// <see cref="Left"/>).</summary>
+    public event Action? Abandoned;
+
     /// <summary>A run begins: mode, entrance and level set, being set up until its first level is built.</summary>
     public void Start(GamePattern pattern, int entrance)
     {
         _begun = true;
+        IsPausedByPlayer = false;
+        _pausedFromPlay = false;
         gamePattern = pattern;
         GameState = gameStute.GAME_READ;
         TheEntrance = entrance;
@@ -112,7 +132,10 @@ public sealed class Run
     {
         KinfeNum = knives;
         current = 0;
-        if (GameState == gameStute.GAME_READ) GameState = gameStute.GAME_CONDUCT;
+        if (GameState != gameStute.GAME_READ) return;
+        // Built behind the player's pause: it comes into play when the player plays on.
+        if (IsPausedByPlayer) { GameState = gameStute.GAME_PUASE; _pausedFromPlay = true; }
+        else GameState = gameStute.GAME_CONDUCT;
     }
 
     /// <summary>A knife was brought to the ready point, or the target bursts because none was left.</summary>
@@ -194,12 +217,53 @@ public sealed class Run
         Paused?.Invoke();
     }
 
-    /// <summary>A paused run plays on; nothing happens in any other state.</summary>
+    /// <summary>A paused run plays on; nothing happens in any other state, nor while the player's own pause holds
+    /// it (that pause ends only through <see cref="ResumeByPlayer"/>).</summary>
     public void Resume()
     {
-        if (GameState != gameStute.GAME_PUASE) return;
+        if (GameState != gameStute.GAME_PUASE || IsPausedByPlayer) return;
         GameState = gameStute.GAME_CONDUCT;
         Resumed?.Invoke();
+    }
+
+    /// <summary>
+    /// The player pauses the run in play (<see cref="IsInPlay"/>): a run playing stands still in
+    /// <see cref="gameStute.GAME_PUASE"/>, a run being set up stays so and comes into play paused. False, and nothing
+    /// happens, when no run is in play or it is already paused by the player.
+    /// </summary>
+    public bool PauseByPlayer()
+    {
+        if (!IsInPlay || IsPausedByPlayer) return false;
+        IsPausedByPlayer = true;
+        _pausedFromPlay = GameState == gameStute.GAME_CONDUCT;
+        if (_pausedFromPlay) GameState = gameStute.GAME_PUASE;
+        PausedByPlayer?.Invoke();
+        return true;
+    }
+
+    /// <summary>The player plays on from the pause: the run is where it was before it (playing, or still paused
+    /// behind the reward offer). Nothing happens without the player's pause.</summary>
+    public void ResumeByPlayer()
+    {
+        if (!IsPausedByPlayer) return;
+        IsPausedByPlayer = false;
+        if (_pausedFromPlay && GameState == gameStute.GAME_PUASE) GameState = gameStute.GAME_CONDUCT;
+        _pausedFromPlay = false;
+        ResumedByPlayer?.Invoke();
+    }
+
+    /// <summary>
+    /// The player leaves the paused run: it is over at once, without a result (no <see cref="Ended"/>, so no result
+    /// panel), and left as an ended run is (<see cref="Leave"/>). Nothing happens without the player's pause.
+    /// </summary>
+    public void Abandon()
+    {
+        if (!IsPausedByPlayer) return;
+        IsPausedByPlayer = false;
+        _pausedFromPlay = false;
+        GameState = gameStute.GAME_OVER;
+        Abandoned?.Invoke();
+        Leave();
     }
 
     /// <summary>

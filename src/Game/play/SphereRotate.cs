@@ -33,7 +33,7 @@ public sealed class SphereRotate : Component
     {
         var manage = Manage.Instance;
         if (!Exists(manage) || manage.GameState != gameStute.GAME_CONDUCT) return;
-        float dt = Engine.Time.DeltaTime;
+        float dt = Engine.Time.DeltaTimeOf(SceneObject);
         int plan = manage.Plan;
         if (plan == 1)
         {

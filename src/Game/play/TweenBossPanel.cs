@@ -26,6 +26,8 @@ public sealed class TweenBossPanel : BasePanel
     public override void OnEnter()
     {
         Manage.Instance!.PlayAudio(3);
+        // The intro is part of play between two levels: a pause stills it with the play field.
+        SceneObject.PlayField = true;
         StartRoutine(Intro());
     }
 
@@ -38,7 +40,7 @@ public sealed class TweenBossPanel : BasePanel
     {
         BossTween.SceneObject.SetActive(true);
         int count = spriteList.Count;
-        var clock = new FrameSequence(TwiTweenTime / count);
+        var clock = new FrameSequence(TwiTweenTime / count, SceneObject);
         int i = 0;
         while (i < count)
         {

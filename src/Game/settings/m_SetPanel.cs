@@ -61,17 +61,25 @@ public sealed class m_SetPanel : BasePanel
         if (Engine.KeyMap == null) Transform.FindDeep(ControlsButton)?.SceneObject.SetActive(false);
     }
 
-    /// <summary>The back key closes the panel and brings back the start panel.</summary>
-    public override void OnBack() => CloseForStart();
+    /// <summary>The back key closes the panel and brings back the start panel (the pause panel, when opened from it).</summary>
+    public override void OnBack() => Close();
 
-    /// <summary>A press beside the panel's controls closes it for the start panel.</summary>
-    public override void OnBlankTap() => CloseForStart();
+    /// <summary>A press beside the panel's controls closes it for the start panel (the pause panel, when opened from it).</summary>
+    public override void OnBlankTap() => Close();
+
+    // Opened from the pause panel, the settings only close and the paused run's panel is in front again.
+    private void Close()
+    {
+        if (PausePanel.IsBelow(this)) UIManager.Instance.PopPanel(true);
+        else CloseForStart();
+    }
 
     /// <summary>On the way to the start panel: what "返回" does, its click included.</summary>
     public override void LeaveForStart()
     {
         Manage.Instance!.PlayAudio(5);
-        BackToStart(true);
+        if (PausePanel.IsBelow(this)) UIManager.Instance.PopPanel(true);
+        else BackToStart(true);
     }
 
 
@@ -109,7 +117,8 @@ public sealed class m_SetPanel : BasePanel
         switch (button.SceneObject.Name)
         {
             case "返回":
-                BackToStart(true);
+                if (PausePanel.IsBelow(this)) UIManager.Instance.PopPanel(true);
+                else BackToStart(true);
                 break;
             case ControlsButton:
                 UIManager.Instance.PushPanel(m_ControlsPanel.PanelPath);

@@ -61,6 +61,12 @@ public abstract class BasePanel : Component
     /// </summary>
     public virtual bool TakesTyping => false;
 
+    // The button that had the menu focus when the panel left the front (another panel pushed over it, or it was
+    // hidden), and the panel's own main button at that moment: the focus goes back there when the panel is in front
+    // again, for as long as the panel's own choice stays the same (an opened pop-up's button wins).
+    internal Button? ReturnFocus;
+    internal Button? ReturnFocusMain;
+
     /// <summary>The button named by <see cref="MainButtonName"/> below the panel, or null.</summary>
     public Button? MainButton()
     {

@@ -36,7 +36,8 @@ public sealed class MenuFocus : Component
     /// <summary>True while a panel is in front that does not read typed text: then the keys and pad move and confirm the focus.</summary>
     public static bool MenusInFront() => UIManager.Instance.Top is { TakesTyping: false };
 
-    /// <summary>The button that should have the focus first, from the top-most thing on screen down.</summary>
+    /// <summary>The button that should have the focus first, from the top-most thing on screen down: for the panel in
+    /// front, the button that had the focus when a panel was opened over it, else its main button.</summary>
     public static Button? MainButton()
     {
         var layer = SceneObject.Find(PrivacyScreens.LayerName)?.Transform;
@@ -50,7 +51,8 @@ public sealed class MenuFocus : Component
             var help = layer.FindDeep("Helper")?.SceneObject.GetComponent<HelperPanel>();
             if (help != null && help.SceneObject.ActiveInHierarchy && help.IsOpen) return help.m_btnReturn;
         }
-        return UIManager.Instance.Top?.MainButton();
+        var top = UIManager.Instance.Top;
+        return top == null ? null : UIManager.Instance.FocusFor(top);
     }
 
     /// <summary>Puts the frame around the focused button while the keys or pad are in use, and lets it glow.</summary>

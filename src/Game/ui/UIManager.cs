@@ -111,7 +111,11 @@ public sealed class UIManager
             return;
         }
 
-        if (panelStack.Count > 0 && Component.Exists(panelStack.Peek())) panelStack.Peek().OnPause();
+        if (panelStack.Count > 0 && Component.Exists(panelStack.Peek()))
+        {
+            RememberFocus(panelStack.Peek());
+            panelStack.Peek().OnPause();
+        }
 
         var panel = GetPanel(panelPath, true);
         if (panel == null) return;
@@ -128,11 +132,39 @@ public sealed class UIManager
         if (panelStack.Count == 0) return;
         var top = panelStack.Pop();
         _stackChanges++;
+        // A panel only hidden comes back later with the same instance: its focus comes back with it.
+        if (!destroy && Component.Exists(top)) RememberFocus(top);
         Log.Info("关闭面板：" + (Component.Exists(top) ? top.SceneObject.Name : "?"));
         // Deregister first, so a panel that destroys itself is never left in the registry.
         if (destroy) RemovePanelDict(top);
         top.OnExit(destroy);
         if (panelStack.Count > 0) panelStack.Peek().OnResume();
+    }
+
+    // Notes the focused button of a panel that leaves the front, when the focus is on one of its buttons.
+    private static void RememberFocus(BasePanel panel)
+    {
+        var focused = Engine.Current?.Ui.Focus.Focused;
+        if (focused == null || !Component.Exists(focused) || !focused.Transform.IsChildOf(panel.Transform)) return;
+        panel.ReturnFocus = focused;
+        panel.ReturnFocusMain = panel.MainButton();
+    }
+
+    /// <summary>
+    /// The button that should take the menu focus when <paramref name="panel"/> is in front: the one that had it
+    /// when a panel was pushed over this one (or this one was hidden), so closing a panel or dialog gives the focus
+    /// back to the button that opened it; else the panel's own main button. The remembered button is given up
+    /// once it is gone or the panel's own choice changes (a pop-up opened on it).
+    /// </summary>
+    public Button? FocusFor(BasePanel panel)
+    {
+        var own = panel.MainButton();
+        var back = panel.ReturnFocus;
+        if (back == null) return own;
+        if (Component.Exists(back) && back.Transform.IsChildOf(panel.Transform) && ReferenceEquals(own, panel.ReturnFocusMain)) return back;
+        panel.ReturnFocus = null;
+        panel.ReturnFocusMain = null;
+        return own;
     }
 
     // Panels stack at most a few deep; more rounds than this means a panel whose way back leads nowhere.
@@ -202,7 +234,8 @@ public sealed class UIManager
     /// action first to the screens above the panels (<see cref="RegisterScreen"/>), the first that closes takes it;
     /// then, to the panel in front, typed text when it <see cref="BasePanel.TakesTyping"/>, the back action no screen
     /// took to <see cref="BasePanel.OnBack"/>, and a pointer press outside every element to
-    /// <see cref="BasePanel.OnBlankTap"/>; a key is never a blank tap. Every
+    /// <see cref="BasePanel.OnBlankTap"/>; a key is never a blank tap. Last the pause action (<see cref="PausePanel"/>),
+    /// with nothing in front or a panel that does not read typed text. Every
     /// event goes to the panel that was in front when the frame's input arrived, only while it still is and is
     /// running (first active, shown): a frame in which the stack changed before the delivery (a panel that closed
     /// itself on this press, a button that opened or closed one) delivers nothing, so one frame's input never
@@ -215,11 +248,24 @@ public sealed class UIManager
         if (BackReleased()) OfferBackToScreens();
         var engine = Engine.Current;
         var top = Top;
-        if (changed || engine == null || top == null || !Receives(top)) return;
+        if (changed || engine == null) return;
+        if (top == null || !Receives(top))
+        {
+            if (top == null) OfferPause(engine);
+            return;
+        }
         var typed = engine.Input.TypedText;
         if (top.TakesTyping && typed.Count > 0) top.OnTyped(typed);
         if (Receives(top) && TakeBack()) top.OnBack();
         if (Receives(top) && Input.BlankPointerPress()) top.OnBlankTap();
+        if (_stackChanges == _stackChangesDelivered && !top.TakesTyping) OfferPause(engine);
+    }
+
+    // The pause action of this frame, when nothing of this delivery changed the stack (the back of the same press
+    // that already closed the pause panel): it pauses a run in play, or plays on from the pause panel.
+    private void OfferPause(Engine engine)
+    {
+        if (engine.Input.GetActionDown(InputAction.Pause)) PausePanel.OnPauseAction();
     }
 
     /// <summary>Adds a screen above the panels that the back action asks before the panel in front.</summary>

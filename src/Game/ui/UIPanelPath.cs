@@ -20,6 +20,8 @@ public static class UIPanelPath
     public const string STORE = LotteryDraw.PanelPath;
     /// <summary>The challenge panel.</summary>
     public const string CHALLENGE = m_ChallengePanel.PanelPath;
+    /// <summary>The pause panel.</summary>
+    public const string PAUSE = PausePanel.PanelPath;
     /// <summary>The in-game display; created without registration.</summary>
     public const string GAMEING = m_GameIng.PanelPath;
     /// <summary>Folder of the prop resources.</summary>

@@ -93,7 +93,7 @@ public sealed class SkeletonAnimator : Component
     {
         if (!IsPlaying || _current == null) return;
         float length = _current.Length;
-        float t = Time + Engine.Time.DeltaTime * Speed;
+        float t = Time + Engine.Time.DeltaTimeOf(SceneObject) * Speed;
         if (t >= length)
         {
             if (Loop && length > 0f) t %= length;

@@ -110,7 +110,7 @@ public sealed class ParticleBurst : Component, IWorldDrawable
     protected internal override void OnUpdate()
     {
         if (_alive == 0) return;
-        float dt = Engine.Time.DeltaTime;
+        float dt = Engine.Time.DeltaTimeOf(SceneObject);
         int alive = 0;
         for (int i = 0; i < _particles.Length; i++)
         {

@@ -22,6 +22,10 @@ public static class Input
     /// <summary>A pointer press began this frame outside every interface element (a blank tap); never a key.</summary>
     public static bool BlankPointerPress() => S.IsBlankPointerPress();
 
+    /// <summary>Takes every press of this frame away, so nothing that reads the input later in the frame acts on
+    /// it (the press that closed a menu over the play field must not also throw); true when there was one.</summary>
+    public static bool TakePresses() => S.TakePresses();
+
     /// <summary>A tap meant for the play field began this frame: a pointer press or first touch that is not over
     /// an interface element, or the throw action.</summary>
     public static bool PlayFieldTap() => S.IsPlayFieldTap();

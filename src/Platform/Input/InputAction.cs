@@ -26,6 +26,6 @@ public enum InputAction
     Previous,
     /// <summary>The device's home button (phone builds; desktops leave that key to the system).</summary>
     Home,
-    /// <summary>Pause the run in play.</summary>
+    /// <summary>Pause the run in play, or play on from the pause.</summary>
     Pause,
 }

@@ -12,6 +12,7 @@ public sealed class Routine
     internal Routine? WaitingFor;
     internal bool AtEndOfFrame;
     internal long ResumeFrame;         // earliest frame number at which it may resume
+    internal bool OnPlayField;         // its owner was on the play field when it started: it keeps the play field's time
 
     internal Routine(SceneObject owner, IEnumerator steps, long order)
     {

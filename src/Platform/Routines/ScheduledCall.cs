@@ -16,6 +16,7 @@ public sealed class ScheduledCall
     internal readonly long Order;
     /// <summary>True for a delayed destruction: stopping the owner's routines does not call it off.</summary>
     internal bool IsDestruction;
+    internal bool OnPlayField;         // its owner was on the play field when it was made: due by the play field's time
 
     public bool IsCancelled { get; private set; }
 

@@ -29,6 +29,7 @@ public sealed class Scheduler
     {
         var r = new Routine(owner, steps, ++_order);
         if (owner.IsDestroyed) { r.IsFinished = true; return r; }
+        r.OnPlayField = owner.IsOnPlayField;
         // Listed before its first step runs, so a routine started inside that step resumes after this one.
         _items.Add(r);
         Advance(r);                     // the first step runs inside the starting call
@@ -42,7 +43,8 @@ public sealed class Scheduler
 
     internal ScheduledCall AddDelayed(SceneObject owner, float delay, float interval, Action action)
     {
-        var call = new ScheduledCall(owner, _engine.Time.Now + Math.Max(0f, delay), interval, action, ++_order);
+        bool play = owner.IsOnPlayField;
+        var call = new ScheduledCall(owner, Clock(play) + Math.Max(0f, delay), interval, action, ++_order) { OnPlayField = play };
         _items.Add(call);
         return call;
     }
@@ -72,8 +74,9 @@ public sealed class Scheduler
         if (_items.Count == 0) return;
         _pass.Clear();
         for (int i = 0; i < _items.Count; i++) _pass.Add(_items[i]);
-        var now = _engine.Time.Now;
-        var frame = _engine.Time.FrameCount;
+        var time = _engine.Time;
+        var frame = time.FrameCount;
+        bool held = time.PlayHeld;
         for (int i = 0; i < _pass.Count; i++)
         {
             switch (_pass[i])
@@ -83,11 +86,15 @@ public sealed class Scheduler
                 case Routine r:
                     if (r.IsFinished || r.Owner.IsDestroyed || r.Owner.IsDestroying) { r.IsFinished = true; continue; }
                     if (r.AtEndOfFrame != endOfFrame) continue;
-                    if (!endOfFrame && !IsDue(r, now, frame)) continue;
+                    // A held play field's routines wait, whatever they wait for.
+                    if (held && r.OnPlayField) continue;
+                    if (!endOfFrame && !IsDue(r, Clock(r.OnPlayField), frame)) continue;
                     Advance(r);
                     break;
                 case ScheduledCall c when !endOfFrame:
                     if (c.IsCancelled || c.Owner.IsDestroyed || (c.Owner.IsDestroying && !c.IsDestruction)) { c.Cancel(); continue; }
+                    if (held && c.OnPlayField) continue;
+                    double now = Clock(c.OnPlayField);
                     if (now + Slack(now) < c.DueAt) continue;
                     if (c.Interval >= 0) c.DueAt += Math.Max(c.Interval, 1e-4); else c.Cancel();
                     try { c.Action(); }
@@ -98,6 +105,9 @@ public sealed class Scheduler
         _pass.Clear();
         _items.RemoveAll(static o => o is Routine r ? r.IsFinished : ((ScheduledCall)o).IsCancelled);
     }
+
+    // Game time as the play field counts it (less the time it was held), or as the interface does.
+    private double Clock(bool playField) => playField ? _engine.Time.PlayNow : _engine.Time.Now;
 
     private bool IsDue(Routine r, double now, long frame)
     {
@@ -140,7 +150,7 @@ public sealed class Scheduler
                     r.ResumeFrame = _engine.Time.FrameCount + 1;
                     return;
                 case Wait.SecondsWait s:
-                    r.ResumeAt = _engine.Time.Now + s.Duration;
+                    r.ResumeAt = Clock(r.OnPlayField) + s.Duration;
                     r.ResumeFrame = _engine.Time.FrameCount + 1;
                     return;
                 case Wait.RealSecondsWait rs:

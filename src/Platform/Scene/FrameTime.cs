@@ -47,4 +47,30 @@ public sealed class FrameTime
         IsHeld = false;
         HeldUntilPress = false;
     }
+
+    /// <summary>
+    /// True while the play field stands still and the interface runs on: a menu over a paused game. Objects on the
+    /// play field (<see cref="SceneObject.IsOnPlayField"/>) then see frames of 0 s (<see cref="DeltaTimeOf"/>), their
+    /// tweens, waiting routines and delayed calls do not come due and no physics step runs; their waits count only
+    /// the time the play field ran, so a wait started before the hold ends as late after it as the hold lasted.
+    /// Everything on a canvas (and everything kept across scenes) keeps its time. Presses are not taken.
+    /// </summary>
+    public bool PlayHeld { get; private set; }
+
+    /// <summary>Seconds of game time during which the play field was held, over the engine's life (the current
+    /// hold included).</summary>
+    public double PlayHeldSeconds { get; internal set; }
+
+    /// <summary>Seconds of game time the play field has run: <see cref="Now"/> less the time it was held.</summary>
+    public double PlayNow => Now - PlayHeldSeconds;
+
+    /// <summary>Holds the play field from this frame on (see <see cref="PlayHeld"/>).</summary>
+    public void HoldPlay() => PlayHeld = true;
+
+    /// <summary>Lets the play field run again.</summary>
+    public void ReleasePlay() => PlayHeld = false;
+
+    /// <summary>The length of this frame as <paramref name="obj"/> sees it: 0 while the play field is held and the
+    /// object is on it, else <see cref="DeltaTime"/>.</summary>
+    public float DeltaTimeOf(SceneObject obj) => PlayHeld && obj.IsOnPlayField ? 0f : DeltaTime;
 }

@@ -57,6 +57,32 @@ public sealed class SceneObject
     /// <summary>True when the object survives scene loads.</summary>
     public bool KeepAcrossScenes { get; internal set; }
 
+    /// <summary>
+    /// Whether the object belongs to the play field, which a held play field stills (<see cref="FrameTime.PlayHeld"/>):
+    /// null (the default) follows the parent; at the top, an object on a canvas or kept across scenes is interface,
+    /// anything else is play field. Set true for an interface piece that is part of play (an intro between levels),
+    /// false for a scene object that serves the menus too (the sound players).
+    /// </summary>
+    public bool? PlayField { get; set; }
+
+    /// <summary>True when the object counts as play field (see <see cref="PlayField"/>).</summary>
+    public bool IsOnPlayField
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var obj = t.SceneObject;
+                if (obj.PlayField is { } own) return own;
+                var comps = obj._components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Canvas) return false;
+                if (t.Parent == null) return !obj.KeepAcrossScenes;
+            }
+            return true;
+        }
+    }
+
     /// <summary>Sets the object's own activation; hooks of the components below it follow (enabled/disabled, created on first activation).</summary>
     public void SetActive(bool value)
     {

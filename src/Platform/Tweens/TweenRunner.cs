@@ -54,12 +54,14 @@ public sealed class TweenRunner
         try
         {
             long frame = CurrentFrame;
+            bool held = _engine.Time.PlayHeld;
             // Only the tweens present at the start: completions may append new ones, which wait for the next frame.
             int count = _tweens.Count;
             for (int i = 0; i < count; i++)
             {
                 var t = _tweens[i];
                 if (t.SkipFrame == frame) continue;
+                if (held && OnPlayField(t)) continue;
                 try { t.Advance(dt); }
                 catch (Exception e)
                 {
@@ -71,6 +73,20 @@ public sealed class TweenRunner
         }
         finally { _updating = false; }
         Compact();
+    }
+
+    // A tween stands still with the play field when what it belongs to, or else what it animates, is on it; a
+    // free tween (no owner, no object) keeps the interface's time.
+    private static bool OnPlayField(Tween t)
+    {
+        var obj = t.Owner ?? t.Target switch
+        {
+            Transform tr => tr.SceneObject,
+            Component c => c.SceneObject,
+            SceneObject o => o,
+            _ => null,
+        };
+        return obj != null && obj.IsOnPlayField;
     }
 
     private void Compact()

@@ -24,6 +24,15 @@ public sealed class UiFocus
     /// hammered to throw knives must not also press the result panel's first button the moment it appears.</summary>
     public const float ConfirmGrace = 0.3f;
 
+    /// <summary>Seconds of quiet that end a burst of presses: a burst is a run of presses and releases of the
+    /// pointer or of a key or pad button that confirms or throws, each within this gap of the one before (a held one
+    /// keeps it going). A burst that took part in play (a press came while no menu had the focus) and began before
+    /// what is in front settled (its main button took the focus, and <see cref="ConfirmGrace"/> passed) presses no
+    /// button, by the focus or by the pointer: a key hammered, or held, through the end of a run never presses the
+    /// result panel's buttons. The first press after a quiet gap does, and so does every click of a player going from
+    /// menu to menu (those presses all come while a menu has the focus).</summary>
+    public const float BurstGap = 0.4f;
+
     /// <summary>Longest wait, in seconds, for a newly named main button to become pressable before the focus goes
     /// to the first button instead.</summary>
     public const float MainWait = 3f;
@@ -39,6 +48,10 @@ public sealed class UiFocus
     private float _sinceMainChanged = float.MaxValue;
     private Vector2 _lastPointer;
     private bool _pointerKnown;
+    private double _lastActivity = double.NegativeInfinity;
+    private double _burstStart = double.NegativeInfinity;
+    private double _settledAt = double.NegativeInfinity;
+    private bool _burstInPlay;
 
     internal UiFocus(Engine engine)
     {
@@ -67,6 +80,7 @@ public sealed class UiFocus
     public bool FrameVisible => IsActive && _focused != null && _keysInUse;
 
     private bool _keysInUse = true;
+    private bool _wasEnabled = true;
 
     /// <summary>The buttons that can take the focus this frame, in screen order (top row first, left to right).</summary>
     public IReadOnlyList<Button> Candidates => _candidates;
@@ -83,6 +97,35 @@ public sealed class UiFocus
     public static Vector2 CentreOf(Button button)
         => (button.FocusArea ?? button.Transform as RectTransform) is { } rt ? rt.GetWorldRect().Center : new Vector2(button.Transform.Position.X, button.Transform.Position.Y);
 
+    /// <summary>True while the presses of this frame belong to a burst that began before what is in front settled
+    /// (see <see cref="BurstGap"/>): they press no button.</summary>
+    public bool InStaleBurst => _burstInPlay && _burstStart < _settledAt;
+
+    /// <summary>Follows the bursts of presses (frame phase 4, before the pointer reaches the interface).</summary>
+    internal void TrackBurst(InputState input)
+    {
+        bool press = input.PointerPressBegan || input.GetActionDown(InputAction.Confirm) || input.GetActionDown(InputAction.Throw);
+        bool active = press || input.PointerUp || input.Pointer || input.TouchCount > 0
+            || Busy(input, InputAction.Confirm) || Busy(input, InputAction.Throw);
+        if (!active) return;
+        double now = _engine.Time.Now;
+        if (now - _lastActivity > BurstGap)
+        {
+            _burstStart = now;
+            _burstInPlay = false;
+        }
+        _lastActivity = now;
+        // No menu had the focus in the last frame and the press was meant for the play field (a throw, a tap beside
+        // every element): it was play. A click on a button of the play field's interface (the gold display) is not.
+        if (press && !_wasEnabled && input.IsPlayFieldTap()) _burstInPlay = true;
+    }
+
+    private static bool Busy(InputState input, InputAction action)
+        => input.GetAction(action) || input.GetActionDown(action) || input.GetActionUp(action);
+
+    // Something new came in front: a burst already under way presses nothing of it.
+    private void Settle() => _settledAt = _engine.Time.Now + ConfirmGrace;
+
     /// <summary>The frame's focus work (frame phase 4, after the pointer).</summary>
     internal void Process(UiSystem ui, InputState input)
     {
@@ -91,12 +134,17 @@ public sealed class UiFocus
         _candidates.Clear();
         if (!enabled)
         {
+            // Nothing is in front to keep a burst from: the interface of the play field takes every press.
+            _settledAt = double.NegativeInfinity;
+            _wasEnabled = false;
             IsActive = false;
             _focused = null;
             _lastMain = null;
             _lastNamed = null;
             return;
         }
+        if (!_wasEnabled) Settle();
+        _wasEnabled = true;
         Collect(ui);
         IsActive = _candidates.Count > 0;
         if (!IsActive)
@@ -119,6 +167,7 @@ public sealed class UiFocus
             // Something new came in front: its main button takes the focus.
             _focused = main;
             _sinceMainChanged = 0f;
+            Settle();
         }
         _lastMain = main ?? _lastMain;
         if (_focused == null || !_candidates.Contains(_focused))
@@ -132,6 +181,7 @@ public sealed class UiFocus
             }
             // The focus lands on a button the player did not choose: a confirm right away would be a surprise.
             _sinceMainChanged = 0f;
+            Settle();
             _focused = main ?? _candidates[0];
         }
 
@@ -144,7 +194,7 @@ public sealed class UiFocus
         if (input.GetActionDown(InputAction.Confirm))
         {
             _keysInUse = true;
-            if (_sinceMainChanged < ConfirmGrace) return;
+            if (_sinceMainChanged < ConfirmGrace || InStaleBurst) return;
             var pressed = _focused;
             if (pressed != null && pressed.IsInteractable()) pressed.onClick.Invoke();
         }

@@ -92,6 +92,7 @@ public sealed class UiSystem
     /// <summary>Dispatches this frame's pointer to the interface (frame phase 4).</summary>
     internal void ProcessInput()
     {
+        Focus.TrackBurst(_engine.Input);
         ProcessPointer();
         Focus.Process(this, _engine.Input);
     }
@@ -124,7 +125,8 @@ public sealed class UiSystem
         _event.PointerPress = null;
         _lastPosition = position;
         _dragging = false;
-        if (hit == null) { _pressing = false; return; }
+        // A press in a burst that began before what is in front settled reaches nothing (see UiFocus.BurstGap).
+        if (hit == null || Focus.InStaleBurst) { _pressing = false; return; }
         _pressing = true;
         var from = hit.SceneObject;
         _downTarget = FindHandler<IPointerDownHandler>(from);

@@ -139,6 +139,24 @@ internal sealed class XWindowSession : IDisposable
         lock (_output) return _output.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
     }
 
+    /// <summary>Takes the keyboard away from the game's window (to the root window, as another window taking the
+    /// focus would): the window loses its focus.</summary>
+    public void FocusAway()
+    {
+        IntPtr display = XOpenDisplay(_env["DISPLAY"]);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            // PointerRoot (1) as the focus, reverting to it; CurrentTime (0).
+            XSetInputFocus(display, (UIntPtr)1, 1, UIntPtr.Zero);
+            XFlush(display);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    /// <summary>Gives the keyboard back to the game's window.</summary>
+    public void FocusBack() => Xdotool("windowfocus", "--sync", _window);
+
     /// <summary>Runs xdotool against this session's display; returns what it printed.</summary>
     public string Xdotool(params string[] args) => Desktop.Xdotool.Run(_env, args);
 
@@ -174,6 +192,9 @@ internal sealed class XWindowSession : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSetInputFocus(IntPtr display, UIntPtr focus, int revertTo, UIntPtr time);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

@@ -76,7 +76,8 @@ public class DesktopInputTests
     [InlineData("Enter+Alt", "", "ToggleFullScreen")]           // Alt+Enter is full screen, not a throw
     [InlineData("Enter+Control,Alt", "", "ToggleFullScreen")]   // extra modifiers keep the most specific binding
     [InlineData("Space+Shift", "Throw:DU Confirm:DU", "")]       // a modifier nothing asks for is ignored
-    [InlineData("Escape", "Back:DU Pause:DU", "")]
+    [InlineData("Escape", "Back:DU Pause:DU", "")]              // back in menus, pause in play
+    [InlineData("P", "Pause:DU", "")]
     [InlineData("Tab", "Next:DU", "")]
     [InlineData("Tab+Shift", "Previous:DU", "")]
     [InlineData("Up", "FocusUp:DU", "")]
@@ -101,6 +102,7 @@ public class DesktopInputTests
     [Theory]
     [InlineData(Buttons.A, "Throw:DU Confirm:DU")]
     [InlineData(Buttons.B, "Back:DU")]
+    [InlineData(Buttons.Start, "Pause:DU")]
     [InlineData(Buttons.DPadDown, "FocusDown:DU")]
     [InlineData(Buttons.LeftShoulder, "Previous:DU")]
     [InlineData(Buttons.RightShoulder, "Next:DU")]

@@ -41,10 +41,11 @@ public class KeyboardMenuWindowTests
         game.Keys("Down", "Down", "Return");
         Assert.True(game.WaitForCount("打开面板：Prefab/UI/StartPanel", 2, Screen), "no way back to the start panel:\n" + game.Output);
 
-        // From "开始": Down reaches the store; Right, Right the settings; Left from the store the challenge panel.
+        // From "开始": Down reaches the store. Each panel closed gives the focus back to the button that opened it:
+        // from the store, Right, Right the settings; from the settings, Left three times the challenge panel.
         Visit(game, "Prefab/UI/StorePanel", "Down", "Return");
-        Visit(game, "Prefab/UI/SetPanel", "Down", "Right", "Right", "Return");
-        Visit(game, "Prefab/UI/m_ChallengePanel", "Down", "Left", "Return");
+        Visit(game, "Prefab/UI/SetPanel", "Right", "Right", "Return");
+        Visit(game, "Prefab/UI/m_ChallengePanel", "Left", "Left", "Left", "Return");
 
         game.RequestClose();
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the close button did not end the game:\n" + game.Output);

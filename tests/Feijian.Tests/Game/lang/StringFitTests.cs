@@ -122,9 +122,9 @@ public class StringFitTests
         // The start panel, the links, the help panel, the compliance screens and the notices built with the boot scene.
         survey.Scene(h.Engine);
 
-        // Every panel the start panel opens, in turn.
+        // Every panel the start panel opens, in turn, and the pause panel.
         foreach (var path in new[] { UIPanelPath.SETUPTHE, UIPanelPath.CHALLENGE, UIPanelPath.STORE, UIPanelPath.BUYINTERRFACE,
-                     UIPanelPath.GIFTBAG, m_AchievementPanel.PanelPath, m_ControlsPanel.PanelPath })
+                     UIPanelPath.GIFTBAG, m_AchievementPanel.PanelPath, m_ControlsPanel.PanelPath, UIPanelPath.PAUSE })
         {
             ui.PushPanel(path);
             h.Step(3);

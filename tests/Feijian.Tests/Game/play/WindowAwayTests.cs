@@ -7,8 +7,8 @@ namespace Feijian.Tests.RunFlow;
 
 /// <summary>
 /// The window out of focus, told to the game as the desktop window tells it (the engine's application pause and
-/// resume): a run stands still while the window is away and until the player acts, and the time away is no time
-/// played.
+/// resume): a run is paused (the pause panel) and stands still while the window is away and until the player plays
+/// on, and the time away is no time played.
 /// </summary>
 [Collection("Engine")]
 public class WindowAwayTests
@@ -35,8 +35,8 @@ public class WindowAwayTests
         h.Engine.PostApplicationPause(true);
         h.RunFor(60f);
         h.Engine.PostApplicationPause(false);
-        // Back in a run, the player's first press resumes it.
-        if (inRun) h.TapPlayField();
+        // Back in a run, the pause panel waits for the player to play on.
+        if (inRun) h.PressButton(PausePanel.ResumeButton);
         h.RunFor(10f);
         Assert.InRange(Played() - before, 19, 21);
         if (inRun) return;
@@ -74,7 +74,8 @@ public class WindowAwayTests
         {
             Assert.True(at == knife.Transform.Position, $"the knife moved {when}");
             Assert.True(angle == target.LocalRotationZ, $"the target turned {when}");
-            Assert.Equal(gameStute.GAME_CONDUCT, m.GameState);
+            Assert.Equal(gameStute.GAME_PUASE, m.GameState);
+            Assert.IsType<PausePanel>(UIManager.Instance.Top);
             Assert.Equal(thrown + 1, h.Manage.Run.Thrown);
             Assert.NotSame(target, knife.Transform.Parent);
         }
@@ -89,17 +90,22 @@ public class WindowAwayTests
         h.Engine.PostApplicationPause(false);
         if (back == "the click that brings the window back")
         {
-            // The focus and the click arrive together.
+            // The focus and the click arrive together: the click lands on the pause panel, which stays.
             h.TapPlayField();
+            h.RunFor(5f);
+            StandsStill("after the click that brought the window back");
+            h.PressButton(PausePanel.ResumeButton);
         }
         else
         {
             h.RunFor(5f);
             StandsStill("after the window came back, before the player acted");
+            // Space presses the focused "继续" and throws nothing.
             h.Engine.Input.PressAction(InputAction.Throw);
             h.Engine.Input.PressAction(InputAction.Confirm);
             h.Step(2);
         }
+        Assert.Null(UIManager.Instance.Top);
         Assert.Equal(thrown + 1, h.Manage.Run.Thrown);
 
         // The run goes on where it stood: the knife lands, the target turns, the next press throws.

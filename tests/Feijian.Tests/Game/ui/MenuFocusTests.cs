@@ -88,7 +88,7 @@ public class MenuFocusTests
         Settle(h);
         var start = RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!;
 
-        // d-pad down from "开始" reaches the row of round buttons; B comes back with the focus on "开始" again.
+        // d-pad down from "开始" reaches the row of round buttons; B comes back with the focus where it was.
         Key(h, InputAction.FocusDown);
         Assert.Contains(FocusedName(h), new[] { "挑战", "商店", "成就", "设置" });
 
@@ -100,7 +100,8 @@ public class MenuFocusTests
         Key(h, InputAction.Back);
         Assert.Same(start, UIManager.Instance.Top);
         Settle(h);
-        Assert.Equal("开始", FocusedName(h));
+        // Back on the start panel, the focus is on the button that opened the store.
+        Assert.Equal("商店", FocusedName(h));
 
         TabTo(h, "设置");
         Key(h, SpaceKey);
