@@ -14,6 +14,7 @@ public sealed class DesktopOptions
     public const string HelpText =
         "Usage: Feijian.Desktop [options]\n" +
         "  --help                 show this help and exit\n" +
+        "  --version              print the version, the commit and the date of this build, and exit\n" +
         "  --windowed             start in a window (default)\n" +
         "  --fullscreen           start in full screen\n" +
         "  --window-size WxH      size of the window's drawing area in pixels\n" +
@@ -44,6 +45,9 @@ public sealed class DesktopOptions
 
     /// <summary>True when <c>--help</c> was given: print <see cref="HelpText"/> and exit.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>True when <c>--version</c> was given: print <see cref="BuildInfo.Line"/> and exit.</summary>
+    public bool Version { get; private set; }
 
     /// <summary>Start in full screen (<c>--fullscreen</c>); the default is a window.</summary>
     public bool Fullscreen { get; private set; }
@@ -160,6 +164,7 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--windowed": o.Fullscreen = false; o.FullscreenGiven = true; break;
                 case "--fullscreen": o.Fullscreen = true; o.FullscreenGiven = true; break;
                 case "--window-size": o.WindowSize = ParseSize(a, Value()); break;

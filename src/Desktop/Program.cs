@@ -27,7 +27,7 @@ public static class Program
         try
         {
             options = DesktopOptions.Parse(args);
-            if (!options.Help) options.CheckFiles();
+            if (!options.Help && !options.Version) options.CheckFiles();
         }
         catch (DesktopOptionsException e)
         {
@@ -37,6 +37,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.HelpText);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(BuildInfo.Line);
             return 0;
         }
 
@@ -84,6 +89,7 @@ public static class Program
             if (claim.ReadOnlyReason == null) Log.FilePath = Path.Combine(dataDir, "feijian.log");
             try
             {
+                Log.Info(BuildInfo.Line);
                 Log.Info($"Data directory: {dataDir}");
                 // The font is checked beside the window's creation and the boot; the window is shown only once it passed.
                 var fontsFolder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");

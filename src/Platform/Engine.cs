@@ -245,7 +245,7 @@ public sealed class Engine : IDisposable
         {
             if (!target.SendMessage(method, text)) Log.Warning($"Host message: no method {method} on \"{objectName}\"");
         }
-        catch (Exception e) { Log.Exception(e.InnerException ?? e, $"host message {objectName}.{method}"); }
+        catch (Exception e) { Log.Exception(e, $"host message {objectName}.{method}"); }
     }
 
     internal void ObjectDestroyed(SceneObject obj) => Destroyed?.Invoke(obj);

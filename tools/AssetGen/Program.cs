@@ -7,12 +7,21 @@ using Feijian.AssetGen.Ui;
 
 // Regenerates every picture and sound under the assets folder given as the only argument:
 //   dotnet run --project tools/AssetGen -- <repo>/assets
-if (args.Length != 1)
+// or, with "icons" first, only the releases' icon set (assets/Icons/):
+//   dotnet run --project tools/AssetGen -- icons <repo>/assets
+bool iconsOnly = args.Length == 2 && args[0] == "icons";
+if (args.Length != 1 && !iconsOnly)
 {
-    Console.Error.WriteLine("usage: AssetGen <assets folder>");
+    Console.Error.WriteLine("usage: AssetGen [icons] <assets folder>");
     return 2;
 }
-string assets = Path.GetFullPath(args[0]);
+string assets = Path.GetFullPath(args[^1]);
+if (iconsOnly)
+{
+    var set = IconFiles.Write(Path.Combine(assets, "Icons"));
+    Console.WriteLine($"wrote {set.Count} icon pictures, Feijian.icns and Feijian.ico");
+    return 0;
+}
 string fontFile = Path.Combine(assets, "Fonts", "NotoSansSC-Regular-subset.ttf");
 if (!File.Exists(fontFile))
 {
@@ -128,6 +137,10 @@ using (var icon = IconArt.Render())
 }
 catalog.Other("Window icon", "Icon.png", "window icon, 256x256");
 catalog.Other("Window icon", "Icon.bmp", "window icon, 256x256 32-bit BMP with alpha");
+foreach (var (file, side) in IconFiles.Write(Path.Combine(assets, "Icons")))
+    catalog.Other("Release icons", "Icons/" + file, $"the icon drawn at {side}x{side} (release packages, not loaded by the game)");
+catalog.Other("Release icons", "Icons/Feijian.icns", "the macOS bundle's icon: the pictures above in an Apple icon file");
+catalog.Other("Release icons", "Icons/Feijian.ico", "the Windows executable's icon: 16 to 256 in a Windows icon file");
 
 const string Texts = "Texts and font";
 foreach (var (name, what) in new[]

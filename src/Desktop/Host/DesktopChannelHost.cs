@@ -325,7 +325,7 @@ public sealed class DesktopChannelHost : IHostBridge
         prefs?.GetString(UsedGiftCodesKey) is { Length: > 0 } list ? list.Split(',') : Array.Empty<string>();
 
     private static string RedeemAnswer(int propNumber, string propType, string msg) =>
-        JsonSerializer.Serialize(new Dictionary<string, object> { ["propNumber"] = propNumber, ["propType"] = propType, ["msg"] = msg });
+        JsonSerializer.Serialize(new Dictionary<string, object> { ["propNumber"] = propNumber, ["propType"] = propType, ["msg"] = msg }, HostJson.Default.DictionaryStringObject);
 
     private bool OpenCovering(HostOverlay overlay)
     {
@@ -370,7 +370,7 @@ public sealed class DesktopChannelHost : IHostBridge
 
     private void Post(int type, string msg)
     {
-        var json = $"{{\"type\":{type},\"msg\":{JsonSerializer.Serialize(msg)}}}";
+        var json = $"{{\"type\":{type},\"msg\":{JsonSerializer.Serialize(msg, HostJson.Default.String)}}}";
         var engine = Target();
         if (engine == null) { Log.Error("渠道宿主：没有引擎接收消息 " + json); return; }
         engine.PostHostMessage(OrvikSDKCallback.ObjectName, OrvikSDKCallback.MethodName, json);
@@ -386,9 +386,9 @@ public sealed class DesktopChannelHost : IHostBridge
             Post(type, msg);
             return;
         }
-        var json = $"{{\"type\":{type},\"msg\":{JsonSerializer.Serialize(msg)}}}";
+        var json = $"{{\"type\":{type},\"msg\":{JsonSerializer.Serialize(msg, HostJson.Default.String)}}}";
         try { receiver.SendMessage(OrvikSDKCallback.MethodName, json); }
-        catch (Exception e) { Log.Exception(e.InnerException ?? e, "渠道宿主：消息 " + type); }
+        catch (Exception e) { Log.Exception(e, "渠道宿主：消息 " + type); }
     }
 
     // The game's receiver of host messages, when it belongs to the running engine.

@@ -23,8 +23,6 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
     /// <summary>The largest file read; a placement is a few dozen bytes.</summary>
     private const int MaxFileBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     /// <summary>True when the size lies in the range a window can have.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public bool IsPlausible => Width is >= MinSize and <= MaxSize && Height is >= MinSize and <= MaxSize
@@ -37,7 +35,7 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         if (!File.Exists(path)) return null;
         try
         {
-            var p = JsonSerializer.Deserialize<WindowPlacement>(RegularFile.ReadAllText(path, MaxFileBytes));
+            var p = JsonSerializer.Deserialize(RegularFile.ReadAllText(path, MaxFileBytes), WindowPlacementJson.Default.WindowPlacement);
             if (p != null && p.IsPlausible) return p;
             Log.Warning($"{path} holds no usable window placement; the window starts at its default size");
         }
@@ -55,7 +53,7 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         try
         {
             // Through a new temporary file renamed over the old one; a link at the name is followed to its target.
-            RegularFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json)), flushToDisk: false);
+            RegularFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement)), flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

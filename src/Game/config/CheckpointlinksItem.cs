@@ -1,7 +1,9 @@
+using Feijian.Platform;
+
 namespace Feijian.Game;
 
 /// <summary>One level row of Checkpoint.json. Every value is a JSON string.</summary>
-public sealed class CheckpointlinksItem
+public sealed class CheckpointlinksItem : IJsonRecord<CheckpointlinksItem>
 {
     /// <summary>1-based position in the file of the row that is built when this row is picked.</summary>
     public string cardSetting { get; set; } = "";
@@ -29,4 +31,16 @@ public sealed class CheckpointlinksItem
 
     /// <summary>Not read by the game.</summary>
     public string integral { get; set; } = "";
+
+    /// <summary>The row's fields by their names in the file; a JSON null is kept as null (the checks refuse it where it is read).</summary>
+    public static JsonShape<CheckpointlinksItem> JsonShape { get; } = new JsonShape<CheckpointlinksItem>()
+        .Text(nameof(cardSetting), r => r.cardSetting, (r, v) => r.cardSetting = v!)
+        .Text(nameof(rotationMode), r => r.rotationMode, (r, v) => r.rotationMode = v!)
+        .Text(nameof(cardModel), r => r.cardModel, (r, v) => r.cardModel = v!)
+        .Text(nameof(knivesNumber), r => r.knivesNumber, (r, v) => r.knivesNumber = v!)
+        .Text(nameof(targetID), r => r.targetID, (r, v) => r.targetID = v!)
+        .Text(nameof(obstacleID), r => r.obstacleID, (r, v) => r.obstacleID = v!)
+        .Text(nameof(obstacle), r => r.obstacle, (r, v) => r.obstacle = v!)
+        .Text(nameof(integralID), r => r.integralID, (r, v) => r.integralID = v!)
+        .Text(nameof(integral), r => r.integral, (r, v) => r.integral = v!);
 }

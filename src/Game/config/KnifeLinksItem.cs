@@ -1,7 +1,9 @@
+using Feijian.Platform;
+
 namespace Feijian.Game;
 
 /// <summary>One knife or prop row of Knife.json. Every value is a JSON string.</summary>
-public sealed class KnifeLinksItem
+public sealed class KnifeLinksItem : IJsonRecord<KnifeLinksItem>
 {
     /// <summary>Identifier, unique in the file; the key of <see cref="Manage.linksItemId"/>.</summary>
     public string propID { get; set; } = "";
@@ -23,4 +25,14 @@ public sealed class KnifeLinksItem
 
     /// <summary>Lottery weight; "0" keeps the knife out of the lottery.</summary>
     public string weight { get; set; } = "";
+
+    /// <summary>The row's fields by their names in the file; a JSON null is kept as null (the checks refuse it where it is read).</summary>
+    public static JsonShape<KnifeLinksItem> JsonShape { get; } = new JsonShape<KnifeLinksItem>()
+        .Text(nameof(propID), r => r.propID, (r, v) => r.propID = v!)
+        .Text(nameof(price), r => r.price, (r, v) => r.price = v!)
+        .Text(nameof(propType), r => r.propType, (r, v) => r.propType = v!)
+        .Text(nameof(fraction), r => r.fraction, (r, v) => r.fraction = v!)
+        .Text(nameof(currency), r => r.currency, (r, v) => r.currency = v!)
+        .Text(nameof(icon), r => r.icon, (r, v) => r.icon = v!)
+        .Text(nameof(weight), r => r.weight, (r, v) => r.weight = v!);
 }

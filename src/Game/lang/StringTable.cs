@@ -67,7 +67,7 @@ public sealed partial class StringTable
     /// <summary>A table from its JSON text; throws <see cref="JsonException"/> on anything but an object of strings.</summary>
     public static StringTable Parse(string language, string json)
     {
-        var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(json)
+        var texts = JsonSerializer.Deserialize(json, StringTableJson.Default.DictionaryStringString)
             ?? throw new JsonException($"string table \"{language}\" is empty");
         foreach (var (key, value) in texts)
             if (value == null) throw new JsonException($"string table \"{language}\": \"{key}\" has no text");

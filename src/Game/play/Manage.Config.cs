@@ -65,7 +65,7 @@ public sealed partial class Manage
         return null;
     }
 
-    private bool TryLoad<T>(string prefix, string file, out T? record) where T : class, new()
+    private bool TryLoad<T>(string prefix, string file, out T? record) where T : class, IJsonRecord<T>, new()
     {
         record = null;
         var fetched = TextFetch.Get(prefix + file);

@@ -30,6 +30,12 @@ public sealed class OrvikSDKCallback : Component
         Engine.RegisterStaticReset(() => { lock (_lock) _instance = null; });
     }
 
+    /// <summary>Takes the host's messages: <see cref="MethodName"/> is the one message this receiver registers.</summary>
+    public OrvikSDKCallback()
+    {
+        ReceiveMessage(MethodName, data => recieveMessageFromAndroid(data!));
+    }
+
     /// <summary>The player is logged in. Set by a login success; never cleared.</summary>
     public bool IsLogin;
 

@@ -11,8 +11,39 @@ namespace Feijian.Platform;
 /// <see cref="OnPhysicsStep"/> / <see cref="OnTriggerBegin"/> and <see cref="OnUpdate"/>;
 /// <see cref="OnApplicationPause"/> in between; finally <see cref="OnDisabled"/> and <see cref="OnDestroyed"/>.
 /// </summary>
+// The scene finds once per type which hooks a component overrides (ComponentKindCache); this keeps the methods
+// of every component type for that look-up in a trimmed or ahead-of-time compiled build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
+    // Messages this component takes by name (host messages, SceneObject.SendMessage), registered by the component
+    // itself; null until the first registration, so a component that takes none carries nothing.
+    private Dictionary<string, Action<string?>>? _messages;
+
+    /// <summary>
+    /// Registers <paramref name="handler"/> as the receiver of the message <paramref name="name"/> sent to this
+    /// component's object (<see cref="SceneObject.SendMessage"/>, host messages of <see cref="Engine.PostHostMessage"/>).
+    /// A component takes only the messages it registered; registering a name again replaces its handler. Call it
+    /// from the constructor, so the component takes its messages from the moment it is added.
+    /// </summary>
+    protected void ReceiveMessage(string name, Action<string?> handler)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(handler);
+        (_messages ??= new Dictionary<string, Action<string?>>(StringComparer.Ordinal))[name] = handler;
+    }
+
+    /// <summary>Registers a message that carries no text; its text, if any, is not passed on.</summary>
+    protected void ReceiveMessage(string name, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        ReceiveMessage(name, _ => handler());
+    }
+
+    /// <summary>The handler registered for <paramref name="name"/>, or null when this component does not take it.</summary>
+    internal Action<string?>? MessageHandler(string name) =>
+        _messages != null && _messages.TryGetValue(name, out var handler) ? handler : null;
+
     private bool _enabled = true;
 
     private ComponentLife _life;

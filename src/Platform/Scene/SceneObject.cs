@@ -169,19 +169,20 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Calls a public method named <paramref name="method"/> on every component of this object that has one
-    /// taking a single string (or no argument). Returns true when at least one method was found.</summary>
+    /// <summary>Delivers the message <paramref name="method"/> with <paramref name="argument"/> to every component of
+    /// this object that registered it (<see cref="Component.ReceiveMessage(string, Action{string})"/>), in the order
+    /// the components were added. Returns true when at least one component took it. Nothing is found by reflection:
+    /// a component's public method is not a message unless the component registered it.</summary>
     public bool SendMessage(string method, string? argument)
     {
         bool found = false;
         foreach (var c in _components.ToArray())
         {
             if (c.IsRemoved) continue;
-            var type = c.GetType();
-            var withArg = type.GetMethod(method, new[] { typeof(string) });
-            if (withArg != null) { withArg.Invoke(c, new object?[] { argument }); found = true; continue; }
-            var noArg = type.GetMethod(method, Type.EmptyTypes);
-            if (noArg != null) { noArg.Invoke(c, null); found = true; }
+            var handler = c.MessageHandler(method);
+            if (handler == null) continue;
+            handler(argument);
+            found = true;
         }
         return found;
     }

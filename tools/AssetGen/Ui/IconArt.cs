@@ -13,10 +13,18 @@ public static class IconArt
     /// <summary>Side of the icon in pixels.</summary>
     public const int Size = 256;
 
-    /// <summary>Draws the icon.</summary>
-    public static SKBitmap Render()
+    /// <summary>The sides of the icon set the releases carry (desktop menus, the macOS and Windows icon files).</summary>
+    public static readonly int[] SetSizes = { 16, 24, 32, 48, 64, 128, 256, 512, 1024 };
+
+    /// <summary>Draws the icon at its own size.</summary>
+    public static SKBitmap Render() => Render(Size);
+
+    /// <summary>Draws the icon <paramref name="side"/> pixels wide: the same drawing, scaled, so every size of the
+    /// set is drawn sharp rather than resampled from another.</summary>
+    public static SKBitmap Render(int side)
     {
-        var (bmp, c) = Draw.NewPicture(Size, Size);
+        var (bmp, c) = Draw.NewPicture(side, side);
+        if (side != Size) c.Scale(side / (float)Size);
         using var tile = Draw.RoundRect(6, 6, 244, 244, 52);
         using (var sh = Draw.Linear(0, 6, 0, 250, new SKColor(0x2A, 0x2C, 0x8A), new SKColor(0x5E, 0x2A, 0x92))) Draw.Shape(c, tile, sh, 6);
         using (var target = TargetArt.Target(1))

@@ -20,7 +20,7 @@ public class SceneLifecycleTests
         protected internal override void OnUpdate() { Log.Add(Id + ":update"); OnUpdateAction?.Invoke(this); }
         protected internal override void OnDisabled() => Log.Add(Id + ":disable");
         protected internal override void OnDestroyed() => Log.Add(Id + ":destroy");
-        public void Receive(string text) => Log.Add(Id + ":msg " + text);
+        public Probe() => ReceiveMessage("Receive", text => Log.Add(Id + ":msg " + text));
     }
 
     /// <summary>A component that runs a given action from one of the frame's phases.</summary>
@@ -50,7 +50,7 @@ public class SceneLifecycleTests
 
         protected internal override void OnPhysicsStep() { if (Phase == "physics") Once(); }
         protected internal override void OnUpdate() { if (Phase == "update") Once(); }
-        public void Host(string _) => Once();
+        public PhaseRunner() => ReceiveMessage("Host", Once);
 
         private void Once()
         {

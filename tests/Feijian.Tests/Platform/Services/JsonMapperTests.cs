@@ -4,21 +4,31 @@ namespace Feijian.Tests.Platform.Services;
 
 public sealed class JsonMapperTests
 {
-    private sealed class Root
+    private sealed class Root : IJsonRecord<Root>
     {
         public string name = "unset";
         public List<Row> links = new();
         public Inner? Inner { get; set; }
+
+        public static JsonShape<Root> JsonShape { get; } = new JsonShape<Root>()
+            .Text(nameof(name), r => r.name, (r, v) => r.name = v!)
+            .Add(nameof(links), JsonValue.RecordList<Row>(), r => r.links, (r, v) => r.links = v!)
+            .Add(nameof(Inner), JsonValue.Record<Inner>(), r => r.Inner, (r, v) => r.Inner = v);
     }
 
-    private sealed class Row
+    private sealed class Row : IJsonRecord<Row>
     {
         public string propID = "";
         public string fraction = "";
         public string icon { get; set; } = "";
+
+        public static JsonShape<Row> JsonShape { get; } = new JsonShape<Row>()
+            .Text(nameof(propID), r => r.propID, (r, v) => r.propID = v!)
+            .Text(nameof(fraction), r => r.fraction, (r, v) => r.fraction = v!)
+            .Text(nameof(icon), r => r.icon, (r, v) => r.icon = v!);
     }
 
-    private sealed class Inner
+    private sealed class Inner : IJsonRecord<Inner>
     {
         public int Count;
         public long Big;
@@ -28,6 +38,17 @@ public sealed class JsonMapperTests
         public string[] Tags = [];
         public List<List<int>> Grid = new();
         public string Untouched { get; set; } = "default";
+
+        public static JsonShape<Inner> JsonShape { get; } = new JsonShape<Inner>()
+            .Add(nameof(Count), JsonValue.Int32, r => r.Count, (r, v) => r.Count = v)
+            .Add(nameof(Big), JsonValue.Int64, r => r.Big, (r, v) => r.Big = v)
+            .Add(nameof(Ratio), JsonValue.Single, r => r.Ratio, (r, v) => r.Ratio = v)
+            .Add(nameof(Precise), JsonValue.Double, r => r.Precise, (r, v) => r.Precise = v)
+            .Add(nameof(Flag), JsonValue.Bool, r => r.Flag, (r, v) => r.Flag = v)
+            .Add(nameof(Tags), JsonValue.Array(JsonValue.Text), r => r.Tags, (r, v) => r.Tags = v!)
+            // Lists of lists: the inner list's type is List<int>?, held as List<int> by the record.
+            .Add(nameof(Grid), JsonValue.List(JsonValue.List(JsonValue.Int32)), r => r.Grid.ConvertAll(l => (List<int>?)l), (r, v) => r.Grid = v!.ConvertAll(l => l!))
+            .Text(nameof(Untouched), r => r.Untouched, (r, v) => r.Untouched = v!);
     }
 
     [Fact]
@@ -44,7 +65,7 @@ public sealed class JsonMapperTests
         }
         """;
 
-        var root = JsonMapper.FromJson<Root>(json, "Knife.json");
+        var root = JsonMapper.FromJson<Root>(json, "Knife.json")!;
 
         Assert.Equal("knife", root.name);
         Assert.Equal(2, root.links.Count);
@@ -60,7 +81,7 @@ public sealed class JsonMapperTests
     [Fact]
     public void MissingPropertiesKeepTheDefaults()
     {
-        var root = JsonMapper.FromJson<Root>("{}", "empty.json");
+        var root = JsonMapper.FromJson<Root>("{}", "empty.json")!;
         Assert.Equal("unset", root.name);
         Assert.Empty(root.links);
         Assert.Null(root.Inner);
@@ -124,7 +145,7 @@ public sealed class JsonMapperTests
         };
 
         string json = JsonMapper.ToJson(original);
-        var copy = JsonMapper.FromJson<Root>(json, "copy");
+        var copy = JsonMapper.FromJson<Root>(json, "copy")!;
 
         Assert.Contains("飞剑", json); // written readably, not as \u escapes
         Assert.Equal(original.name, copy.name);
