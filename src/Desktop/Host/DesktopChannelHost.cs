@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Feijian.Game;
 using Feijian.Platform;
@@ -21,6 +22,11 @@ namespace Feijian.Desktop;
 /// of its appearing;</item>
 /// <item>no card while a run is in play, and a card on screen closes when a run comes into play (its button could
 /// not take the player anywhere then);</item>
+/// <item>a card comes in the frame the game asks for it or not at all, never while a press (a mouse button, key or
+/// pad button) is held, so it never lands under a press the player was making on the game;</item>
+/// <item>the buttons of each screen take the menu focus as the game's panels do: the arrows, Tab and the pad move
+/// it, Enter (Space, pad A) presses the focused one, and the view draws the game's gold frame around it while the
+/// keys are in use;</item>
 /// <item>gift codes from its <see cref="GiftCodeBook"/>, each once per save: a code is noted as used in the same
 /// write of the save as its reward, and only when the game paid it.</item>
 /// </list>
@@ -51,6 +57,11 @@ public sealed class DesktopChannelHost : IHostBridge
     private int _interstitials;
     private RectF? _pressedButton;
     private bool _focused = true;
+    private bool _pressHeld;
+    private RectF? _focus;
+    private bool _keysInUse = true;
+    private Vector2 _lastPointer;
+    private bool _pointerKnown;
     private double _awaySince;
     private bool _splashArmed;
 
@@ -98,6 +109,29 @@ public sealed class DesktopChannelHost : IHostBridge
     /// <summary>Seconds left of the rewarded video on screen (0 when none).</summary>
     public float VideoRemaining => Overlay == HostOverlay.RewardedVideo
         ? (float)Math.Max(0, _options.VideoSeconds - OverlayAge) : 0f;
+
+    /// <summary>The button of the screen on top that has the menu focus (its rectangle in <see cref="HostLayout"/>),
+    /// or null when the screen has no button.</summary>
+    public RectF? FocusedButton => _focus is RectF f && Array.IndexOf(FocusableButtons(), f) >= 0 ? f : null;
+
+    /// <summary>True while the focus frame is drawn: a button has the focus and the keys or pad were used since the
+    /// pointer last moved, as on the game's panels.</summary>
+    public bool FocusFrameVisible => _keysInUse && FocusedButton != null;
+
+    /// <summary>The buttons of the screen on top that can take the focus now, in screen order (top row first, left
+    /// to right): the card's close button only once it shows.</summary>
+    public RectF[] FocusableButtons() => Overlay switch
+    {
+        HostOverlay.Interstitial => InterstitialCloseVisible ? InterstitialButtonsWithClose : InterstitialButtons,
+        HostOverlay.RewardedVideo => VideoButtons,
+        HostOverlay.ExitDialog => ExitButtons,
+        _ => Array.Empty<RectF>(),
+    };
+
+    private static readonly RectF[] InterstitialButtons = { HostLayout.InterstitialGoRect };
+    private static readonly RectF[] InterstitialButtonsWithClose = { HostLayout.InterstitialCloseRect, HostLayout.InterstitialGoRect };
+    private static readonly RectF[] VideoButtons = { HostLayout.VideoCloseRect };
+    private static readonly RectF[] ExitButtons = { HostLayout.ExitConfirmRect, HostLayout.ExitCancelRect };
 
     /// <summary>True while the screen on top is too new to take a press (see <see cref="DesktopHostOptions.PressGuard"/>).</summary>
     public bool PressGuarded => OverlayAge < _options.PressGuard - 1e-9;
@@ -164,8 +198,11 @@ public sealed class DesktopChannelHost : IHostBridge
             else i++;
         }
 
-        // A press counts only when it went down on this screen after its guard time; Escape likewise.
+        _pressHeld = input.PressHeld;
+        MoveFocus(input);
+        // A press counts only when it went down on this screen after its guard time; Escape and Enter likewise.
         bool escape = input.EscapePressed && !PressGuarded;
+        RectF? confirmed = input.ConfirmPressed && !PressGuarded ? FocusedButton : null;
         switch (Overlay)
         {
             case HostOverlay.Splash:
@@ -178,28 +215,71 @@ public sealed class DesktopChannelHost : IHostBridge
                     Log.Info("渠道宿主：游戏进行中，关闭插屏");
                     CloseCovering();
                 }
-                else if (Clicked(HostLayout.InterstitialGoRect, input))
+                else if (Clicked(HostLayout.InterstitialGoRect, input) || confirmed == HostLayout.InterstitialGoRect)
                 {
                     CloseCovering();
                     Post(FromAndroid.onResourceResult, Promotion == HostPromotion.Challenge ? HostLinks.OpenChallenge : HostLinks.OpenStore);
                 }
-                else if (InterstitialCloseVisible && (Clicked(HostLayout.InterstitialCloseRect, input) || escape)) CloseCovering();
+                else if (InterstitialCloseVisible
+                         && (Clicked(HostLayout.InterstitialCloseRect, input) || confirmed == HostLayout.InterstitialCloseRect || escape)) CloseCovering();
                 break;
             case HostOverlay.RewardedVideo:
                 if (OverlayAge >= _options.VideoSeconds - 1e-9) FinishVideo("1");
-                else if (Clicked(HostLayout.VideoCloseRect, input) || escape) FinishVideo("0");
+                else if (Clicked(HostLayout.VideoCloseRect, input) || confirmed == HostLayout.VideoCloseRect || escape) FinishVideo("0");
                 break;
             case HostOverlay.ExitDialog:
-                // Enter, Space or pad A answer "确定"; Escape or pad B "取消". Keys wait out the same guard as presses.
-                if (Clicked(HostLayout.ExitConfirmRect, input) || (input.ConfirmPressed && !PressGuarded))
+                // Enter, Space or pad A press the focused button ("确定" when the dialog opens); Escape or pad B is
+                // "取消". Keys wait out the same guard as presses.
+                if (Clicked(HostLayout.ExitConfirmRect, input) || confirmed == HostLayout.ExitConfirmRect)
                 {
                     CloseCovering();
                     Target()?.RequestQuit();
                 }
-                else if (Clicked(HostLayout.ExitCancelRect, input) || escape) CloseCovering();
+                else if (Clicked(HostLayout.ExitCancelRect, input) || confirmed == HostLayout.ExitCancelRect || escape) CloseCovering();
                 break;
         }
         if (input.PointerReleased) _pressedButton = null;
+    }
+
+    // The pointer moving or pressing hides the focus frame; the first focus key after that only shows it again, the
+    // next ones move it: to the nearest button that way (being off the line counts twice), or along the screen order
+    // for Tab and the shoulder buttons.
+    private void MoveFocus(HostInput input)
+    {
+        if (input.PointerPressed || (_pointerKnown && input.Pointer != _lastPointer)) _keysInUse = false;
+        _lastPointer = input.Pointer;
+        _pointerKnown = true;
+        var buttons = FocusableButtons();
+        if (buttons.Length == 0 || FocusedButton is not RectF from) return;
+        if (!input.AnyMove && !input.ConfirmPressed) return;
+        if (!_keysInUse)
+        {
+            _keysInUse = true;
+            return;
+        }
+        int at = Array.IndexOf(buttons, from);
+        if (input.Moved(InputAction.Next)) _focus = buttons[(at + 1) % buttons.Length];
+        else if (input.Moved(InputAction.Previous)) _focus = buttons[(at + buttons.Length - 1) % buttons.Length];
+        else if (input.Moved(InputAction.FocusUp)) _focus = Nearest(buttons, from, new Vector2(0, 1)) ?? from;
+        else if (input.Moved(InputAction.FocusDown)) _focus = Nearest(buttons, from, new Vector2(0, -1)) ?? from;
+        else if (input.Moved(InputAction.FocusLeft)) _focus = Nearest(buttons, from, new Vector2(-1, 0)) ?? from;
+        else if (input.Moved(InputAction.FocusRight)) _focus = Nearest(buttons, from, new Vector2(1, 0)) ?? from;
+    }
+
+    private static RectF? Nearest(RectF[] buttons, RectF from, Vector2 direction)
+    {
+        RectF? best = null;
+        float bestCost = float.MaxValue;
+        foreach (var b in buttons)
+        {
+            if (b == from) continue;
+            var d = b.Center - from.Center;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float cost = along + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (cost < bestCost) { bestCost = cost; best = b; }
+        }
+        return best;
     }
 
     /// <summary>Draws the banner strip and the screen on top, in virtual-screen coordinates (see <see cref="HostView"/>).</summary>
@@ -228,6 +308,13 @@ public sealed class DesktopChannelHost : IHostBridge
                 BannerVisible = false;
                 break;
             case SendAndroid.ShowInterVideo:
+                // A card comes now or never: under a press still held it would take that press's release, or the
+                // next press meant for the game, so it is dropped rather than kept for later.
+                if (_pressHeld && InterstitialPaced())
+                {
+                    Log.Info("渠道宿主：按键未松开，不显示插屏");
+                    break;
+                }
                 // The game asks the flag first; a request against the pacing is turned down all the same.
                 if (!InterstitialAllowed())
                 {
@@ -256,7 +343,9 @@ public sealed class DesktopChannelHost : IHostBridge
         }
     }
 
-    private bool InterstitialAllowed()
+    private bool InterstitialAllowed() => !_pressHeld && InterstitialPaced();
+
+    private bool InterstitialPaced()
     {
         if (Overlay is HostOverlay.Interstitial or HostOverlay.RewardedVideo or HostOverlay.ExitDialog) return false;
         if (RunInPlay()) return false;
@@ -345,6 +434,14 @@ public sealed class DesktopChannelHost : IHostBridge
         Overlay = overlay;
         _overlayStart = _time;
         _pressedButton = null;
+        // The screen's main button takes the focus, as a panel's does: the card's way in, "确定", "跳过".
+        _focus = overlay switch
+        {
+            HostOverlay.Interstitial => HostLayout.InterstitialGoRect,
+            HostOverlay.RewardedVideo => HostLayout.VideoCloseRect,
+            HostOverlay.ExitDialog => HostLayout.ExitConfirmRect,
+            _ => null,
+        };
     }
 
     private void CloseCovering()

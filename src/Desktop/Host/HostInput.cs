@@ -1,4 +1,5 @@
 using System.Numerics;
+using Feijian.Platform;
 
 namespace Feijian.Desktop;
 
@@ -18,6 +19,23 @@ public struct HostInput
     /// <summary>Escape went down this frame (closes what the host shows, where it can be closed).</summary>
     public bool EscapePressed { get; set; }
 
-    /// <summary>A confirm key or pad button (Enter, Space, pad A) went down this frame (answers the exit dialog).</summary>
+    /// <summary>A confirm key or pad button (Enter, Space, pad A) went down this frame (presses the focused button).</summary>
     public bool ConfirmPressed { get; set; }
+
+    /// <summary>A mouse button, key or pad button (or the stick, pushed) is still down at the end of this frame:
+    /// a press in progress, which no card may come under.</summary>
+    public bool PressHeld { get; set; }
+
+    // The focus moves that went down this frame, one bit per action.
+    private int _moves;
+
+    /// <summary>True when the focus move <paramref name="action"/> (an arrow, Tab, d-pad, stick or shoulder button)
+    /// went down this frame.</summary>
+    public readonly bool Moved(InputAction action) => (_moves & (1 << (int)action)) != 0;
+
+    /// <summary>Notes that the focus move <paramref name="action"/> went down this frame.</summary>
+    public void AddMove(InputAction action) => _moves |= 1 << (int)action;
+
+    /// <summary>True when any focus move went down this frame.</summary>
+    public readonly bool AnyMove => _moves != 0;
 }

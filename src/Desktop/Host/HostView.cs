@@ -76,7 +76,30 @@ public sealed class HostView
             case HostOverlay.RewardedVideo: DrawVideo(host, canvas); break;
             case HostOverlay.ExitDialog: DrawExitDialog(canvas); break;
         }
+        if (host.FocusFrameVisible && host.FocusedButton is RectF focused) DrawFocusFrame(canvas, focused);
     }
+
+    /// <summary>The game's focus frame around a button: a bright gold line inside a fainter glow, standing out
+    /// <see cref="MenuFocus.Margin"/> around it, as the game's panels draw it.</summary>
+    public static void DrawFocusFrame(IHostCanvas c, RectF button)
+    {
+        float m = MenuFocus.Margin;
+        var outer = new RectF(button.X - m, button.Y - m, button.Width + 2 * m, button.Height + 2 * m);
+        FrameEdges(c, outer, 0f, FocusLayer.Glow, FocusGlow);
+        FrameEdges(c, outer, FocusLayer.Glow, FocusLayer.Line, Gold);
+    }
+
+    // Four bars along the inside of a rectangle, inset by `inset` and `width` thick.
+    private static void FrameEdges(IHostCanvas c, RectF r, float inset, float width, Color colour)
+    {
+        float x = r.X + inset, y = r.Y + inset, w = r.Width - 2 * inset, h = r.Height - 2 * inset;
+        c.FillRect(new RectF(x, y + h - width, w, width), colour);
+        c.FillRect(new RectF(x, y, w, width), colour);
+        c.FillRect(new RectF(x, y + width, width, h - 2 * width), colour);
+        c.FillRect(new RectF(x + w - width, y + width, width, h - 2 * width), colour);
+    }
+
+    private static readonly Color FocusGlow = new(1f, 0.95f, 0.7f, 0.45f);
 
     /// <summary>The banner tip shown at host time <paramref name="time"/>.</summary>
     public static string TipAt(double time) => GameLanguage.Text(BannerTipKeys[(int)(Math.Max(0, time) / TipSeconds) % BannerTipKeys.Length]);

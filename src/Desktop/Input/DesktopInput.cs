@@ -81,6 +81,7 @@ public sealed class DesktopInput
         }
         _applying.Clear();
         host.Pointer = box.WindowToVirtual(_window);
+        host.PressHeld = _held.Count > 0;
         return host;
     }
 
@@ -127,6 +128,8 @@ public sealed class DesktopInput
             if (!down && holds == 0) engine?.SetAction(action, false);
             if (down && action == InputAction.Back) host.EscapePressed = true;
             if (down && action == InputAction.Confirm) host.ConfirmPressed = true;
+            if (down && action is InputAction.FocusUp or InputAction.FocusDown or InputAction.FocusLeft or InputAction.FocusRight
+                    or InputAction.Next or InputAction.Previous) host.AddMove(action);
         }
     }
 

@@ -115,7 +115,10 @@ public sealed class m_Btn_Pool : BasePanel
             objs[2].SetActive(false);
         }
 
-        if (SDKManager.Instance.IsInterFlag()) SDKManager.Instance.ShowInters();
+        // A run's end is the one break in play that gets an interstitial. It is asked for now, in the frame the
+        // buttons come alive, so a card the host allows covers the panel before the panel takes any input; one
+        // asked for later would land under the player's next click.
+        SDKManager.Instance.ShowInters2();
     }
 
     /// <summary>The click handler of every button of the panel, by the button object's name.</summary>
@@ -170,7 +173,6 @@ public sealed class m_Btn_Pool : BasePanel
     {
         manage.Prop();
         SDKManager.Instance.ShowBanner("0");
-        SDKManager.Instance.ShowInters();
         if (manage.Sphere != null && SceneObject.Exists(manage.Sphere.SceneObject)) SceneObject.Destroy(manage.Sphere.SceneObject);
         manage.ClearCurrentLevel();
         manage.Run.Leave();

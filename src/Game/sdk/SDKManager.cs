@@ -6,10 +6,11 @@ namespace Feijian.Game;
 
 /// <summary>
 /// The facade through which the game asks for advertisements, login and exit, on the scene object "SDKManager"
-/// (kept across scenes). Adds its own rules: an interstitial comes one real second after it is asked for and only
-/// when the host allows it; a resume repeats the login while the player is not logged in, or else shows a splash
-/// at most once per ten seconds (an interstitial in its place inside that window); a login is asked for only when
-/// not logged in yet.
+/// (kept across scenes). Adds its own rules: an interstitial comes one real second after it is asked for (or at
+/// once through <see cref="ShowInters2"/>) and only when the host allows it; a resume repeats the login while the
+/// player is not logged in, or else shows a splash at most once per ten seconds (nothing inside that window: a
+/// return to the game is no break in play, so no interstitial takes the splash's place); a login is asked for only
+/// when not logged in yet.
 /// </summary>
 public sealed class SDKManager : Component, IClientEventListener
 {
@@ -152,17 +153,15 @@ public sealed class SDKManager : Component, IClientEventListener
         if (IsInterFlag()) OrvikSDKInterface.Instance.ShowInters();
     }
 
-    /// <summary>Shows a splash advertisement, or an interstitial instead when the last splash is less than ten seconds old.</summary>
+    /// <summary>Shows a splash advertisement, or nothing when the last splash is less than ten seconds old.</summary>
     public void ShowSplash()
     {
         if (TimerTool.IsHaveShowSplash)
         {
-            // Inside the window the ten seconds keep counting from the last splash.
-            if (TimerTool.GetSpawn() < 10)
-            {
-                ShowInters2();
-                return;
-            }
+            // Inside the window the ten seconds keep counting from the last splash. No interstitial in its place:
+            // the player is coming back to the game (often with the click that brought the window back), and a
+            // card then would take a press meant for the panel in front.
+            if (TimerTool.GetSpawn() < 10) return;
             OrvikSDKInterface.Instance.ShowSplash();
         }
         else

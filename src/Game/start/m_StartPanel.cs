@@ -182,7 +182,6 @@ public sealed class m_StartPanel : BasePanel
                 manage.PlayAudio(4);
                 UIManager.Instance.PushPanel(UIPanelPath.SETUPTHE);
                 SDKManager.Instance.ShowBanner("0");
-                SDKManager.Instance.ShowInters();
                 break;
             case "Gift":
                 Gift();
@@ -240,7 +239,6 @@ public sealed class m_StartPanel : BasePanel
         if (UIManager.Instance.tryGetPanel(path) != null || Engine.Resources.HasTemplate(path)) UIManager.Instance.PopPanel(false);
         UIManager.Instance.PushPanel(path);
         SDKManager.Instance.ShowBanner("0");
-        SDKManager.Instance.ShowInters();
     }
 
     private void Gift()

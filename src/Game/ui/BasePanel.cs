@@ -81,14 +81,13 @@ public abstract class BasePanel : Component
         => UIManager.Instance.CloseByUser(true, () => UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL));
 
     /// <summary>What a back button to the start panel does after its click: the panel in front closes (destroyed
-    /// when <paramref name="destroy"/>, else hidden), the start panel comes back, and the banner and an
-    /// interstitial are asked for.</summary>
+    /// when <paramref name="destroy"/>, else hidden), the start panel comes back, and the banner is asked for. No
+    /// interstitial: a move between menus is no break in play, and a card there only lands under the next click.</summary>
     protected static void BackToStart(bool destroy)
     {
         UIManager.Instance.PopPanel(destroy);
         UIManager.Instance.PushPanel(UIPanelPath.STARTPANEL);
         SDKManager.Instance.ShowBanner("0");
-        SDKManager.Instance.ShowInters();
     }
 
     /// <summary>The usual end of <see cref="OnExit"/>: true destroys the panel's object, false only hides it.</summary>

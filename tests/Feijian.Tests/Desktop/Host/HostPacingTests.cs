@@ -208,22 +208,26 @@ public class HostPacingTests
             game.Step(3);
         }
 
-        // The settings ask for a card over them; it promotes the challenge mode and its button opens it.
-        game.PressButton("设置");
-        game.RunFor(1.1f);
+        void EndRun()
+        {
+            game.PressButton("开始");
+            Feijian.Tests.RunFlow.RunFlowKit.LoseRun(game);
+            Feijian.Tests.RunFlow.RunFlowKit.WaitForResultButtons(game);
+        }
+
+        // A run's end brings a card over the result panel; it promotes the challenge mode and its button opens it.
+        EndRun();
         Assert.Equal(HostOverlay.Interstitial, host.Overlay);
         Assert.Equal(HostPromotion.Challenge, host.Promotion);
         PressGo();
         Assert.False(host.IsCovering);
         Assert.IsType<m_ChallengePanel>(UIManager.Instance.Top);
 
-        // The next card promotes the store: from the challenge panel, back to the start panel, then into the store.
-        game.RunFor(1.1f);
-        if (host.Overlay != HostOverlay.Interstitial)
-        {
-            SDKManager.Instance.ShowInters();
-            game.RunFor(1.1f);
-        }
+        // The next run's end promotes the store: from the challenge panel, back to the start panel, then into the store.
+        game.PressBack();
+        Assert.IsType<m_StartPanel>(UIManager.Instance.Top);
+        EndRun();
+        Assert.Equal(HostOverlay.Interstitial, host.Overlay);
         Assert.Equal(HostPromotion.Store, host.Promotion);
         PressGo();
         Assert.IsType<LotteryDraw>(UIManager.Instance.Top);
@@ -231,9 +235,10 @@ public class HostPacingTests
     }
 
     [Fact]
-    public void A_card_asked_for_by_the_result_panel_never_comes_over_the_replayed_run_and_a_card_over_a_run_closes()
+    public void A_card_refused_at_a_run_end_never_comes_over_the_replayed_run_and_a_card_over_a_run_closes()
     {
-        var host = new DesktopChannelHost(new DesktopHostOptions { StartupSplash = false, InterstitialStartupQuiet = 0, InterstitialInterval = 0 });
+        // Pacing that refuses the card at the run's end: the result panel does not ask for it later.
+        var host = new DesktopChannelHost(new DesktopHostOptions { StartupSplash = false, InterstitialStartupQuiet = 1000, InterstitialInterval = 0 });
         using var game = GameHarness.Start(host: host);
         host.Engine = game.Engine;
         game.BeforeFrame = dt => host.Update(dt, default);
@@ -241,9 +246,10 @@ public class HostPacingTests
         game.PressButton("开始");
         Feijian.Tests.RunFlow.RunFlowKit.LoseRun(game);
         Feijian.Tests.RunFlow.RunFlowKit.WaitForResultButtons(game);
+        Assert.Equal(HostOverlay.None, host.Overlay);
+        Assert.False(SDKManager.Instance.IsShow);
 
-        // The result panel asked for a card as its opening ended; the player replays at once.
-        Assert.True(SDKManager.Instance.IsShow);
+        host.Options.InterstitialStartupQuiet = 0;
         game.PressButton("重玩");
         Assert.Equal(gameStute.GAME_CONDUCT, game.Manage.GameState);
         game.RunFor(1.5f);

@@ -85,7 +85,7 @@ public class SDKManagerTests
     }
 
     [Fact]
-    public void Resumes_after_login_show_nothing_then_a_splash_then_an_interstitial_inside_ten_seconds_then_a_splash()
+    public void Resumes_after_login_show_nothing_then_a_splash_then_nothing_inside_ten_seconds_then_a_splash()
     {
         var (bed, host, _) = Start(loggedIn: true);
         using var __ = bed;
@@ -98,28 +98,17 @@ public class SDKManagerTests
         Assert.Equal(new[] { (Splash, "") }, host.Requests);
         var splashAt = TimerTool.LastDateTime;
 
+        // A return to the game inside the window asks for no interstitial in the splash's place (nor its flag).
         bed.Wall.Advance(TimeSpan.FromSeconds(5));
         bed.PauseAndResume();
-        Assert.Equal(new[] { Splash, Inters }, host.Requests.Select(r => r.Code));
+        Assert.Equal(new[] { Splash }, host.Requests.Select(r => r.Code));
+        Assert.DoesNotContain(host.Calls, c => c.Method == "getIntersFlag");
         Assert.Equal(splashAt, TimerTool.LastDateTime);
 
         bed.Wall.Advance(TimeSpan.FromSeconds(7));
         bed.PauseAndResume();
-        Assert.Equal(new[] { Splash, Inters, Splash }, host.Requests.Select(r => r.Code));
+        Assert.Equal(new[] { Splash, Splash }, host.Requests.Select(r => r.Code));
         Assert.Equal(bed.Wall.Now, TimerTool.LastDateTime);
-    }
-
-    [Fact]
-    public void Inside_the_window_a_refused_interstitial_leaves_nothing_shown()
-    {
-        var (bed, host, _) = Start(loggedIn: true);
-        using var __ = bed;
-        bed.PauseAndResume();
-        bed.PauseAndResume();
-        host.IntersFlag = false;
-        bed.Wall.Advance(TimeSpan.FromSeconds(9));
-        bed.PauseAndResume();
-        Assert.Equal(new[] { Splash }, host.Requests.Select(r => r.Code));
     }
 
     [Fact]
@@ -132,7 +121,11 @@ public class SDKManagerTests
         bed.Wall.Advance(TimeSpan.FromHours(-1));
         Assert.True(TimerTool.GetSpawn() < 0);
         bed.PauseAndResume();
-        Assert.Equal(new[] { Splash, Inters }, host.Requests.Select(r => r.Code));
+        Assert.Equal(new[] { Splash }, host.Requests.Select(r => r.Code));
+        // Out of the window again once the clock has caught up with the last splash by ten seconds.
+        bed.Wall.Advance(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(10));
+        bed.PauseAndResume();
+        Assert.Equal(new[] { Splash, Splash }, host.Requests.Select(r => r.Code));
     }
 
     [Fact]
