@@ -7,10 +7,10 @@ namespace Feijian.Desktop;
 /// <summary>
 /// Turns the window's device events into the game's input. Events are posted as they happen (from any thread) and
 /// applied once per frame, in the order they happened, through the binding table of <see cref="Controls"/> (the
-/// player's keys): the left button is the pointer, mapped through the letterbox; keys and pad buttons hold actions
-/// down; window commands come back to the shell. While the channel host covers the game the engine gets nothing.
-/// While the controls wait for a new key (<see cref="KeyMap.Capturing"/>), the next key or pad press goes to them
-/// and does nothing else, its release included.
+/// player's keys): the left button is the pointer, mapped through the letterbox; the wheel's notches add up for the
+/// frame; keys and pad buttons hold actions down; window commands come back to the shell. While the channel host
+/// covers the game the engine gets nothing. While the controls wait for a new key (<see cref="KeyMap.Capturing"/>),
+/// the next key or pad press goes to them and does nothing else, its release included.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -76,6 +76,9 @@ public sealed class DesktopInput
                     break;
                 case DeviceEventKind.PadAxis:
                     Stick(e, engine, box, command, ref host);
+                    break;
+                case DeviceEventKind.MouseWheel:
+                    engine?.AddWheel(e.Y);
                     break;
             }
         }

@@ -16,6 +16,7 @@ public sealed class PolledInput
     private ButtonState _left, _back;
     private GamePadState _pad;
     private int _x = int.MinValue, _y;
+    private int? _wheel;
 
     /// <param name="target">Receives the changes as device events.</param>
     public PolledInput(DesktopInput target) => _target = target;
@@ -26,6 +27,10 @@ public sealed class PolledInput
         var mouse = Mouse.GetState();
         if (mouse.X != _x || mouse.Y != _y) _target.Post(new DeviceEvent(DeviceEventKind.MouseMove, 0, mouse.X, mouse.Y));
         (_x, _y) = (mouse.X, mouse.Y);
+        // The wheel's total since start-up, 120 a notch; only a turn while the window is active counts.
+        if (_wheel is int turned && mouse.ScrollWheelValue != turned && windowActive)
+            _target.Post(new DeviceEvent(DeviceEventKind.MouseWheel, 0, 0, (mouse.ScrollWheelValue - turned) / 120));
+        _wheel = mouse.ScrollWheelValue;
         // The buttons are the desktop's, not the window's: a press counts only while the window is active.
         Button(ref _left, windowActive || _left == ButtonState.Pressed ? mouse.LeftButton : ButtonState.Released, MouseButton.Left, mouse);
         Button(ref _back, windowActive || _back == ButtonState.Pressed ? mouse.XButton1 : ButtonState.Released, MouseButton.Back, mouse);

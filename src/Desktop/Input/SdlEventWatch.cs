@@ -14,7 +14,7 @@ public sealed class SdlEventWatch : IDisposable
 {
     // SDL2's event numbers and the offsets of the fields read from its SDL_Event union (stable across SDL2).
     private const uint KeyDownEvent = 0x300, KeyUpEvent = 0x301;
-    private const uint MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, MouseButtonUpEvent = 0x402;
+    private const uint MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, MouseButtonUpEvent = 0x402, MouseWheelEvent = 0x403;
     private const uint PadAxisEvent = 0x650, PadButtonDownEvent = 0x651, PadButtonUpEvent = 0x652;
     private const uint InitVideo = 0x20;
 
@@ -109,6 +109,14 @@ public sealed class SdlEventWatch : IDisposable
                 _target.Post(new DeviceEvent(type == MouseButtonDownEvent ? DeviceEventKind.MouseDown : DeviceEventKind.MouseUp,
                     Marshal.ReadByte(e, 16), Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24)));
                 break;
+            case MouseWheelEvent:
+            {
+                // SDL_MouseWheelEvent: y at 20 (positive away from the user), direction at 24 (1: flipped by the system).
+                int notches = Marshal.ReadInt32(e, 20);
+                if (Marshal.ReadInt32(e, 24) == 1) notches = -notches;
+                if (notches != 0) _target.Post(new DeviceEvent(DeviceEventKind.MouseWheel, 0, 0, notches));
+                break;
+            }
             case KeyDownEvent:
             case KeyUpEvent:
             {

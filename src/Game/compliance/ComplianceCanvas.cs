@@ -15,6 +15,9 @@ public abstract class ComplianceCanvas : Component, IClientEventListener, IBackS
     /// <summary>Share of the window's height one up or down key scrolls the text.</summary>
     public const float ScrollStep = 0.8f;
 
+    /// <summary>Canvas units one notch of the mouse wheel scrolls the text: about three lines.</summary>
+    public const float WheelStep = 120f;
+
     /// <summary>The event that opens this screen.</summary>
     protected abstract ClientEventType OpenEvent { get; }
 
@@ -91,18 +94,33 @@ public abstract class ComplianceCanvas : Component, IClientEventListener, IBackS
         if (_scroll != null) Engine.Ui.Focus.MoveBlocked -= _scroll;
     }
 
+    /// <summary>The mouse wheel scrolls the text of the top-most open screen, wherever the pointer is.</summary>
+    protected override void OnUpdate()
+    {
+        float wheel = Engine.Input.Wheel;
+        if (wheel != 0f && IsTopMostOpen()) ScrollBy(wheel * WheelStep);
+    }
+
     // The screen's only button is its close button, so up and down (keys, d-pad, stick) find no button to move to:
     // they scroll the text instead, a screen at a time less a little overlap, for a player without a mouse.
     private void OnFocusBlocked(InputAction action)
     {
         if (action is not (InputAction.FocusUp or InputAction.FocusDown) || !IsTopMostOpen()) return;
+        var viewport = SceneObject.GetComponentInChildren<ScrollRect>()?.Viewport;
+        if (viewport == null) return;
+        float step = viewport.Rect.Height * ScrollStep;
+        ScrollBy(action == InputAction.FocusUp ? step : -step);
+    }
+
+    // Moves the text by `units` canvas units, positive toward its beginning, stopping at either end.
+    private void ScrollBy(float units)
+    {
         var scroll = SceneObject.GetComponentInChildren<ScrollRect>();
         if (scroll?.Content == null || scroll.Viewport == null) return;
         float overflow = scroll.Content.Rect.Height - scroll.Viewport.Rect.Height;
         if (overflow <= 0f) return;
-        float step = scroll.Viewport.Rect.Height * ScrollStep / overflow;
         scroll.StopMovement();
-        scroll.VerticalNormalizedPosition = Math.Clamp(scroll.VerticalNormalizedPosition + (action == InputAction.FocusUp ? step : -step), 0f, 1f);
+        scroll.VerticalNormalizedPosition = Math.Clamp(scroll.VerticalNormalizedPosition + units / overflow, 0f, 1f);
     }
 
     // An open screen takes the other language's text at once; a hidden one fills itself when next shown.

@@ -108,11 +108,11 @@ public static class StartPanelTemplate
             Duration = 0.7f, Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo,
         });
 
-        // Four round buttons spread evenly under the start button.
-        PanelKit.IconButton("挑战", t, "challenge", new Vector2(135f, 248f), 110f, "start.challenge");
-        PanelKit.IconButton("商店", t, "store", new Vector2(285f, 248f), 110f, "start.store");
-        PanelKit.IconButton("成就", t, "trophy", new Vector2(435f, 248f), 110f, "start.achievements");
-        PanelKit.IconButton("设置", t, "settings", new Vector2(585f, 248f), 110f, "start.settings");
+        // Four round buttons spread evenly under the start button, each with its label as part of it.
+        RoundButton("挑战", t, "challenge", new Vector2(135f, 248f), "start.challenge");
+        RoundButton("商店", t, "store", new Vector2(285f, 248f), "start.store");
+        RoundButton("成就", t, "trophy", new Vector2(435f, 248f), "start.achievements");
+        RoundButton("设置", t, "settings", new Vector2(585f, 248f), "start.settings");
 
         var counsel = PanelKit.Label("Counsel", t, CounselText, 32, new Vector2(360f, 48f), new Vector2(710f, 90f),
             color: new Color(0.9f, 0.88f, 0.98f, 1f), bold: false, outline: false);
@@ -187,5 +187,27 @@ public static class StartPanelTemplate
             anim.AddKey("leg_r", times[k], rest["leg_r"], 0f, one);
         }
         return anim;
+    }
+    /// <summary>Size of the round icon of the buttons under the start button, and the height of the label under it.</summary>
+    public const float RoundIconSize = 110f, RoundLabelHeight = 44f;
+
+    /// <summary>
+    /// A round icon button with its label under it, both one button: the button's rectangle (a clear hit area) holds
+    /// the icon and the label, so a press on the label presses it, it shrinks as one when held and the focus frame
+    /// goes round both. <paramref name="iconCentre"/> is where the icon sits.
+    /// </summary>
+    private static SceneObject RoundButton(string name, Transform parent, string icon, Vector2 iconCentre, string label)
+    {
+        const float gap = -2f, width = RoundIconSize + 36f;
+        float height = RoundIconSize + gap + RoundLabelHeight;
+        var centre = new Vector2(0.5f, 0.5f);
+        var obj = PanelKit.Node(name, parent, new Vector2(iconCentre.X, iconCentre.Y + RoundIconSize / 2f - height / 2f), new Vector2(width, height));
+        var hit = PanelKit.Picture(obj, "UI/white", raycast: true, color: new Color(1f, 1f, 1f, 0f));
+        var iconObj = PanelKit.Node("Icon", obj.Transform, new Vector2(0f, height / 2f - RoundIconSize / 2f), new Vector2(RoundIconSize, RoundIconSize), centre);
+        var image = PanelKit.Picture(iconObj, "UI/icon_" + icon);
+        obj.AddComponent(new Button { TargetGraphic = image ?? hit });
+        PanelKit.Label("Caption", obj.Transform, label, 32, new Vector2(0f, -height / 2f + RoundLabelHeight / 2f), new Vector2(RoundIconSize + 40f, RoundLabelHeight),
+            anchor: centre);
+        return obj;
     }
 }

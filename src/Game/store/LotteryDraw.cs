@@ -138,9 +138,31 @@ public sealed class LotteryDraw : BasePanel
         if (IsOnAllison()) LotteryBtn.SetActive(false);
     }
 
-    /// <summary>After a page turn by the focus keys, gives the focus to the slot it comes in on once that slot is in view.</summary>
+    /// <summary>The button that turns the grid to the previous page.</summary>
+    public const string PagePrevName = "PagePrev";
+
+    /// <summary>The button that turns the grid to the next page.</summary>
+    public const string PageNextName = "PageNext";
+
+    /// <summary>The page dots are buttons named this and the page's number from 0 ("Dot0"): each turns to its page.</summary>
+    public const string PageDotPrefix = "Dot";
+
+    /// <summary>Turns the grid <paramref name="by"/> pages on from the page it shows or is turning to, stopping at
+    /// the first and the last.</summary>
+    public void TurnPage(int by)
+    {
+        var scroll = Grid();
+        if (scroll != null) scroll.SetNextIndex(scroll.mTargetIndex + by);
+    }
+
+    private ScrollControl? Grid() => GetComponentInChildren<ScrollControl>(includeInactive: true);
+
+    /// <summary>After a page turn by the focus keys, gives the focus to the slot it comes in on once that slot is in
+    /// view; the mouse wheel turns the pages while the store is in front (toward the player: the next page).</summary>
     protected override void OnUpdate()
     {
+        float wheel = Engine.Input.Wheel;
+        if (wheel != 0f && UIManager.Instance.IsTop(this) && !GoldDraw.ActiveSelf) TurnPage(wheel < 0f ? 1 : -1);
         if (_focusAfterTurn != null)
         {
             if (!Exists(_focusAfterTurn) || Engine.Ui.Focus.Focus(_focusAfterTurn) || !SceneObject.ActiveInHierarchy) _focusAfterTurn = null;
@@ -269,6 +291,16 @@ public sealed class LotteryDraw : BasePanel
                 break;
             case "ADS":
                 AskVideoGold(manage);
+                break;
+            case PagePrevName:
+            case PageNextName:
+                manage.PlayAudio(5);
+                TurnPage(button.Name == PageNextName ? 1 : -1);
+                break;
+            case var dot when dot.StartsWith(PageDotPrefix, StringComparison.Ordinal)
+                              && int.TryParse(dot.AsSpan(PageDotPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int page):
+                manage.PlayAudio(5);
+                Grid()?.SetNextIndex(page + 1);
                 break;
             case "X":
                 manage.PlayAudio(5);

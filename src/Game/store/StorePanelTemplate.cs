@@ -31,6 +31,12 @@ public static class StorePanelTemplate
 
     private const float Cell = 150f, GapX = 14f, GapY = 12f;
 
+    /// <summary>Height of the row of page dots and arrows, between the grid and the bottom buttons.</summary>
+    public const float PageRowY = 259f;
+
+    // Distance between two page dots, and the size of the page arrows.
+    private const float DotSpacing = 48f, ArrowSize = 54f;
+
     /// <summary>The template.</summary>
     public static Template Create() => new("StorePanel", parent =>
     {
@@ -90,14 +96,25 @@ public static class StorePanelTemplate
             Duration = 0.6f, Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo,
         });
 
+        // The page dots under the grid, each a button that turns to its page (a larger, clear hit area round the
+        // small dot), between an arrow to the previous page and one to the next.
         var dotSprites = new[] { PanelKit.Sprite("UI/page_dot_on")!, PanelKit.Sprite("UI/page_dot_off")! };
         var dots = new Image[Pages];
         for (int i = 0; i < Pages; i++)
         {
-            var dot = PanelKit.Node("Dot" + i, t, new Vector2(360f + (i - 1) * 40f, 262f), new Vector2(24f, 24f));
-            dots[i] = PanelKit.Picture(dot, null);
+            var dot = PanelKit.Node(LotteryDraw.PageDotPrefix + i, t, new Vector2(360f + (i - (Pages - 1) / 2f) * DotSpacing, PageRowY),
+                new Vector2(DotSpacing - 4f, 48f));
+            var hit = PanelKit.Picture(dot, "UI/white", raycast: true, color: new Color(1f, 1f, 1f, 0f));
+            dot.AddComponent(new Button { TargetGraphic = hit });
+            var dotFace = PanelKit.Node("Face", dot.Transform, Vector2.Zero, new Vector2(24f, 24f), new Vector2(0.5f, 0.5f));
+            dots[i] = PanelKit.Picture(dotFace, null);
             dots[i].Sprite = dotSprites[i == 0 ? 0 : 1];
         }
+        float arrowX = (Pages + 1) / 2f * DotSpacing + 12f;
+        PanelKit.IconButton(LotteryDraw.PagePrevName, t, "back", new Vector2(360f - arrowX, PageRowY), ArrowSize);
+        var next = PanelKit.IconButton(LotteryDraw.PageNextName, t, "back", new Vector2(360f + arrowX, PageRowY), ArrowSize);
+        // The same arrow turned the other way: mirrored, so its light still falls from above.
+        next.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
 
         // Lottery on the left, free gold on the right; both hang from the bottom centre so the lottery button can
         // be centred (x = 0) when rewarded videos are not available.

@@ -19,6 +19,9 @@ public static class Input
     public static bool GetActionUp(InputAction action) => S.GetActionUp(action);
     public static bool IsPointerOverInterface() => S.IsPointerOverInterface();
 
+    /// <summary>Notches the mouse wheel turned this frame, positive away from the player (scroll up).</summary>
+    public static float Wheel => S.Wheel;
+
     /// <summary>A pointer press began this frame outside every interface element (a blank tap); never a key.</summary>
     public static bool BlankPointerPress() => S.IsBlankPointerPress();
 

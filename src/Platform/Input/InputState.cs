@@ -23,6 +23,7 @@ public sealed partial class InputState
     private readonly bool[] _liveActions = new bool[ActionCount];
     private bool _livePointer;
     private Vector2 _livePointerPos;
+    private float _liveWheel;
 
     // Frame side, written only by BeginFrame.
     private readonly bool[] _actions = new bool[ActionCount];
@@ -83,6 +84,13 @@ public sealed partial class InputState
         }
     }
 
+    /// <summary>Reports the mouse wheel turned by <paramref name="notches"/> (positive away from the player: scroll
+    /// up); the turns reported before a frame add up to that frame's <see cref="Wheel"/>.</summary>
+    public void AddWheel(float notches)
+    {
+        lock (_gate) _liveWheel += notches;
+    }
+
     /// <summary>Replaces the live touches (tests; touch backends).</summary>
     public void SetTouches(IEnumerable<Touch> touches) { _liveTouches.Clear(); _liveTouches.AddRange(touches); }
 
@@ -98,6 +106,7 @@ public sealed partial class InputState
             for (int i = 0; i < ActionCount; i++)
                 if (_actions[i]) _queue.Add(new InputEvent(EventKind.ActionUp, default, (InputAction)i));
             _livePointer = false;
+            _liveWheel = 0f;
             Array.Clear(_liveActions);
             _typedQueue.Clear();
         }
@@ -165,6 +174,8 @@ public sealed partial class InputState
                 if (repeat) break;
             }
             _queue.RemoveRange(0, used);
+            Wheel = _liveWheel;
+            _liveWheel = 0f;
         }
 
         BeginTypingFrame();
@@ -187,6 +198,10 @@ public sealed partial class InputState
     /// <summary>True in the frame the main pointer button went up; with <see cref="PointerDown"/> and not
     /// <see cref="Pointer"/>, a whole click arrived between two frames.</summary>
     public bool PointerUp { get; private set; }
+
+    /// <summary>Notches the mouse wheel turned since the last frame: positive away from the player (scroll up, or
+    /// back a page), negative toward the player; 0 when it did not turn.</summary>
+    public float Wheel { get; private set; }
 
     /// <summary>Where the pointer is: the last position this frame received.</summary>
     public Vector2 PointerPosition => _pointerPos;
