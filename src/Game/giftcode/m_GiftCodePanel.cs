@@ -4,10 +4,12 @@ using OrvikSDK;
 namespace Feijian.Game;
 
 /// <summary>
-/// The gift-code dialog, opened by "礼包" on the start panel: the player types a code (letters and digits), "兑换"
-/// or Enter sends it to the host with <c>Gift(code)</c>, and the host's redemption result pays the reward (see
-/// <see cref="GiftCodeRedeem"/>) and shows its message through the text prompt. "关闭", Escape or a press beside
-/// the dialog closes it. Created on each opening and destroyed on each closing.
+/// The gift-code dialog, opened by "礼包" on the start panel: the player types a code (letters and digits) with the
+/// keyboard or its on-screen keys (the pad's way: the arrows move among them, pad A presses one), "兑换", Enter or
+/// the done key sends it to the host with <c>Gift(code)</c>, and the host's redemption result pays the reward (see
+/// <see cref="GiftCodeRedeem"/>) and shows its message in the dialog's message line; the field is empty again
+/// for the next code. An answer that comes after the dialog was left shows through the text prompt instead.
+/// "关闭", Escape or a press beside the dialog closes it. Created on each opening and destroyed on each closing.
 /// </summary>
 public sealed class m_GiftCodePanel : BasePanel
 {
@@ -31,6 +33,15 @@ public sealed class m_GiftCodePanel : BasePanel
     public const string HintEmpty = "giftCode.hintEmpty";
     /// <summary>The hint when the host did not answer in time.</summary>
     public const string HintNoAnswer = "giftCode.hintNoAnswer";
+
+    /// <summary>The on-screen keys are named this and their character ("Key7", "KeyQ").</summary>
+    public const string KeyPrefix = "Key";
+
+    /// <summary>The on-screen backspace.</summary>
+    public const string KeyBackName = "KeyBack";
+
+    /// <summary>The on-screen done key: sends the code, as "兑换" does.</summary>
+    public const string KeyDoneName = "KeyDone";
 
     /// <summary>The code as typed, or the placeholder.</summary>
     public Text CodeText = null!;
@@ -72,8 +83,15 @@ public sealed class m_GiftCodePanel : BasePanel
         ShowCode();
     }
 
-    /// <summary>The dialog reads typed text, so the menu focus stays off while it is in front.</summary>
+    /// <summary>The dialog reads typed text.</summary>
     public override bool TakesTyping => true;
+
+    /// <summary>The on-screen keys take the menu focus all the same, for a player with only a pad; a keyboard's
+    /// Enter and Space stay the dialog's own (see <see cref="OnBtnClicks"/>).</summary>
+    public override bool TakesMenuFocus => true;
+
+    /// <summary>The first key of the on-screen keyboard takes the focus first.</summary>
+    protected override string? MainButtonName => KeyPrefix + GiftCodeTemplate.KeyRows[0][0];
 
     /// <summary>Per frame: the answer's timeout, the caret's blink and the code as shown.</summary>
     protected override void OnUpdate()
@@ -100,15 +118,21 @@ public sealed class m_GiftCodePanel : BasePanel
         foreach (char c in typed)
         {
             if (c == InputState.Enter) { submit = true; continue; }
-            if (waiting) continue;
-            if (c == InputState.Backspace)
-            {
-                if (code.Length > 0) code = code[..^1];
-            }
-            else if (IsCodeCharacter(c) && code.Length < MaxCodeLength) code += char.ToUpperInvariant(c);
+            Type(c);
         }
         ShowCode();
         if (submit) Submit();
+    }
+
+    // One character into the field, from the keyboard or an on-screen key; nothing while a code is on its way.
+    private void Type(char c)
+    {
+        if (waiting) return;
+        if (c == InputState.Backspace)
+        {
+            if (code.Length > 0) code = code[..^1];
+        }
+        else if (IsCodeCharacter(c) && code.Length < MaxCodeLength) code += char.ToUpperInvariant(c);
     }
 
     /// <summary>On the way to the start panel: what "关闭" does, its click included.</summary>
@@ -131,9 +155,23 @@ public sealed class m_GiftCodePanel : BasePanel
     /// <summary>Shows the dialog again.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
-    /// <summary>The click handler of the dialog's buttons, by the button object's name.</summary>
+    /// <summary>The click handler of the dialog's buttons, by the button object's name. An on-screen key pressed
+    /// in a frame in which the keyboard typed is that keyboard's Enter or Space confirming the focused key: the
+    /// typed text already says what the player meant, so the key does nothing.</summary>
     public void OnBtnClicks(SceneObject obj)
     {
+        if (obj.Name.StartsWith(KeyPrefix, StringComparison.Ordinal))
+        {
+            if (Engine.Input.TypedText.Count > 0) return;
+            Manage.Instance?.PlayAudio(5);
+            if (obj.Name == KeyDoneName) Submit();
+            else
+            {
+                Type(obj.Name == KeyBackName ? InputState.Backspace : obj.Name[KeyPrefix.Length]);
+                ShowCode();
+            }
+            return;
+        }
         switch (obj.Name)
         {
             case "兑换":
@@ -164,8 +202,10 @@ public sealed class m_GiftCodePanel : BasePanel
         OrvikSDKInterface.Instance.OnRedeemResult = (propNumber, propType, msg) =>
         {
             var (outcome, message) = GiftCodeRedeem.Apply(propNumber, propType, msg);
-            TextPrompt.Instance?.ShowText(null, message);
-            if (Exists(panel) && !panel.SceneObject.IsDestroying) panel.Answered(outcome, message);
+            // The open dialog has a line of its own for the answer; the prompt over the middle of the screen is for
+            // an answer that comes after the dialog was left.
+            if (Exists(panel) && !panel.SceneObject.IsDestroying) panel.Answered(message);
+            else TextPrompt.Instance?.ShowText(null, message);
         };
         waiting = true;
         waited = 0f;
@@ -173,13 +213,14 @@ public sealed class m_GiftCodePanel : BasePanel
         SDKManager.Instance.GetGift(code);
     }
 
-    private void Answered(GiftCodeRedeem.Outcome outcome, string message)
+    private void Answered(string message)
     {
         waiting = false;
         // The host's words as they are: a change of language leaves them alone.
         Localized.Plain(Hint, message);
         FitHint();
-        if (outcome == GiftCodeRedeem.Outcome.Granted) code = "";
+        // Every answer empties the field, a refusal too: the next code is typed afresh, never after the last one.
+        code = "";
         ShowCode();
     }
 
@@ -203,9 +244,9 @@ public sealed class m_GiftCodePanel : BasePanel
         if (!Hint.WrapLines) return;
         rect.SetSize(new System.Numerics.Vector2(_hintRect.X, GiftCodeTemplate.HintRoom.Height));
         rect.AnchoredPosition = GiftCodeTemplate.HintRoom.Centre;
-        var measure = Text.Measurer;
+        // Smaller until its lines, as laid out, fit the room: it must not reach the field or the keys.
         while (Hint.FontSize > MinHintSize
-               && (Hint.LineCount > HintMaxLines || (Hint.LineCount - 1) * measure.LineHeight(Hint.FontSize) * Hint.LineSpacing + Hint.FontSize > GiftCodeTemplate.HintRoom.Height))
+               && (Hint.LineCount > HintMaxLines || Hint.PreferredHeight > GiftCodeTemplate.HintRoom.Height))
             Hint.FontSize -= 1;
     }
 

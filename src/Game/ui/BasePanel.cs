@@ -56,10 +56,14 @@ public abstract class BasePanel : Component
     protected virtual string? MainButtonName => null;
 
     /// <summary>
-    /// True for a panel that reads typed text (the gift-code dialog): while it is in front the keys type and the menu
-    /// focus stays off, so Enter is the panel's own and never also presses a focused button.
+    /// True for a panel that reads typed text (the gift-code dialog): while it is in front the keys type, and unless
+    /// it says otherwise (<see cref="TakesMenuFocus"/>) the menu focus stays off, so Enter is the panel's own.
     /// </summary>
     public virtual bool TakesTyping => false;
+
+    /// <summary>True while the panel's buttons take the menu focus: by default when it reads no typed text, so that
+    /// Enter is the panel's own; a panel that reads typed text and still offers its buttons to the pad says so.</summary>
+    public virtual bool TakesMenuFocus => !TakesTyping;
 
     // The button that had the menu focus when the panel left the front (another panel pushed over it, or it was
     // hidden), and the panel's own main button at that moment: the focus goes back there when the panel is in front

@@ -33,8 +33,8 @@ public sealed class MenuFocus : Component
         focus.MainButton = MainButton;
     }
 
-    /// <summary>True while a panel is in front that does not read typed text: then the keys and pad move and confirm the focus.</summary>
-    public static bool MenusInFront() => UIManager.Instance.Top is { TakesTyping: false };
+    /// <summary>True while a panel is in front that takes the menu focus: then the keys and pad move and confirm the focus.</summary>
+    public static bool MenusInFront() => UIManager.Instance.Top is { TakesMenuFocus: true };
 
     /// <summary>The button that should have the focus first, from the top-most thing on screen down: for the panel in
     /// front, the button that had the focus when a panel was opened over it, else its main button.</summary>

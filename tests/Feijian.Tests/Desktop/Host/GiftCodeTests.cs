@@ -82,7 +82,12 @@ public class GiftCodeTests
 
         public m_GiftCodePanel? Dialog => UIManager.Instance.tryGetPanel(m_GiftCodePanel.PanelPath) as m_GiftCodePanel;
 
-        public string Prompt => TextPrompt.Instance?.textComponent?.text ?? "";
+        /// <summary>The answer as the player reads it: in the dialog's own message line while the dialog is open, else
+        /// in the prompt over the middle of the screen.</summary>
+        public string Prompt => Dialog is { } dialog && Component.Exists(dialog) ? dialog.Hint.text : ScreenPrompt;
+
+        /// <summary>The prompt over the middle of the screen.</summary>
+        public string ScreenPrompt => TextPrompt.Instance?.textComponent?.text ?? "";
 
         public void Open()
         {
@@ -157,8 +162,11 @@ public class GiftCodeTests
         Assert.Equal(before, rig.Gold);
         Assert.Equal("兑换码无效", rig.Prompt);
         Assert.False(rig.Game.Preferences.HasKey(DesktopChannelHost.UsedGiftCodesKey));
-        // The code stays in the field so the player can correct it.
-        Assert.Equal("NOSUCHCODE", rig.Dialog!.code);
+        // The field is empty again: the next code is typed afresh, not after this one.
+        Assert.Equal("", rig.Dialog!.code);
+        rig.Redeem("WELCOME");
+        Assert.Equal((SendAndroid.Gift, "WELCOME"), (rig.Host.Requests[^1].Code, rig.Host.Requests[^1].Text));
+        Assert.Equal(before + 300, rig.Gold);
     }
 
     [Fact]
@@ -191,10 +199,11 @@ public class GiftCodeTests
         // Nothing was written: not even the code is spent, so it still answers with its reward.
         Assert.Empty(rig.Game.Preferences.Keys.Except(keys));
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("兑换结果无法发放"));
-        // The code is still in the field: sent again, it gets the same answer.
-        rig.Game.PressButton("兑换");
-        rig.Game.RunFor(0.5f);
+        // The field is empty again; the code typed once more gets the same answer.
+        Assert.Equal("", rig.Dialog!.code);
+        rig.Redeem(code);
         Assert.Equal(message, rig.Prompt);
+        Assert.Equal(code, rig.Host.Requests[^1].Text);
     }
 
     [Theory]
