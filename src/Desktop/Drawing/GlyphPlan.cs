@@ -24,6 +24,9 @@ public static class GlyphPlan
     /// <summary>Size of the gift-code field, where typed codes show.</summary>
     public const int CodeSize = 40;
 
+    /// <summary>Size of the labels of the gift-code dialog's on-screen keys (the code characters in upper case).</summary>
+    public const int KeySize = 34;
+
     /// <summary>Sizes of numbers that no table text shares (scores, levels, prices).</summary>
     internal static readonly int[] NumberSizes = { 50, 56, 60, 64 };
 
@@ -74,7 +77,7 @@ public static class GlyphPlan
             "bindings.FocusRight bindings.Next bindings.Previous bindings.Pause bindings.FullScreen bindings.Screenshot " +
             "bindings.hint bindings.waiting bindings.press bindings.bound bindings.taken bindings.cancelled bindings.reset bindings.resetDone"),
         (40, "settings.controls"),
-        (34, "offers.owned over.congrats store.videoGold"),
+        (34, "offers.owned over.congrats store.videoGold giftCode.keyDone"),
         (36, "challenge.unlockTitle giftCode.close giftCode.redeem"),
         (38, "offers.gotBundle offers.gotGold over.revive"),
         (40, "challenge.unlock common.back common.close giftCode.placeholder offers.bundle offers.gold200 over.clearedScore  " +
@@ -128,10 +131,12 @@ public static class GlyphPlan
                     if (table.Has(key)) yield return (size, table.Get(key));
         }
         sizes.Add(CodeSize);
+        sizes.Add(KeySize);
         sizes.Add(PromptSize);
         sizes.UnionWith(NumberSizes);
         foreach (var size in sizes) yield return (size, FilledCharacters);
         yield return (CodeSize, CodeCharacters);
+        yield return (KeySize, CodeCharacters);
         foreach (var size in DetailSizes) yield return (size, Ascii);
         yield return (KeyNameSize, KeyNameCharacters);
         foreach (var table in tables)

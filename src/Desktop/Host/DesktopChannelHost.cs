@@ -249,9 +249,15 @@ public sealed class DesktopChannelHost : IHostBridge
         if (input.PointerPressed || (_pointerKnown && input.Pointer != _lastPointer)) _keysInUse = false;
         _lastPointer = input.Pointer;
         _pointerKnown = true;
+        bool keys = input.AnyMove || input.ConfirmPressed;
         var buttons = FocusableButtons();
-        if (buttons.Length == 0 || FocusedButton is not RectF from) return;
-        if (!input.AnyMove && !input.ConfirmPressed) return;
+        if (buttons.Length == 0 || FocusedButton is not RectF from)
+        {
+            // Keys used on the game's panels count too: a screen that comes then shows its frame at once.
+            if (keys) _keysInUse = true;
+            return;
+        }
+        if (!keys) return;
         if (!_keysInUse)
         {
             _keysInUse = true;

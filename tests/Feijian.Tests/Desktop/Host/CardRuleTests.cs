@@ -242,4 +242,22 @@ public class CardRuleTests
         rig.Key(Keys.Left);
         Assert.Equal(HostLayout.ExitConfirmRect, rig.Host.FocusedButton);
     }
+    [Fact]
+    public void Keys_used_on_the_game_s_panels_bring_a_host_screen_up_with_its_frame_shown()
+    {
+        using var rig = new ShellRig();
+        var g = rig.Game;
+        rig.Post(new DeviceEvent(DeviceEventKind.MouseMove, 0, 300, 300));
+        g.Step();
+        rig.Post(new DeviceEvent(DeviceEventKind.MouseMove, 0, 310, 300));
+        g.Step();
+        // An arrow on the start panel, then Escape: the dialog comes with its frame, and the next arrow moves it.
+        rig.Key(Keys.Down);
+        rig.Key(Keys.Escape);
+        Assert.Equal(HostOverlay.ExitDialog, rig.Host.Overlay);
+        Assert.True(rig.Host.FocusFrameVisible);
+        g.RunFor(0.4f);
+        rig.Key(Keys.Right);
+        Assert.Equal(HostLayout.ExitCancelRect, rig.Host.FocusedButton);
+    }
 }

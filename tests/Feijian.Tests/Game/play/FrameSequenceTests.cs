@@ -89,7 +89,9 @@ public class FrameSequenceTests
                 RunFlowKit.LoseRun(h);
                 var panel = RunFlowKit.Panel<m_Btn_Pool>(UIPanelPath.OVER)!;
                 var replay = RunFlowKit.ButtonUnder(panel.SceneObject, "重玩");
-                SDKManager.Instance.IsShow = false;
+                // The interstitial is asked for at once (with no host, the request is only its log line).
+                static int Asked() => Log.Entries.Count(e => e.Text == "显示插屏视频");
+                int askedBefore = Asked();
                 // The opening starts when the panel first becomes active: in the next frame, which is the start.
                 step();
                 Assert.Same(panel.spriteList[0], panel.OverTween.Sprite);
@@ -99,7 +101,7 @@ public class FrameSequenceTests
                 {
                     ("the texts", (m_Btn_Pool.TextFrame + 1) * share, () => panel.textobj.ActiveSelf),
                     ("the buttons", panel.TotalTime, () => replay.onClick.ListenerCount > 0),
-                    ("the interstitial armed", panel.TotalTime, () => SDKManager.Instance.IsShow),
+                    ("the interstitial asked for", panel.TotalTime, () => Asked() > askedBefore),
                 });
             }
             case "boss intro":
