@@ -155,21 +155,15 @@ public sealed class m_GiftCodePanel : BasePanel
     /// <summary>Shows the dialog again.</summary>
     public override void OnResume() => SceneObject.SetActive(true);
 
-    /// <summary>The click handler of the dialog's buttons, by the button object's name. An on-screen key pressed
-    /// in a frame in which the keyboard typed is that keyboard's Enter or Space confirming the focused key: the
-    /// typed text already says what the player meant, so the key does nothing.</summary>
+    /// <summary>The click handler of the dialog's buttons, by the button object's name. An on-screen key acts a
+    /// frame later, and only when the keyboard typed nothing in its frame or the next: a keyboard's Enter or Space
+    /// also confirms the focused key, and its typed character (which the window may hand over a frame after the key)
+    /// already says what the player meant.</summary>
     public void OnBtnClicks(SceneObject obj)
     {
         if (obj.Name.StartsWith(KeyPrefix, StringComparison.Ordinal))
         {
-            if (Engine.Input.TypedText.Count > 0) return;
-            Manage.Instance?.PlayAudio(5);
-            if (obj.Name == KeyDoneName) Submit();
-            else
-            {
-                Type(obj.Name == KeyBackName ? InputState.Backspace : obj.Name[KeyPrefix.Length]);
-                ShowCode();
-            }
+            if (Engine.Input.TypedText.Count == 0) StartRoutine(PressKey(obj.Name));
             return;
         }
         switch (obj.Name)
@@ -182,6 +176,19 @@ public sealed class m_GiftCodePanel : BasePanel
                 Manage.Instance?.PlayAudio(5);
                 Close();
                 break;
+        }
+    }
+
+    private System.Collections.IEnumerator PressKey(string key)
+    {
+        yield return Wait.NextFrame;
+        if (Engine.Input.TypedText.Count > 0) yield break;
+        Manage.Instance?.PlayAudio(5);
+        if (key == KeyDoneName) Submit();
+        else
+        {
+            Type(key == KeyBackName ? InputState.Backspace : key[KeyPrefix.Length]);
+            ShowCode();
         }
     }
 

@@ -187,8 +187,23 @@ public class GiftCodeDialogTests
         Assert.Equal("WELCOME", rig.LastCodeSent);
         Assert.Equal("欢迎：金币 ×300", rig.Dialog.Hint.text);
 
-        // The same key pressed with the pointer types its character.
+        // The window may hand the typed Enter over a frame after the key itself: the key confirmed first still
+        // presses nothing.
+        g.Engine.Input.Type("welcome");
+        g.Step();
+        g.Engine.Input.PressAction(InputAction.Confirm);
+        g.Engine.Input.PressAction(InputAction.Throw);
+        g.Step();
+        g.Engine.Input.Type("\r");
+        g.Step(2);
+        g.RunFor(0.5f);
+        Assert.Equal("WELCOME", rig.LastCodeSent);
+        Assert.Equal(2, rig.Host.Requests.Count(r => r.Code == SendAndroid.Gift));
+        Assert.Equal("兑换码已使用", rig.Dialog.Hint.text);
+
+        // The same key pressed with the pointer types its character (a frame after the click).
         g.PressButton("Key2");
+        g.Step();
         Assert.Equal("2", rig.Dialog.code);
     }
 }
