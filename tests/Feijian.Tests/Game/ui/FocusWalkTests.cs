@@ -16,7 +16,7 @@ public class FocusWalkTests
 
     public static TheoryData<string> Screens => new()
     {
-        "start", "settings", "challenge", "unlock dialog", "store", "reward offers", "gift bag", "achievements", "result", "help", "privacy policy",
+        "start", "settings", "challenge", "unlock dialog", "store", "reward offers", "gift bag", "achievements", "result", "help", "privacy policy", "gift code", "controls", "pause",
     };
 
     [Theory]
@@ -174,6 +174,17 @@ public class FocusWalkTests
                 break;
             case "gift code":
                 ui.PushPanel(m_GiftCodePanel.PanelPath);
+                break;
+            case "controls":
+                ui.PushPanel(UIPanelPath.SETUPTHE);
+                MenuFocusTests.Settle(h);
+                ui.PushPanel(m_ControlsPanel.PanelPath);
+                break;
+            case "pause":
+                h.PressButton("开始");
+                h.WaitForReadyKnife();
+                MenuFocusTests.Key(h, InputAction.Pause);
+                Assert.IsType<PausePanel>(ui.Top);
                 break;
             case "help":
                 h.PressButton("BtnHelp");
