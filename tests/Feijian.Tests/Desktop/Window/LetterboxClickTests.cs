@@ -6,7 +6,6 @@ using Feijian.Tests.Platform.Core;
 namespace Feijian.Tests.Desktop;
 
 /// <summary>A click mapped through the letterbox hits the same interface element at every window size.</summary>
-[Collection("Engine")]
 public class LetterboxClickTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Game;
 
 /// <summary>Start-up: the boot scene's UI root survives into scene "1", where the controller comes up.</summary>
-[Collection("Engine")]
 public class GameBootTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Feijian.Tests.Platform.Services;
 namespace Feijian.Tests.Platform.Core;
 
 // The preference store and the text measurer belong to an engine: nothing of one engine's reaches the next.
-[Collection("Engine")]
 public sealed class EngineOwnedStateTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
