@@ -7,6 +7,7 @@ namespace Feijian.Tests.Desktop;
 /// and closed with Escape; then the exit dialog by Escape and Enter, and the window's close button. The game's own
 /// log lines of each screen change show what happened; nothing is asserted about how long anything took.
 /// </summary>
+[Collection(WindowLane.First)]
 public class KeyboardMenuWindowTests
 {
     private static readonly TimeSpan Screen = TimeSpan.FromSeconds(30);

@@ -1,0 +1,29 @@
+namespace Feijian.Tests.Desktop;
+
+/// <summary>
+/// Window tests start the game under an Xvfb server of their own (<c>xvfb-run -a</c> finds a free display and
+/// tries the next one when another run took it). A window drawn without a graphics card keeps two or three cores
+/// busy, so they run in three lanes: one game per lane at a time, the lanes beside each other and beside every
+/// other test. The lanes are balanced by how long their tests take; the keyboard test, the longest, has one alone.
+/// </summary>
+public static class WindowLane
+{
+    public const string First = "Window lane 1";
+    public const string Second = "Window lane 2";
+    public const string Third = "Window lane 3";
+}
+
+[CollectionDefinition(WindowLane.First)]
+public class FirstWindowLane
+{
+}
+
+[CollectionDefinition(WindowLane.Second)]
+public class SecondWindowLane
+{
+}
+
+[CollectionDefinition(WindowLane.Third)]
+public class ThirdWindowLane
+{
+}
