@@ -1,10 +1,12 @@
 namespace Feijian.Tests.Desktop;
 
 /// <summary>
-/// Window tests start the game under an Xvfb server of their own (<c>xvfb-run -a</c> finds a free display and
-/// tries the next one when another run took it). A window drawn without a graphics card keeps two or three cores
-/// busy, so they run in three lanes: one game per lane at a time, the lanes beside each other and beside every
-/// other test. The lanes are balanced by how long their tests take; the keyboard test, the longest, has one alone.
+/// The tests that start the game and let it play for a while, in a window under an Xvfb server of their own
+/// (<c>xvfb-run -a</c> finds a free display and tries the next one when another run took it) or offscreen. A game
+/// drawn without a graphics card keeps two or three cores busy, so they run in three lanes: one game per lane at a
+/// time, the lanes beside each other and beside every other test. The lanes are balanced by how long their tests
+/// take on a busy machine, where the run-flow and prepared-ahead tests grow the most, each lane having one of the
+/// three longest classes.
 /// </summary>
 public static class WindowLane
 {
