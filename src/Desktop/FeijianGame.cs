@@ -147,6 +147,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _audio = boot.Audio;
         _host = boot.Host;
         _engine = boot.Engine;
+        // The boot built the engine on its own thread; the frames run on this one, which talks to it from now on.
+        _engine.MakeCurrent();
         _fonts = boot.Fonts;
         _pictures = boot.Pictures;
         _testClip = boot.TestClip;

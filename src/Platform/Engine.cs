@@ -30,7 +30,9 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    private static readonly List<Action> s_staticResets = new();
+    // The engine of each flow of control: a test's own, the window's on its main thread. Threads and tasks a flow
+    // starts see the engine it had then.
+    private static readonly AsyncLocal<Engine?> s_current = new();
     private readonly ConcurrentQueue<(string Object, string Method, string Text)> _hostMessages = new();
     private readonly ConcurrentQueue<bool> _pauseEvents = new();
     private readonly Dictionary<string, Action> _scenes = new(StringComparer.Ordinal);
@@ -38,22 +40,31 @@ public sealed class Engine : IDisposable
     private double _physicsAccumulator;
     private ITextMeasurer _textMeasurer = HeadlessTextMeasurer.Instance;
 
-    /// <summary>The engine that game code talks to through the static facades.</summary>
-    public static Engine? Current { get; private set; }
+    /// <summary>
+    /// The engine that game code talks to through the static facades (<see cref="Prefs"/>, <see cref="Time"/>, the
+    /// game's <c>Instance</c> names), in this flow of control: the one made current last by this thread or task, or
+    /// by the flow that started it. An engine is made current by its constructor (in the flow that builds it), by
+    /// <see cref="Step"/> and by <see cref="MakeCurrent"/>; another flow's engine is never seen, so engines built in
+    /// parallel (tests) do not meet. Null when this flow has none.
+    /// </summary>
+    public static Engine? Current => s_current.Value;
 
-    /// <summary>Registers a reset of static state (singletons of the game); every new engine runs them all first.</summary>
-    public static void RegisterStaticReset(Action reset)
+    /// <summary>The <see cref="Current"/> engine; throws when this flow of control has none, so code that lost its
+    /// engine fails at once instead of reaching another's.</summary>
+    public static Engine Running => s_current.Value ?? throw new InvalidOperationException("No engine is running in this flow of control.");
+
+    /// <summary>Makes this engine the <see cref="Current"/> one of the calling flow of control: the shell calls it on
+    /// the thread that runs the frames when the engine was built on another.</summary>
+    public void MakeCurrent()
     {
-        lock (s_staticResets) if (!s_staticResets.Contains(reset)) s_staticResets.Add(reset);
+        // Setting the flow's value costs an allocation; a frame that finds its engine current already costs none.
+        if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this;
     }
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Action[] resets;
-        lock (s_staticResets) resets = s_staticResets.ToArray();
-        foreach (var r in resets) r();
-        Current = this;
+        MakeCurrent();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         RealClock = options.RealClock ?? new StopwatchRealClock();
@@ -108,6 +119,10 @@ public sealed class Engine : IDisposable
 
     /// <summary>The host bridge; null for a build without host.</summary>
     public IHostBridge? Host { get; set; }
+
+    /// <summary>The services the game keeps on this engine (its panel stack, its host bridge, its language, ...): they
+    /// live as long as the engine and no other engine sees them.</summary>
+    public EngineServices Services { get; } = new();
 
     /// <summary>Name of the scene loaded last.</summary>
     public string? SceneName { get; private set; }
@@ -168,7 +183,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
-        Current = this;
+        MakeCurrent();
         Time.FrameCount++;
 
         // 1. application pause/resume (between frames: the game may hold game time there, which stills this
@@ -252,6 +267,6 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        if (Current == this) Current = null;
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
     }
 }

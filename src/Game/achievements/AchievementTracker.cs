@@ -12,13 +12,8 @@ public sealed class AchievementTracker : Component
     /// <summary>Name of the tracker's scene object.</summary>
     public const string ObjectName = "Achievements";
 
-    /// <summary>The tracker of the running game scene; null before it exists.</summary>
-    public static AchievementTracker? Instance;
-
-    static AchievementTracker()
-    {
-        Engine.RegisterStaticReset(() => Instance = null);
-    }
+    /// <summary>The tracker of the current engine's game scene; null before it exists.</summary>
+    public static AchievementTracker? Instance => Engine.Current?.Services.Find<AchievementTracker>();
 
     private Manage? _manage;
     private Run? _run;
@@ -35,8 +30,8 @@ public sealed class AchievementTracker : Component
     /// <summary>Achievements unlocked since the game started, in order (what the notices showed).</summary>
     public List<Achievement> UnlockedThisSession { get; } = new();
 
-    /// <summary>Registers the instance.</summary>
-    protected override void OnCreate() => Instance = this;
+    /// <summary>Registers the instance on its engine.</summary>
+    protected override void OnCreate() => Engine.Services.Set(this);
 
     /// <summary>Subscribes to the run's events and the controller's level starts.</summary>
     protected override void OnFirstActive()
@@ -93,7 +88,7 @@ public sealed class AchievementTracker : Component
             _run.Ended -= OnRunEnded;
             _run.Abandoned -= OnRunEnded;
         }
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        Engine.Services.Remove(this);
     }
 
     private void SavePlayedTime()

@@ -11,12 +11,13 @@ namespace Feijian.Game;
 /// </summary>
 public static class PlayStats
 {
-    private static readonly Dictionary<string, long> Pending = new();
-
-    static PlayStats()
+    /// <summary>The counts gathered in memory and not saved yet, kept on the engine (built by <see cref="GameBoot.Start"/>).</summary>
+    internal sealed class PendingCounts : Dictionary<string, long>
     {
-        Engine.RegisterStaticReset(Pending.Clear);
+        public PendingCounts() : base(StringComparer.Ordinal) { }
     }
+
+    private static PendingCounts Pending => Engine.Running.Services.GetOrAdd(static () => new PendingCounts());
 
     /// <summary>Knives thrown, stuck or not.</summary>
     public const string KnivesThrownKey = "StatKnivesThrown";
@@ -65,8 +66,9 @@ public static class PlayStats
     /// <summary>Adds <paramref name="amount"/> to a count in memory; <see cref="Flush"/> saves it.</summary>
     public static void Add(string key, int amount = 1)
     {
-        Pending.TryGetValue(key, out long more);
-        Pending[key] = more + amount;
+        var pending = Pending;
+        pending.TryGetValue(key, out long more);
+        pending[key] = more + amount;
     }
 
     /// <summary>True while counts wait to be saved.</summary>
@@ -75,11 +77,12 @@ public static class PlayStats
     /// <summary>Saves every gathered count, saturating at the largest whole number.</summary>
     public static void Flush()
     {
-        if (Pending.Count == 0) return;
-        foreach (var (key, _) in Pending.ToArray())
+        var pending = Pending;
+        if (pending.Count == 0) return;
+        foreach (var (key, _) in pending.ToArray())
         {
             int value = Get(key);
-            Pending.Remove(key);
+            pending.Remove(key);
             if (Prefs.GetInt(key) != value || !Prefs.HasKey(key)) Prefs.SetInt(key, value);
         }
     }

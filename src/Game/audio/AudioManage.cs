@@ -9,13 +9,6 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class AudioManage : Component
 {
-    private static AudioManage? instance;
-
-    static AudioManage()
-    {
-        Engine.RegisterStaticReset(() => instance = null);
-    }
-
     /// <summary>How many anonymous players are created with the pool (set in the scene).</summary>
     public int audioSourcesNum;
 
@@ -28,13 +21,13 @@ public sealed class AudioManage : Component
     /// <summary>The named channels, in creation order.</summary>
     public Dictionary<string, MyAudioSource> assignAudioSources = new();
 
-    /// <summary>The pool of the current scene.</summary>
-    public static AudioManage Instance => instance!;
+    /// <summary>The pool of the current engine's scene.</summary>
+    public static AudioManage Instance => Engine.Current?.Services.Find<AudioManage>()!;
 
     /// <summary>Registers the pool and creates its first anonymous players.</summary>
     protected override void OnCreate()
     {
-        instance = this;
+        Engine.Services.Set(this);
         audioSources = new List<MyAudioSource>();
         assignAudioSources = new Dictionary<string, MyAudioSource>();
         for (int i = 0; i < audioSourcesNum; i++) audioSources.Add(AddAudioSoure());

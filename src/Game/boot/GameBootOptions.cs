@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Feijian.Game;
 
-/// <summary>How the game is started: read by <see cref="GameBoot.Start"/> and kept in <see cref="GameBoot.Options"/>.</summary>
+/// <summary>How the game is started: read by <see cref="GameBoot.Start"/> and kept on the engine (<see cref="GameBoot.Options"/>).</summary>
 public sealed class GameBootOptions
 {
     /// <summary>The game plays itself (demo, soak runs, screenshots).</summary>
@@ -11,7 +11,7 @@ public sealed class GameBootOptions
     /// <summary>Run without a host activity (desktop, tests): the SDK side answers locally.</summary>
     public bool NoHost { get; init; }
 
-    /// <summary>Folder holding the packaged configuration files; null for "StreamingAssets" next to the executable.</summary>
+    /// <summary>Folder holding the packaged configuration files, chosen by the shell; required.</summary>
     public string? StreamingAssetsFolder { get; init; }
 
     /// <summary>The system's culture the first language follows until the player chooses one; null for the user's interface culture.</summary>

@@ -3,34 +3,27 @@ using Feijian.Platform;
 namespace Feijian.Game;
 
 /// <summary>
-/// Base of a global singleton of class <typeparamref name="T"/>: the instance is created on first use of
-/// <see cref="Instance"/>, initialised once and recorded in <see cref="GlobalObjectManager"/>.
+/// Base of a global singleton of class <typeparamref name="T"/>, one per engine: the instance is created on first
+/// use of <see cref="Instance"/>, initialised once, kept on the engine and recorded in <see cref="GlobalObjectManager"/>.
 /// </summary>
 public class GlobalObject<T> : IGlobalObject where T : GlobalObject<T>, new()
 {
-    private static T? _instance;
-
-    static GlobalObject()
-    {
-        Engine.RegisterStaticReset(() => _instance = null);
-    }
-
     /// <summary>Only the subclass creates instances (through <see cref="Instance"/>).</summary>
     protected GlobalObject() { }
 
-    /// <summary>The single instance; created, initialised and retained on first use.</summary>
+    /// <summary>The current engine's instance; created, initialised and retained on first use.</summary>
     public static T Instance
     {
         get
         {
-            if (_instance == null)
-            {
-                var created = new T();
-                _instance = created;
-                created.Init();
-                GlobalObjectManager.Retain(created);
-            }
-            return _instance;
+            var services = Engine.Running.Services;
+            if (services.Find<T>() is { } found) return found;
+            var created = new T();
+            // Kept before it is initialised, so that its initialisation already finds it.
+            services.Set(created);
+            created.Init();
+            GlobalObjectManager.Retain(created);
+            return created;
         }
     }
 
@@ -41,5 +34,5 @@ public class GlobalObject<T> : IGlobalObject where T : GlobalObject<T>, new()
     public virtual void Active() { }
 
     /// <summary>Forgets the instance; the next <see cref="Instance"/> creates a new object.</summary>
-    public virtual void Release() => _instance = null;
+    public virtual void Release() => Engine.Running.Services.Set<T>(null);
 }

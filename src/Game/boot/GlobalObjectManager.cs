@@ -2,49 +2,46 @@ using Feijian.Platform;
 
 namespace Feijian.Game;
 
-/// <summary>Registry of every global singleton and of the scene objects kept alive across scene changes.</summary>
+/// <summary>Registry of every global singleton and of the scene objects kept alive across scene changes, one per engine.</summary>
 public static class GlobalObjectManager
 {
-    private static List<IGlobalObject>? _globalObjects;
-    private static List<SceneObject>? _gameObjects;
-
-    static GlobalObjectManager()
+    /// <summary>The registry's lists on one engine.</summary>
+    internal sealed class Registry
     {
-        Engine.RegisterStaticReset(() => { _globalObjects = null; _gameObjects = null; });
+        public readonly List<IGlobalObject> GlobalObjects = new();
+        public readonly List<SceneObject> GameObjects = new();
     }
 
-    /// <summary>The singletons retained so far, in creation order (empty before the first).</summary>
-    public static IReadOnlyList<IGlobalObject> GlobalObjects => (IReadOnlyList<IGlobalObject>?)_globalObjects ?? Array.Empty<IGlobalObject>();
+    private static Registry? Found => Engine.Current?.Services.Find<Registry>();
 
-    /// <summary>The scene objects retained so far, in order (empty before the first).</summary>
-    public static IReadOnlyList<SceneObject> GameObjects => (IReadOnlyList<SceneObject>?)_gameObjects ?? Array.Empty<SceneObject>();
+    private static Registry Own => Engine.Running.Services.GetOrAdd(static () => new Registry());
+
+    /// <summary>The singletons retained so far on the current engine, in creation order (empty before the first).</summary>
+    public static IReadOnlyList<IGlobalObject> GlobalObjects => (IReadOnlyList<IGlobalObject>?)Found?.GlobalObjects ?? Array.Empty<IGlobalObject>();
+
+    /// <summary>The scene objects retained so far on the current engine, in order (empty before the first).</summary>
+    public static IReadOnlyList<SceneObject> GameObjects => (IReadOnlyList<SceneObject>?)Found?.GameObjects ?? Array.Empty<SceneObject>();
 
     /// <summary>Records a newly created global singleton; called by <see cref="GlobalObject{T}.Instance"/>.</summary>
-    public static void Retain(IGlobalObject go)
-    {
-        (_globalObjects ??= new List<IGlobalObject>()).Add(go);
-    }
+    public static void Retain(IGlobalObject go) => Own.GlobalObjects.Add(go);
 
     /// <summary>Keeps <paramref name="go"/> alive across scene changes and records it for <see cref="Release"/>.</summary>
     public static void Retain(SceneObject go)
     {
         SceneObject.KeepOnSceneLoad(go);
-        (_gameObjects ??= new List<SceneObject>()).Add(go);
+        Own.GameObjects.Add(go);
     }
 
     /// <summary>Releases every retained singleton in order, destroys every retained scene object in order,
     /// empties both lists and cleans up resources.</summary>
     public static void Release()
     {
-        if (_globalObjects != null)
+        if (Found is { } registry)
         {
-            foreach (var go in _globalObjects.ToArray()) go.Release();
-            _globalObjects.Clear();
-        }
-        if (_gameObjects != null)
-        {
-            foreach (var go in _gameObjects.ToArray()) SceneObject.Destroy(go);
-            _gameObjects.Clear();
+            foreach (var go in registry.GlobalObjects.ToArray()) go.Release();
+            registry.GlobalObjects.Clear();
+            foreach (var go in registry.GameObjects.ToArray()) SceneObject.Destroy(go);
+            registry.GameObjects.Clear();
         }
         ResourcesCleanUp();
     }

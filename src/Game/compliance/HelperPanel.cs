@@ -10,8 +10,18 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class HelperPanel : Component, IBackScreen
 {
-    /// <summary>Whether this build's channel has the help button; tests replace it to play another channel.</summary>
-    internal static Func<bool> ChannelHasHelp = DefaultChannelHasHelp;
+    /// <summary>Which channel the current engine's game plays as (built by <see cref="GameBoot.Start"/>).</summary>
+    internal sealed class Channel
+    {
+        public Func<bool> HasHelp = DefaultChannelHasHelp;
+    }
+
+    /// <summary>Whether this build's channel has the help button, on the current engine; tests replace it to play another channel.</summary>
+    internal static Func<bool> ChannelHasHelp
+    {
+        get => Engine.Running.Services.GetOrAdd(static () => new Channel()).HasHelp;
+        set => Engine.Running.Services.GetOrAdd(static () => new Channel()).HasHelp = value;
+    }
 
     /// <summary>Name of the text under the rules that lists the controls' keys.</summary>
     public const string KeysName = "HelpKeys";
@@ -24,11 +34,6 @@ public sealed class HelperPanel : Component, IBackScreen
 
     /// <summary>The help panel.</summary>
     public SceneObject m_objPanel;
-
-    static HelperPanel()
-    {
-        Engine.RegisterStaticReset(() => ChannelHasHelp = DefaultChannelHasHelp);
-    }
 
     private static bool DefaultChannelHasHelp() => Version.IsOppo() || Version.IsVeda();
 

@@ -2,20 +2,34 @@ using Feijian.Platform;
 
 namespace Feijian.Game;
 
-/// <summary>The texts of the privacy policy and the user agreement and the heights of their text areas, loaded once at start-up.</summary>
+/// <summary>The texts of the privacy policy and the user agreement and the heights of their text areas, loaded once at
+/// start-up and kept on the engine.</summary>
 public static class PrivacyPolicyTool
 {
+    /// <summary>What one engine's game loaded (built by <see cref="GameBoot.Start"/>).</summary>
+    internal sealed class Texts
+    {
+        public string UserAgreementContent = "";
+        public string PrivacyPolicyContent = "";
+        public string EnglishUserAgreementContent = "";
+        public string EnglishPrivacyPolicyContent = "";
+        public int UserAgreementHeight;
+        public int PrivacyPolicyHeight;
+    }
+
+    private static Texts T => Engine.Running.Services.GetOrAdd(static () => new Texts());
+
     /// <summary>The user agreement text.</summary>
-    public static string UserAgreementContent = "";
+    public static string UserAgreementContent { get => T.UserAgreementContent; set => T.UserAgreementContent = value; }
 
     /// <summary>The privacy policy text.</summary>
-    public static string PrivacyPolicyContent = "";
+    public static string PrivacyPolicyContent { get => T.PrivacyPolicyContent; set => T.PrivacyPolicyContent = value; }
 
     /// <summary>The user agreement in English.</summary>
-    public static string EnglishUserAgreementContent = "";
+    public static string EnglishUserAgreementContent { get => T.EnglishUserAgreementContent; set => T.EnglishUserAgreementContent = value; }
 
     /// <summary>The privacy policy in English.</summary>
-    public static string EnglishPrivacyPolicyContent = "";
+    public static string EnglishPrivacyPolicyContent { get => T.EnglishPrivacyPolicyContent; set => T.EnglishPrivacyPolicyContent = value; }
 
     /// <summary>The user agreement in the current language (the Chinese one when no English text was loaded).</summary>
     public static string UserAgreementText => InLanguage(UserAgreementContent, EnglishUserAgreementContent);
@@ -24,23 +38,10 @@ public static class PrivacyPolicyTool
     public static string PrivacyPolicyText => InLanguage(PrivacyPolicyContent, EnglishPrivacyPolicyContent);
 
     /// <summary>Height of the user agreement text area, in canvas units.</summary>
-    public static int UserAgreementHeight;
+    public static int UserAgreementHeight { get => T.UserAgreementHeight; set => T.UserAgreementHeight = value; }
 
     /// <summary>Height of the privacy policy text area, in canvas units.</summary>
-    public static int PrivacyPolicyHeight;
-
-    static PrivacyPolicyTool()
-    {
-        Engine.RegisterStaticReset(() =>
-        {
-            UserAgreementContent = "";
-            PrivacyPolicyContent = "";
-            EnglishUserAgreementContent = "";
-            EnglishPrivacyPolicyContent = "";
-            UserAgreementHeight = 0;
-            PrivacyPolicyHeight = 0;
-        });
-    }
+    public static int PrivacyPolicyHeight { get => T.PrivacyPolicyHeight; set => T.PrivacyPolicyHeight = value; }
 
     /// <summary>Loads the texts of the publisher this build is made for (called once at start-up).</summary>
     public static void LoadUserAgreement() => LoadCorvaniContent();

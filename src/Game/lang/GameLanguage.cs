@@ -23,20 +23,24 @@ public static class GameLanguage
     /// <summary>Every language the game speaks, in the order the settings panel offers them.</summary>
     public static IReadOnlyList<string> All { get; } = new[] { Chinese, English };
 
-    // The texts that redraw themselves on a change; a set per engine, emptied when a new engine starts.
-    private static readonly HashSet<Localized> s_shown = new();
-
-    static GameLanguage()
+    /// <summary>
+    /// What the language keeps on its engine (built by <see cref="GameBoot.Start"/>): the texts that redraw
+    /// themselves on a change and the listeners of <see cref="Changed"/>.
+    /// </summary>
+    internal sealed class Listeners
     {
-        Engine.RegisterStaticReset(() =>
-        {
-            lock (s_shown) s_shown.Clear();
-            Changed = null;
-        });
+        public readonly HashSet<Localized> Shown = new();
+        public Action? Changed;
     }
 
-    /// <summary>Raised after the language changed and every shown text was redrawn.</summary>
-    public static event Action? Changed;
+    private static Listeners On(Engine engine) => engine.Services.GetOrAdd(static () => new Listeners());
+
+    /// <summary>Raised on the current engine after the language changed and every shown text was redrawn.</summary>
+    public static event Action? Changed
+    {
+        add { var l = On(Engine.Running); lock (l.Shown) l.Changed += value; }
+        remove { var l = On(Engine.Running); lock (l.Shown) l.Changed -= value; }
+    }
 
     /// <summary>The system's culture the first language follows: the boot options' when given (tests fix it there), else the user's interface culture.</summary>
     public static CultureInfo SystemCulture => GameBoot.Options?.Culture ?? CultureInfo.CurrentUICulture;
@@ -83,19 +87,33 @@ public static class GameLanguage
         bool changed = language != Current;
         Prefs.SetString(Key, language);
         if (!changed) return;
+        var listeners = On(Engine.Running);
         Localized[] shown;
-        lock (s_shown) shown = s_shown.ToArray();
+        Action? onChanged;
+        lock (listeners.Shown)
+        {
+            shown = listeners.Shown.ToArray();
+            onChanged = listeners.Changed;
+        }
         foreach (var text in shown)
         {
-            if (text.IsGone) { lock (s_shown) s_shown.Remove(text); continue; }
+            if (text.IsGone) { lock (listeners.Shown) listeners.Shown.Remove(text); continue; }
             text.Refresh();
         }
-        Changed?.Invoke();
+        onChanged?.Invoke();
     }
 
-    /// <summary>Starts redrawing <paramref name="text"/> on every change.</summary>
-    internal static void Register(Localized text) { lock (s_shown) s_shown.Add(text); }
+    /// <summary>Starts redrawing <paramref name="text"/> on every change of its engine's language.</summary>
+    internal static void Register(Localized text)
+    {
+        var shown = On(text.Engine).Shown;
+        lock (shown) shown.Add(text);
+    }
 
     /// <summary>Stops redrawing <paramref name="text"/>.</summary>
-    internal static void Unregister(Localized text) { lock (s_shown) s_shown.Remove(text); }
+    internal static void Unregister(Localized text)
+    {
+        var shown = On(text.Engine).Shown;
+        lock (shown) shown.Remove(text);
+    }
 }

@@ -10,13 +10,8 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class Autoplay : Component
 {
-    static Autoplay()
-    {
-        Engine.RegisterStaticReset(() => Instance = null);
-    }
-
-    /// <summary>The running demo player, or null when autoplay is off.</summary>
-    public static Autoplay? Instance { get; private set; }
+    /// <summary>The current engine's demo player, or null when autoplay is off.</summary>
+    public static Autoplay? Instance => Engine.Current?.Services.Find<Autoplay>();
 
     /// <summary>World units by which both boxes are widened in the path test (the target's knock, rounding).</summary>
     public float Margin = 0.02f;
@@ -63,21 +58,18 @@ public sealed class Autoplay : Component
     /// <summary>Turns autoplay on for <paramref name="engine"/>: an object kept across scenes carrying the player. Returns the player.</summary>
     public static Autoplay Enable(Engine engine)
     {
-        if (Instance != null && Exists(Instance) && Instance.Engine == engine) return Instance;
+        if (engine.Services.Find<Autoplay>() is { } running && Exists(running)) return running;
         if (Engine.Current != engine) throw new InvalidOperationException("Autoplay is enabled on the running engine.");
         var holder = new SceneObject("Autoplay");
         SceneObject.KeepOnSceneLoad(holder);
         return holder.AddComponent<Autoplay>();
     }
 
-    /// <summary>Registers the player.</summary>
-    protected override void OnCreate() => Instance = this;
+    /// <summary>Registers the player on its engine.</summary>
+    protected override void OnCreate() => Engine.Services.Set(this);
 
-    /// <summary>Leaves the static slot when removed.</summary>
-    protected override void OnDestroyed()
-    {
-        if (Instance == this) Instance = null;
-    }
+    /// <summary>Leaves its engine's slot when removed.</summary>
+    protected override void OnDestroyed() => Engine.Services.Remove(this);
 
     /// <summary>Watches the run every frame and acts as a player would.</summary>
     protected override void OnUpdate()

@@ -46,13 +46,13 @@ public sealed partial class Manage
 
     /// <summary>
     /// Location prefix of the packaged files: the file URL of the packaged-files folder, ending in '/'. The folder
-    /// comes from the boot options; without one, "StreamingAssets" next to the executable. The argument has no effect.
+    /// is the one the shell named in the boot options; the game never looks for it. The argument has no effect.
     /// </summary>
     public string ARPlatForm(bool ignored)
     {
         string folder = GameBoot.Options?.StreamingAssetsFolder is { Length: > 0 } f
             ? f
-            : Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+            : throw new InvalidOperationException("the game was started without a configuration folder (GameBootOptions.StreamingAssetsFolder)");
         return FileUrl.FromPath(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder))) + "/";
     }
 

@@ -15,11 +15,6 @@ namespace Feijian.Game;
 /// </summary>
 public sealed partial class Manage : Component
 {
-    static Manage()
-    {
-        Engine.RegisterStaticReset(() => Instance = null);
-    }
-
     /// <summary>The run of this game scene; the only writer of its state, score, level, knives and revive.</summary>
     public Run Run { get; } = new();
 
@@ -29,8 +24,8 @@ public sealed partial class Manage : Component
     /// <summary>Mode of the current run.</summary>
     public GamePattern gamePattern => Run.gamePattern;
 
-    /// <summary>The controller; set when the component is created.</summary>
-    public static Manage? Instance;
+    /// <summary>The controller of the current engine; set when the component is created.</summary>
+    public static Manage? Instance => Engine.Current?.Services.Find<Manage>();
 
     /// <summary>Template of a thrown knife, carrying the chosen knife's sprite; replaced at every level start.</summary>
     public Template? KinfeTemplate;
@@ -117,7 +112,7 @@ public sealed partial class Manage : Component
     protected override void OnCreate()
     {
         StartRoutine(LoadDeploy());
-        Instance = this;
+        Engine.Services.Set(this);
         Run.Struck += OnKnifeStruck;
         Run.Ended += OnRunEnded;
         Allocation();

@@ -19,16 +19,10 @@ public sealed class OrvikSDKCallback : Component
     private const string SdkName = "TavikSDK";
     private const string Rule = "==========";
 
-    private static OrvikSDKCallback? _instance;
     private static readonly object _lock = new();
 
     // Nesting deeper than this is refused by the reader and the message dropped as malformed.
     private static readonly JsonDocumentOptions s_jsonOptions = new() { MaxDepth = 64 };
-
-    static OrvikSDKCallback()
-    {
-        Engine.RegisterStaticReset(() => { lock (_lock) _instance = null; });
-    }
 
     /// <summary>Takes the host's messages: <see cref="MethodName"/> is the one message this receiver registers.</summary>
     public OrvikSDKCallback()
@@ -48,22 +42,24 @@ public sealed class OrvikSDKCallback : Component
     /// </summary>
     public static OrvikSDKCallback InitCallback()
     {
+        var engine = Engine.Running;
         lock (_lock)
         {
             // A receiver that was destroyed with its scene counts as none.
-            if (!Exists(_instance))
+            var receiver = engine.Services.Find<OrvikSDKCallback>();
+            if (!Exists(receiver))
             {
                 var existing = SceneObject.Find(ObjectName);
-                var found = existing?.GetComponent<OrvikSDKCallback>();
-                if (found != null) _instance = found;
-                else
+                receiver = existing?.GetComponent<OrvikSDKCallback>();
+                if (receiver == null)
                 {
                     var obj = new SceneObject(ObjectName);
-                    _instance = obj.AddComponent<OrvikSDKCallback>();
+                    receiver = obj.AddComponent<OrvikSDKCallback>();
                     SceneObject.KeepOnSceneLoad(obj);
                 }
+                engine.Services.Set(receiver);
             }
-            return _instance!;
+            return receiver!;
         }
     }
 

@@ -21,13 +21,6 @@ public abstract class OrvikSDKInterface
     /// <summary>Answer to a game-data query.</summary>
     public delegate void ResourceResult(string msg);
 
-    private static OrvikSDKInterface? _instance;
-
-    static OrvikSDKInterface()
-    {
-        Engine.RegisterStaticReset(() => _instance = null);
-    }
-
     /// <summary>Raised by host message 7 with the video's outcome code; installed by every reward offer right before it asks for a video.</summary>
     public RewardVideo? OnRewardVideo;
     /// <summary>Raised by host message 6.</summary>
@@ -51,18 +44,25 @@ public abstract class OrvikSDKInterface
     protected OrvikSDKInterface() { }
 
     /// <summary>
-    /// The single interface, created on first use and kept for the life of the engine. With a host bridge on the
-    /// running engine (the phone's activity, or the desktop's channel host) it is <see cref="SDKInterfaceAndroid"/>;
-    /// without one it is <see cref="SDKInterfaceDefault"/>, which only logs.
+    /// The current engine's interface, built by <see cref="GameBoot.Start"/> (or on first use) and kept for the life
+    /// of the engine.
     /// </summary>
     public static OrvikSDKInterface Instance
     {
         get
         {
-            _instance ??= Engine.Current?.Host != null ? new SDKInterfaceAndroid() : new SDKInterfaceDefault();
-            return _instance;
+            var engine = Engine.Running;
+            return engine.Services.Find<OrvikSDKInterface>() ?? engine.Services.GetOrAdd(() => For(engine));
         }
     }
+
+    /// <summary>
+    /// The interface for <paramref name="engine"/>: with a host bridge (the phone's activity, or the desktop's
+    /// channel host) it is <see cref="SDKInterfaceAndroid"/>; without one it is <see cref="SDKInterfaceDefault"/>,
+    /// which only logs.
+    /// </summary>
+    internal static OrvikSDKInterface For(Engine engine)
+        => engine.Host != null ? new SDKInterfaceAndroid() : new SDKInterfaceDefault();
 
     /// <summary>Asks the host for a login; the result comes back as message 2 or 3.</summary>
     public abstract void Login();

@@ -17,18 +17,21 @@ public sealed class SDKManager : Component, IClientEventListener
     /// <summary>Name of the manager's scene object.</summary>
     public const string ObjectName = "SDKManager";
 
-    private static SDKManager? _instance;
+    /// <summary>The manager's settings on its engine (built by <see cref="GameBoot.Start"/>).</summary>
+    internal sealed class Settings
+    {
+        public bool WatchBackKey;
+    }
 
     /// <summary>
     /// When true, the back action (a phone's Back button) and the home action (its Home button) each send the host an
     /// exit request in the frame they go down. Only a phone build turns it on: on the desktop back closes panels,
-    /// nothing is bound to home, and the window's close button quits.
+    /// nothing is bound to home, and the window's close button quits. Kept on the current engine.
     /// </summary>
-    public static bool WatchBackKey;
-
-    static SDKManager()
+    public static bool WatchBackKey
     {
-        Engine.RegisterStaticReset(() => { _instance = null; WatchBackKey = false; });
+        get => Engine.Running.Services.GetOrAdd(static () => new Settings()).WatchBackKey;
+        set => Engine.Running.Services.GetOrAdd(static () => new Settings()).WatchBackKey = value;
     }
 
     /// <summary>The login-waiting routine last started, if any.</summary>
@@ -47,25 +50,28 @@ public sealed class SDKManager : Component, IClientEventListener
     public float lastRealTime;
 
     /// <summary>
-    /// The manager; on first use creates the object "SDKManager" with this component, makes sure the receiver of
-    /// host messages exists, and keeps the object across scene changes.
+    /// The current engine's manager; on first use creates the object "SDKManager" with this component, makes sure the
+    /// receiver of host messages exists, and keeps the object across scene changes.
     /// </summary>
     public static SDKManager Instance
     {
         get
         {
-            if (!Exists(_instance))
+            var engine = Engine.Running;
+            var current = engine.Services.Find<SDKManager>();
+            if (!Exists(current))
             {
                 var obj = new SceneObject(ObjectName);
                 var manager = obj.AddComponent<SDKManager>();
-                _instance = manager;
+                engine.Services.Set(manager);
+                current = manager;
                 // Counting real time from creation, not from zero, keeps the first frame from jumping a pending
                 // interstitial past its one-second wait.
                 manager.lastRealTime = Time.RealtimeSinceStartup;
                 OrvikSDKCallback.InitCallback();
                 SceneObject.KeepOnSceneLoad(obj);
             }
-            return _instance!;
+            return current!;
         }
     }
 
@@ -79,7 +85,7 @@ public sealed class SDKManager : Component, IClientEventListener
     protected override void OnDestroyed()
     {
         EventManager.Instance.UnRegisterClientEventListener(ClientEventType.ReturnGame, this);
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Engine.Services.Remove(this);
     }
 
     /// <summary>Per frame: the Back/Home exit rule (phone builds), the real-time step, and the pending interstitial.</summary>

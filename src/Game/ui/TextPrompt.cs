@@ -14,13 +14,8 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class TextPrompt : Component
 {
-    /// <summary>The prompt created last; null before any was created.</summary>
-    public static TextPrompt? Instance;
-
-    static TextPrompt()
-    {
-        Engine.RegisterStaticReset(() => Instance = null);
-    }
+    /// <summary>The prompt created last on the current engine; null before any was created.</summary>
+    public static TextPrompt? Instance => Engine.Current?.Services.Find<TextPrompt>();
 
     /// <summary>The prompt's own text, taken when the component first becomes active.</summary>
     public Text? textComponent;
@@ -63,10 +58,10 @@ public sealed class TextPrompt : Component
     private int _fontSize;
     private Vector2 _size;
 
-    /// <summary>Registers this prompt as the instance.</summary>
+    /// <summary>Registers this prompt as the instance of its engine.</summary>
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Services.Set(this);
     }
 
     /// <summary>Takes the text and moves the prompt out of sight until the first message.</summary>

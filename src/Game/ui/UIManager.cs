@@ -7,22 +7,16 @@ namespace Feijian.Game;
 /// panels it created keyed by resource path, and a stack whose top is the panel in front. Opening a panel pauses
 /// the one below; closing the top resumes the one beneath. The stack is its own: others read it through
 /// <see cref="Panels"/>, <see cref="Top"/> and <see cref="Count"/>, and the player's back, blank taps, focus moves and
-/// typed text reach the panel in front only, through <see cref="DeliverInput"/>. One instance for the whole run of the app.
+/// typed text reach the panel in front only, through <see cref="DeliverInput"/>. One instance per engine, for the whole run of the app.
 /// </summary>
 public sealed class UIManager
 {
     /// <summary>Callback handed to <see cref="TouchBlankOrEsc"/>, run after the pop.</summary>
     public delegate void UImanagerdelegate();
 
-    private static UIManager? instance;
-
-    static UIManager()
-    {
-        Engine.RegisterStaticReset(() => instance = null);
-    }
-
-    /// <summary>The single instance, created with an empty registry and stack on first use.</summary>
-    public static UIManager Instance => instance ??= new UIManager();
+    /// <summary>The current engine's panel stack: built by <see cref="GameBoot.Start"/>, or with an empty registry
+    /// and stack on first use on an engine built without it.</summary>
+    public static UIManager Instance => Engine.Running.Services.GetOrAdd(static () => new UIManager());
 
     private Transform? canvasTransform;
     private long _backTakenFrame = -1;

@@ -7,16 +7,20 @@ namespace Feijian.Platform;
 /// logged), echoed to the console and, when <see cref="FilePath"/> is set, appended to a log file.
 /// Lines are written as <c>2026-12-23 08:00:00.123 [INFO] text</c> with the time in UTC, control characters of
 /// the text escaped (<see cref="LogEntry.Escape"/>); the entries in memory keep the text as it was given.
+/// The entries in memory and the counts are kept in a <see cref="LogBook"/>: the process's own, or the one a flow
+/// of control started for itself (<see cref="Capture"/>, <see cref="Clear"/>), which then holds only the lines
+/// logged by that flow and the threads and tasks it starts, so tests running side by side read their own lines.
+/// The console, the file and <see cref="Written"/> get every line of the process.
 /// Safe to call from any thread; logging never throws into the caller.
 /// </summary>
 public static class Log
 {
     /// <summary>How many entries are kept in memory; older ones are forgotten first.</summary>
-    public const int MaxEntries = 20000;
+    public const int MaxEntries = LogBook.MaxEntries;
 
     private static readonly object _lock = new();
-    private static readonly Queue<LogEntry> _entries = new();
-    private static readonly int[] _counts = new int[3];
+    private static readonly LogBook s_processBook = new();
+    private static readonly AsyncLocal<LogBook?> s_flowBook = new();
     private static string? _filePath;
     private static StreamWriter? _writer;
     private static IWallClock _clock = new SystemWallClock();
@@ -63,10 +67,22 @@ public static class Log
         }
     }
 
-    /// <summary>A copy of the entries in memory, oldest first (at most <see cref="MaxEntries"/>).</summary>
-    public static IReadOnlyList<LogEntry> Entries
+    /// <summary>The log book this flow of control writes to and reads: its own when it started one, else the process's.</summary>
+    public static LogBook Book => s_flowBook.Value ?? s_processBook;
+
+    /// <summary>A copy of the entries in memory of this flow's <see cref="Book"/>, oldest first (at most <see cref="MaxEntries"/>).</summary>
+    public static IReadOnlyList<LogEntry> Entries => Book.Entries;
+
+    /// <summary>
+    /// Gives this flow of control a new, empty log book of its own and returns it: from now on the lines this flow
+    /// logs, and those of the threads and tasks it starts from now on, are kept there and not in the process's
+    /// book, and <see cref="Entries"/> and <see cref="Count"/> read it. Lines logged elsewhere never show in it.
+    /// </summary>
+    public static LogBook Capture()
     {
-        get { lock (_lock) return _entries.ToArray(); }
+        var book = new LogBook();
+        s_flowBook.Value = book;
+        return book;
     }
 
     /// <summary>Logs an information line.</summary>
@@ -92,35 +108,32 @@ public static class Log
     public static void Exception(Exception e, string context)
         => Write(LogLevel.Error, $"{context}: {e}");
 
-    /// <summary>How many entries of <paramref name="level"/> were written since the last <see cref="Clear"/>, including ones no longer kept in memory.</summary>
-    public static int Count(LogLevel level)
-    {
-        lock (_lock) return _counts[(int)level];
-    }
+    /// <summary>How many entries of <paramref name="level"/> this flow's <see cref="Book"/> got since the last <see cref="Clear"/>, including ones no longer kept in memory.</summary>
+    public static int Count(LogLevel level) => Book.Count(level);
 
-    /// <summary>Forgets the entries in memory and resets the counts; the log file is untouched. Used by tests.</summary>
+    /// <summary>
+    /// Forgets the entries in memory and resets the counts of this flow's own log book; a flow that has none yet
+    /// gets one (<see cref="Capture"/>), so a test that begins with it reads only its own lines from then on. The
+    /// console and the log file are untouched. Used by tests.
+    /// </summary>
     public static void Clear()
     {
-        lock (_lock)
-        {
-            _entries.Clear();
-            Array.Clear(_counts);
-        }
+        if (s_flowBook.Value is { } own) own.Clear();
+        else Capture();
     }
 
     private static void Write(LogLevel level, string? text, bool console = true)
     {
         LogEntry entry;
         bool echo;
+        var book = Book;
         lock (_lock)
         {
             DateTime utc;
             try { utc = _clock.UtcNow; }
             catch { utc = default; } // a broken test clock must not break logging
             entry = new LogEntry(level, text ?? "", utc);
-            if (_entries.Count >= MaxEntries) _entries.Dequeue();
-            _entries.Enqueue(entry);
-            _counts[(int)level]++;
+            book.Add(entry);
             echo = EchoToConsole && console;
             if (_writer != null || echo)
             {

@@ -13,7 +13,6 @@ namespace Feijian.Tests.Desktop;
 /// must be in <see cref="GlyphPlan"/>; so must every text of the host's screens. A template that gains a text, a key
 /// or a size the plan lacks fails here with the missing pairs named.
 /// </summary>
-[Collection("Engine")]
 public class GlyphPlanTests
 {
     /// <summary>The real font's metrics, noting every character laid out at every size.</summary>

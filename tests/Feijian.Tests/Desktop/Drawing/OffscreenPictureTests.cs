@@ -10,7 +10,7 @@ namespace Feijian.Tests.Desktop;
 /// by the mean colour of every 8 × 8 block: rendering noise moves a mean by a level or two, a band left blank or
 /// drawn in the wrong place moves hundreds of blocks by tens.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Third)]
 public class OffscreenPictureTests
 {
     private const int Block = 8;

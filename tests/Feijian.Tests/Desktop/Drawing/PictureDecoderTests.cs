@@ -8,7 +8,6 @@ namespace Feijian.Tests.Desktop;
 /// Picture files as the desktop prepares them for the atlas: untrusted files refused or counted as missing with one
 /// log line; the kept part, the half resolution and the border of what is drawn.
 /// </summary>
-[Collection("Engine")]
 public class PictureDecoderTests
 {
     public static TheoryData<string> BadFiles => new() { "oversized", "garbage", "truncated", "not-png" };

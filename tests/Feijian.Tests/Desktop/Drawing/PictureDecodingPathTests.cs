@@ -11,7 +11,6 @@ namespace Feijian.Tests.Desktop;
 /// are garbage in the first moments of play): the texels are the same as the general decoder's, for every picture
 /// of the game and for every row filter, whatever the split of the image data into chunks.
 /// </summary>
-[Collection("Engine")]
 public class PictureDecodingPathTests
 {
     // What the general decoder makes of the file, prepared the same way.

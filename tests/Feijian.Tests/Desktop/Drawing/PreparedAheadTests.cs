@@ -8,7 +8,7 @@ namespace Feijian.Tests.Desktop;
 /// writer) through levels, knife sounds and the first result panel. The game reports at its end what it had to do
 /// after the first frame; the recording shows the sounds decoded ahead are heard.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Third)]
 public class PreparedAheadTests
 {
     [WindowFact]

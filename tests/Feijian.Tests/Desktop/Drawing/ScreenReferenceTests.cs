@@ -10,7 +10,7 @@ namespace Feijian.Tests.Desktop;
 /// moves block means by a few levels at most; a picture drawn in the wrong place, at the wrong size, in the wrong
 /// blend or not at all moves them by tens. Each run has a fixed seed and a fixed step, so it repeats exactly.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Third)]
 public class ScreenReferenceTests
 {
     private const int Block = 8;

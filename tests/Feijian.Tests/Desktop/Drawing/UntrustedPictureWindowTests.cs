@@ -7,7 +7,7 @@ namespace Feijian.Tests.Desktop;
 /// Picture files are untrusted: in a copy of the game whose background declares 16000 × 16000 pixels and whose
 /// knife picture is garbage, the game starts, plays a level and quits normally, naming each file once in the log.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Third)]
 public class UntrustedPictureWindowTests
 {
     private static string Click(float x, float y, int frame)

@@ -12,7 +12,7 @@ namespace Feijian.Tests.Desktop;
 /// non-regular files at the names it reads, something in the way of its lock, a folder it cannot write. Runs without a
 /// window (<c>--offscreen</c>).
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Fourth)]
 public class DataDirectoryProcessTests
 {
     // Holds every fsync of a temporary save file for 600 ms, as a slow disk does. When the file named by

@@ -9,7 +9,6 @@ using OrvikSDK;
 namespace Feijian.Tests.Desktop.Host;
 
 /// <summary>The desktop channel host in the loop with the game's SDK side: the host answers as a channel would.</summary>
-[Collection("Engine")]
 public class DesktopChannelHostTests
 {
     /// <summary>Records the pause and resume the game sees.</summary>

@@ -10,7 +10,6 @@ namespace Feijian.Tests.Desktop.Host;
 /// The exit dialog played with keys and pad buttons, through the desktop's real input path: back at the start
 /// panel asks the host for it, a second back cancels it, confirm quits.
 /// </summary>
-[Collection("Engine")]
 public class ExitDialogTests
 {
     private sealed class Rig : IDisposable

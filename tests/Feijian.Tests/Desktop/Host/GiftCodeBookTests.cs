@@ -5,7 +5,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Desktop.Host;
 
 /// <summary>The host's gift codes file: what it accepts, what it skips, and which file wins.</summary>
-[Collection("Engine")]
 public class GiftCodeBookTests
 {
     [Fact]

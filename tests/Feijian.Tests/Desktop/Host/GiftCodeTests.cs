@@ -13,7 +13,6 @@ namespace Feijian.Tests.Desktop.Host;
 /// it to the desktop channel host, the host answers from its codes file and the game pays (or refuses) and says so
 /// through the text prompt.
 /// </summary>
-[Collection("Engine")]
 public class GiftCodeTests
 {
     private const string Book = """

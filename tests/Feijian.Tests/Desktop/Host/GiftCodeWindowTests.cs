@@ -8,7 +8,7 @@ namespace Feijian.Tests.Desktop.Host;
 /// the gold and the used code. Nothing is asserted about how long anything took; the pauses only leave the game
 /// time to open the dialog and to hear back.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Third)]
 public class GiftCodeWindowTests
 {
     // The 576 × 1024 window shows the 720 × 1280 canvas at 0.8; window pixels, top-left origin.

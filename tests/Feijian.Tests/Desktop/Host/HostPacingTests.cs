@@ -13,7 +13,6 @@ namespace Feijian.Tests.Desktop.Host;
 /// start-up and after a real absence, and no screen taking a press that began before it or right after it
 /// appeared. The host's clock is the sum of the frame times it is given, so these run on a fake clock.
 /// </summary>
-[Collection("Engine")]
 public class HostPacingTests
 {
     private static DesktopChannelHost Host(DesktopHostOptions? options = null, SdkTestBed? bed = null)

@@ -8,7 +8,7 @@ namespace Feijian.Tests.Desktop.Host;
 /// and the rewarded video's spinning coin, drawn with the game's pictures rather than flat placeholder colours.
 /// With <see cref="RunFlow.RunFlowWindowTests.KeepScreensVariable"/> set, a copy of each screenshot is kept for a look by eye.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Second)]
 public class HostScreensWindowTests
 {
     private static DesktopProcess.Result Run(string data, int frames, string shot, params string[] more)

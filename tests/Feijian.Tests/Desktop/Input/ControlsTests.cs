@@ -9,7 +9,6 @@ namespace Feijian.Tests.Desktop;
 /// The player's controls on the desktop: a rebinding by a press through the window's input, refused when the key is
 /// taken, the reset, and the controls file in the data directory with its damaged-file fallback.
 /// </summary>
-[Collection("Engine")]
 public class ControlsTests
 {
     private static readonly Letterbox Box = new(360, 640, 720, 1280);

@@ -5,7 +5,7 @@ namespace Feijian.Tests.Desktop;
 /// row and a press of X, the window is closed, and in the next start on the same data directory X throws the
 /// knives of a run until it is lost, while Enter still confirms on the menus.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Second)]
 public class ControlsWindowTests
 {
     private static readonly TimeSpan Screen = TimeSpan.FromSeconds(30);

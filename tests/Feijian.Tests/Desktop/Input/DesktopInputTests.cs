@@ -7,7 +7,6 @@ using Microsoft.Xna.Framework.Input;
 namespace Feijian.Tests.Desktop;
 
 /// <summary>The window's device events through the binding table into one frame of the game's input and the host's.</summary>
-[Collection("Engine")]
 public class DesktopInputTests
 {
     // A 360 × 640 window shows the 720 × 1280 screen at half size, no bars.

@@ -6,7 +6,7 @@ using Feijian.Tests.Platform.Services;
 namespace Feijian.Tests.Desktop;
 
 /// <summary>The executable in a real window under Xvfb: what it draws, what it plays, how it survives without sound.</summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Third)]
 public class DesktopWindowTests
 {
     private static readonly (int, int, int) Background = (0x20, 0x28, 0x30);

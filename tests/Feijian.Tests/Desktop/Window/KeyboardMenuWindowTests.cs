@@ -7,7 +7,7 @@ namespace Feijian.Tests.Desktop;
 /// and closed with Escape; then the exit dialog by Escape and Enter, and the window's close button. The game's own
 /// log lines of each screen change show what happened; nothing is asserted about how long anything took.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.First)]
 public class KeyboardMenuWindowTests
 {
     private static readonly TimeSpan Screen = TimeSpan.FromSeconds(30);
@@ -84,17 +84,28 @@ public class KeyboardMenuWindowTests
 
         game.Keys("Escape");
         Assert.True(game.WaitFor("渠道宿主：收到请求 8", Screen) != null, "Escape asked for no exit dialog:\n" + game.Output);
-        Thread.Sleep(500);
-        game.Keys("Escape");
-        Thread.Sleep(1000);
-        Assert.False(game.HasExited);
-        Assert.Equal(1, game.Count("渠道宿主：收到请求 8"));
+        // The dialog takes no press in its first moments, counted in the game's frames, which a loaded machine
+        // draws slowly: a key may come too early and be left untaken. So Escape is pressed until the start panel
+        // asks for the dialog again, which it can only do once Escape has closed the first one; Escape never quits.
+        var escaping = System.Diagnostics.Stopwatch.StartNew();
+        while (game.Count("渠道宿主：收到请求 8") < 2)
+        {
+            Assert.True(escaping.Elapsed < Screen, "the second exit dialog did not open:\n" + game.Output);
+            Thread.Sleep(500);
+            game.Keys("Escape");
+            Thread.Sleep(1000);
+            Assert.False(game.HasExited, "Escape quit the game:\n" + game.Output);
+        }
 
-        game.Keys("Escape");
-        Assert.True(game.WaitForCount("渠道宿主：收到请求 8", 2, Screen), "the second exit dialog did not open:\n" + game.Output);
-        Thread.Sleep(500);
-        game.KeyThatQuits("Return");
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "Enter in the exit dialog did not quit:\n" + game.Output);
+        // Enter in the second dialog quits; pressed again only while the game still runs after one that came too early.
+        var quitting = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            Thread.Sleep(500);
+            game.KeyThatQuits("Return");
+        }
+        while (!game.WaitForExit(TimeSpan.FromSeconds(10)) && quitting.Elapsed < TimeSpan.FromMinutes(1));
+        Assert.True(game.HasExited, "Enter in the exit dialog did not quit:\n" + game.Output);
         Assert.Equal(0, game.ExitCode);
         Assert.Equal(1, game.Count("游戏已关闭"));
     }

@@ -8,7 +8,7 @@ namespace Feijian.Tests.Desktop;
 /// revive unused, while one Enter after a quiet moment presses it. The game's log lines show what happened; nothing
 /// is asserted about how long anything took.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Fourth)]
 public class PauseWindowTests
 {
     private static readonly TimeSpan Screen = TimeSpan.FromSeconds(30);

@@ -13,7 +13,7 @@ namespace Feijian.Tests.Desktop.RunFlow;
 /// so each one repeats exactly. Each test writes its screenshots into its own temporary folder; with
 /// <see cref="KeepScreensVariable"/> set to a folder, a copy of each is kept there for a look by eye.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Second)]
 public class RunFlowWindowTests
 {
     /// <summary>Window of 576 × 1024 pixels: the 720 × 1280 canvas at 0.8, no bars, on the 1280 × 1024 virtual screen.</summary>

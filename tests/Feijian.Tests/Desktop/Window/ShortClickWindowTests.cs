@@ -10,7 +10,7 @@ namespace Feijian.Tests.Desktop;
 /// <c>Frame stats:</c> line the game writes when it quits; the pauses between clicks only leave the game time to
 /// bring the next knife, and nothing is asserted about how long anything took.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Third)]
 public partial class ShortClickWindowTests
 {
     // The 576 × 1024 window shows the 720 × 1280 canvas at 0.8 with no bars; window pixels, top-left origin.

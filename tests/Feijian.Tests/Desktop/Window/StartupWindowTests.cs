@@ -8,7 +8,7 @@ namespace Feijian.Tests.Desktop;
 /// The start-up's refusals, each with the real executable: a damaged font, a data directory another game holds,
 /// no display, no sound card. Each says why on one line and exits before it writes what it must not.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.First)]
 public class StartupWindowTests
 {
     /// <summary>Every file of a folder with its length, time of last change and content (the held lock file, which cannot be read, without), to compare before and after a run.</summary>

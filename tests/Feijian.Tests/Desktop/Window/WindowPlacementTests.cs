@@ -5,7 +5,6 @@ using Feijian.Tests.Platform.Services;
 namespace Feijian.Tests.Desktop;
 
 /// <summary>Where the window opens: remembered in the data directory between runs, the command line first.</summary>
-[Collection("Engine")] // reads the shared log
 public class WindowPlacementTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Feijian.Tests.RunFlow;
 namespace Feijian.Tests.Offers;
 
 /// <summary>The achievement panel frame: it opens like any panel, notes that its content is to come, and its back button returns to the start panel.</summary>
-[Collection("Engine")]
 public class AchievementPanelTests
 {
     private static m_AchievementPanel? Achievements() => RunFlowKit.Panel<m_AchievementPanel>(m_AchievementPanel.PanelPath);

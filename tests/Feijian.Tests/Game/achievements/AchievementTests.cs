@@ -9,7 +9,6 @@ namespace Feijian.Tests.Achievements;
 /// Achievements and statistics counted through real play in the headless engine: the demo player plays, the
 /// store sells, the challenge panel starts its stages; the tests read what the save file and the screen show.
 /// </summary>
-[Collection("Engine")]
 public class AchievementTests
 {
     private static Achievement ById(string id) => AchievementCatalog.All.Single(a => a.Id == id);
@@ -304,5 +303,10 @@ public class AchievementTests
     [InlineData(3600, "1小时0分")]
     [InlineData(3 * 3600 + 25 * 60 + 9, "3小时25分")]
     public void Played_time_reads_in_hours_and_minutes(int seconds, string shown)
-        => Assert.Equal(shown, m_AchievementPanel.FormatDuration(seconds));
+    {
+        // A game of its own on a Chinese system, which the Chinese texts come from.
+        using var engine = new Engine();
+        engine.Services.Set(new GameBootOptions { Culture = System.Globalization.CultureInfo.GetCultureInfo("zh-CN") });
+        Assert.Equal(shown, m_AchievementPanel.FormatDuration(seconds));
+    }
 }

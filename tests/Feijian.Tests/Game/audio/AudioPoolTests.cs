@@ -5,7 +5,6 @@ using State = Feijian.Game.MyAudioSource.State;
 namespace Feijian.Tests.Game.PlayField;
 
 /// <summary>The sound pool's five-state players, queueing channels and two-move stop, on a bare engine.</summary>
-[Collection("Engine")]
 public sealed class AudioPoolTests : IDisposable
 {
     private const float Dt = 1f / 60f;

@@ -11,7 +11,6 @@ namespace Feijian.Tests.Challenge;
 /// the unlock dialog, starting the four stages, leaving the panel, and coming back to it after a challenge run.
 /// Packaged whole.json: thresholds 100, 250, 500; prices 2000, 5000, 10000; a first start holds 500 gold.
 /// </summary>
-[Collection("Engine")]
 public class ChallengePanelTests
 {
     private static readonly string[] LockedStages = { "Challenge_Two", "Challenge_Three", "Challenge_Four" };

@@ -10,7 +10,6 @@ namespace Feijian.Tests.Challenge;
 /// The unlock dialog answers the player: the focus comes to its unlock button, and pressing that button while the
 /// gold is short says "not enough gold" in the floating prompt, above the button and long enough to be read.
 /// </summary>
-[Collection("Engine")]
 public class UnlockDialogFeedbackTests
 {
     private static m_ChallengePanel OpenDialog(GameHarness h)

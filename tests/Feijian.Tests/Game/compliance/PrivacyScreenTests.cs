@@ -10,7 +10,6 @@ namespace Feijian.Tests.Privacy;
 /// bus, the loaded texts in their scroll areas, closing, both screens at once, scrolling, broken screens, and
 /// the links following the start panel.
 /// </summary>
-[Collection("Engine")]
 public class PrivacyScreenTests
 {
     /// <summary>The two screens, by the short names <see cref="Info"/> understands.</summary>

@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Game;
 
 /// <summary>The packaged levels as content: every variant can be cleared by a player with good timing.</summary>
-[Collection("Engine")]
 public class CheckpointCurveTests
 {
     private const int Tries = 8;

@@ -5,7 +5,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Game;
 
 /// <summary>Loading the packaged files: lookups, and broken files reported in the log and on screen with no run started.</summary>
-[Collection("Engine")]
 public class ConfigLoadingTests
 {
     [Fact]

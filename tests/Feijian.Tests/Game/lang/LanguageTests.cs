@@ -11,7 +11,6 @@ namespace Feijian.Tests.Language;
 /// The language the player reads: its first value from the system's culture, the settings switch that saves it,
 /// open panels redrawn at the moment it changes, and the two string tables that hold every text.
 /// </summary>
-[Collection("Engine")]
 public class LanguageTests
 {
     private static Text TextUnder(SceneObject root, string name)

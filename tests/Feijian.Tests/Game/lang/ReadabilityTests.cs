@@ -15,7 +15,6 @@ namespace Feijian.Tests.Language;
 /// 4.5:1: the pictures drawn before the text are composited at points inside each character's cell from the real
 /// picture files, over the night background, and an outlined text has its outline directly behind its strokes.
 /// </summary>
-[Collection("Engine")]
 public class ReadabilityTests
 {
     private const float MinimumHeight = 22f;

@@ -14,7 +14,6 @@ namespace Feijian.Tests.Language;
 /// each text that follows a key is measured. A single-line text must be no wider than its box, a wrapped one must
 /// not cut a word, and the lines must fit the box's height. Every key of the table must have been measured.
 /// </summary>
-[Collection("Engine")]
 public class StringFitTests
 {
     private static readonly Lazy<FontTextMeasurer> s_font = new(() =>

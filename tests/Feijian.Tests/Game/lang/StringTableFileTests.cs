@@ -10,7 +10,6 @@ namespace Feijian.Tests.Language;
 /// not JSON or not an object of texts fails the suite, never the game's start; and a broken table reaching the
 /// game anyway is logged once and its texts show as their keys.
 /// </summary>
-[Collection("Engine")] // reads the shared log
 public class StringTableFileTests
 {
     [Fact]

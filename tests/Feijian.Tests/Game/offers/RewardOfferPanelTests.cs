@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Feijian.Game;
 using Feijian.Platform;
 using Feijian.Tests.Game;
@@ -13,7 +12,6 @@ namespace Feijian.Tests.Offers;
 /// The reward offer panel as a player meets it: opened from the gold display, offers paid only for a video watched
 /// to its end, the result pop-up, the bundle that stays owned, and every way of closing, also during a paused run.
 /// </summary>
-[Collection("Engine")]
 public class RewardOfferPanelTests
 {
     /// <summary>Logged by the host-less SDK interface for every rewarded-video request it receives.</summary>
@@ -309,9 +307,7 @@ public class RewardOfferPanelTests
     private static void UseHost(GameHarness h, RecordingHost host)
     {
         h.Engine.Host = host;
-        var field = typeof(OrvikSDKInterface).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)
-            ?? throw new InvalidOperationException("the SDK interface keeps its instance elsewhere");
-        field.SetValue(null, null);
+        h.Engine.Services.Set<OrvikSDKInterface>(null);
         Assert.IsType<SDKInterfaceAndroid>(OrvikSDKInterface.Instance);
     }
 }

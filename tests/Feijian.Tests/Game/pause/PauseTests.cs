@@ -11,7 +11,6 @@ namespace Feijian.Tests.Pause;
 /// still while it is open, how the run plays on (and that the press that does it throws nothing), the settings
 /// opened from it, and "主页", which ends the run as leaving an ended run does.
 /// </summary>
-[Collection("Engine")]
 public class PauseTests
 {
     private static int Played() => PlayStats.Get(PlayStats.SecondsPlayedKey) + AchievementTracker.Instance!.UnsavedSeconds;

@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Feijian.Tests.Game.PlayField;
 
 /// <summary>The demo player: its path test, and a long headless game that must leave nothing behind.</summary>
-[Collection("Engine")]
 public sealed class AutoplaySoakTests
 {
     private readonly ITestOutputHelper _output;

@@ -5,7 +5,6 @@ using Feijian.Tests.Game;
 namespace Feijian.Tests.RunFlow;
 
 /// <summary>The boss intro's frame timing and hand-over, and the gift bag's reward, timing and early close.</summary>
-[Collection("Engine")]
 public class BossAndGiftbagTests
 {
     private static GameHarness StartWithoutPanel()

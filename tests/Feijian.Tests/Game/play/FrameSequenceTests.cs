@@ -10,7 +10,6 @@ namespace Feijian.Tests.Game;
 /// picture whose share holds that moment, and what follows the animation comes within one displayed frame of
 /// its stated time.
 /// </summary>
-[Collection("Engine")]
 public class FrameSequenceTests
 {
     // Far below any frame, above the rounding of summed float frame lengths.

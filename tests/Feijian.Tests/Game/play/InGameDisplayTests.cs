@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Game;
 
 /// <summary>The in-game display's progress dots and knife icons during real runs.</summary>
-[Collection("Engine")]
 public class InGameDisplayTests
 {
     /// <summary>Dots as letters: R reached, a ahead, B boss reached, b boss ahead.</summary>

@@ -6,7 +6,6 @@ using static Feijian.Tests.Game.PlayField.PlayFieldKit;
 namespace Feijian.Tests.Game.PlayField;
 
 /// <summary>Throws, strikes, bursts, props, cracks and the knife geometry, on the real scene "1".</summary>
-[Collection("Engine")]
 public sealed class KnifeTests
 {
     [Fact]

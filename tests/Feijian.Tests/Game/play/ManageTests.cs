@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Game;
 
 /// <summary>The controller on the real scene "1": defaults, entering runs, gold, score, level choice and level ends.</summary>
-[Collection("Engine")]
 public class ManageTests
 {
     [Fact]

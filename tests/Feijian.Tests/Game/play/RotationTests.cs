@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Game.PlayField;
 
 /// <summary>The target's four rotation modes, measured on the real target.</summary>
-[Collection("Engine")]
 public sealed class RotationTests
 {
     /// <summary>Turn of the target in degrees per second over the last 0.1 s of <paramref name="seconds"/> of play.</summary>

@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Game;
 
 /// <summary>The run model: its transitions, their events, "is a run in play", and the one end every run goes through.</summary>
-[Collection("Engine")]
 public class RunTests
 {
     // A run followed through a whole life: each step, then the state, whether it is in play, and the events raised.

@@ -10,7 +10,6 @@ namespace Feijian.Tests.RunFlow;
 /// resume): a run is paused (the pause panel) and stands still while the window is away and until the player plays
 /// on, and the time away is no time played.
 /// </summary>
-[Collection("Engine")]
 public class WindowAwayTests
 {
     /// <summary>The played time the statistics page shows: saved plus gathered since.</summary>

@@ -6,7 +6,6 @@ namespace Feijian.Tests.RunFlow;
 
 /// <summary>A run that cleared every level ends on an emblem of its own, not the one of a lost run, and its plate
 /// says what the run scored.</summary>
-[Collection("Engine")]
 public class ClearedResultTests
 {
     private static m_Btn_Pool Result() => RunFlowKit.Panel<m_Btn_Pool>(UIPanelPath.OVER)!;

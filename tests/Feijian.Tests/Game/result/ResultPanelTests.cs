@@ -6,7 +6,6 @@ using OrvikSDK;
 namespace Feijian.Tests.RunFlow;
 
 /// <summary>The result panel after a run lost for real: its opening, replay, the one revive, and close.</summary>
-[Collection("Engine")]
 public class ResultPanelTests
 {
     private static m_Btn_Pool Result() => RunFlowKit.Panel<m_Btn_Pool>(UIPanelPath.OVER)!;

@@ -5,7 +5,6 @@ using Feijian.Tests.Platform.Services;
 namespace Feijian.Tests.Game;
 
 // The player sees on screen when their progress cannot be loaded or saved, and the game plays on.
-[Collection("Engine")]
 public sealed class SaveStatusNoticeTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -5,7 +5,6 @@ using OrvikSDK;
 
 namespace Feijian.Tests.App;
 
-[Collection("Engine")]
 public class FirstInTests : IDisposable
 {
     private readonly string _resources = Path.Combine(Path.GetTempPath(), "feijian-firstin-" + Guid.NewGuid().ToString("N"));

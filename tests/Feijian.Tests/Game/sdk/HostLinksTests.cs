@@ -6,7 +6,6 @@ using Feijian.Tests.RunFlow;
 namespace Feijian.Tests.App;
 
 /// <summary>A promotion card's button: the way back to the start panel as each panel's back would go, then the target.</summary>
-[Collection("Engine")]
 public class HostLinksTests
 {
     public static TheoryData<string, string> FromPanels => new()

@@ -3,7 +3,6 @@ using OrvikSDK;
 
 namespace Feijian.Tests.Sdk;
 
-[Collection("Engine")]
 public class MessageDecodingTests
 {
     private static (SdkTestBed Bed, OrvikSDKCallback Receiver, SlotRecorder Slots) Start()

@@ -12,7 +12,6 @@ namespace Feijian.Tests.Sdk;
 /// rules built on a different JSON reader (JsonNode), and the receiver must agree: a dropped message writes one
 /// error, raises no handler and leaves the login state alone; a valid one raises exactly the slot of its code.
 /// </summary>
-[Collection("Engine")]
 public class MessageFuzzTests
 {
     private enum Verdict { Invalid, Valid, Unknown }

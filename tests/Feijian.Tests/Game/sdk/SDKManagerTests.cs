@@ -4,7 +4,6 @@ using OrvikSDK;
 
 namespace Feijian.Tests.Sdk;
 
-[Collection("Engine")]
 public class SDKManagerTests
 {
     private const int Login = 1, Inters = 3, Exit = 8, Reward = 5, Splash = 11;

@@ -3,7 +3,6 @@ using OrvikSDK;
 
 namespace Feijian.Tests.Sdk;
 
-[Collection("Engine")]
 public class SdkInterfaceTests
 {
     public static TheoryData<string, int, string> Requests => new()

@@ -6,7 +6,6 @@ using Feijian.Tests.RunFlow;
 namespace Feijian.Tests.Settings;
 
 /// <summary>The comfort switch: saved from the settings panel, and what it takes off the screen in play.</summary>
-[Collection("Engine")]
 public class ComfortSettingTests
 {
     private static GameHarness Start(bool comfort)

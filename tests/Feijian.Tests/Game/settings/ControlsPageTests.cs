@@ -8,7 +8,6 @@ namespace Feijian.Tests.Settings;
 
 /// <summary>The controls page opened from the settings: its rows, a rebinding by a press, a taken key named, the reset,
 /// and the help panel's list of the keys of now.</summary>
-[Collection("Engine")]
 public class ControlsPageTests
 {
     private static InputChord Key(Keys k) => new(BindingDevice.Key, (int)k);

@@ -6,7 +6,6 @@ using Feijian.Tests.Game;
 namespace Feijian.Tests.Settings;
 
 /// <summary>The animated switch: its starting look, the slide, and the looks that follow a third of the slide later.</summary>
-[Collection("Engine")]
 public class MyToggleTests
 {
     /// <summary>Places a switch from its template in the middle of the canvas, starting in <paramref name="isOn"/>.</summary>

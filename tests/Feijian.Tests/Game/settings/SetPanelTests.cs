@@ -6,7 +6,6 @@ using Feijian.Tests.Game;
 namespace Feijian.Tests.Settings;
 
 /// <summary>The settings panel: opened from the start panel, the two switches saved at once, and the ways back.</summary>
-[Collection("Engine")]
 public class SetPanelTests
 {
     /// <summary>A point beside the settings window where nothing takes presses.</summary>

@@ -9,7 +9,6 @@ namespace Feijian.Tests.Settings;
 /// The volumes of the settings panel, saved and heard at once through the backend's voices; the music loops chosen
 /// by the run and cross-faded over the fake real clock; the sound switch as mute and the quiet while away.
 /// </summary>
-[Collection("Engine")]
 public class VolumeAndMusicTests
 {
     private static SilentAudioBackend Audio(GameHarness h) => (SilentAudioBackend)h.Engine.Audio;

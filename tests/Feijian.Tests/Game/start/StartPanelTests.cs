@@ -7,7 +7,6 @@ using OrvikSDK;
 namespace Feijian.Tests.RunFlow;
 
 /// <summary>The start panel: starting a run, the panels it opens, and the free gift with its cooldown on a fixed clock.</summary>
-[Collection("Engine")]
 public class StartPanelTests
 {
     private static m_StartPanel StartPanel() => RunFlowKit.Panel<m_StartPanel>(UIPanelPath.STARTPANEL)!;

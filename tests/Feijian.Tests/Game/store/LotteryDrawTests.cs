@@ -5,7 +5,6 @@ using Feijian.Tests.Game;
 namespace Feijian.Tests.Store;
 
 /// <summary>The knife store: first opening, choosing, buying for gold, the weighted lottery, free gold and leaving.</summary>
-[Collection("Engine")]
 public class LotteryDrawTests
 {
     [Fact]

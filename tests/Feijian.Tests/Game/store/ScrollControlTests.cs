@@ -6,7 +6,6 @@ using Feijian.Tests.Game;
 namespace Feijian.Tests.Store;
 
 /// <summary>The store's paged scroll: swipes change one page or spring back, snapping, page dots, and the fling.</summary>
-[Collection("Engine")]
 public class ScrollControlTests
 {
     [Theory]

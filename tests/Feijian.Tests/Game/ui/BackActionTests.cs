@@ -10,7 +10,6 @@ namespace Feijian.Tests.Menus;
 /// Escape and pad B close the top-most thing that can be closed, one thing per press, and only at the start panel
 /// with nothing above it do they ask the host for its exit dialog.
 /// </summary>
-[Collection("Engine")]
 public class BackActionTests
 {
     /// <summary>What the non-host build writes for an exit request.</summary>

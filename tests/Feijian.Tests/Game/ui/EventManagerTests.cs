@@ -4,7 +4,6 @@ using Feijian.Tests.Sdk;
 
 namespace Feijian.Tests.App;
 
-[Collection("Engine")]
 public class EventManagerTests
 {
     private sealed class Listener : IClientEventListener

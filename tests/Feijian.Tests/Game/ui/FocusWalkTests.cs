@@ -9,7 +9,6 @@ namespace Feijian.Tests.Menus;
 /// Every screen walked with the arrows alone: from the button the focus starts on, the four focus moves reach
 /// every button that can be pressed there, and the focus frame is shown around the focused one.
 /// </summary>
-[Collection("Engine")]
 public class FocusWalkTests
 {
     private static readonly InputAction[] Arrows = { InputAction.FocusUp, InputAction.FocusDown, InputAction.FocusLeft, InputAction.FocusRight };

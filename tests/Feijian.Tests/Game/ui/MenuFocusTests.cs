@@ -12,7 +12,6 @@ namespace Feijian.Tests.Menus;
 /// shoulders next and previous): the focus starts on each panel's main button, moves between the buttons that can
 /// be pressed, and confirm presses the focused one.
 /// </summary>
-[Collection("Engine")]
 public class MenuFocusTests
 {
     private static readonly InputAction[] SpaceKey = { InputAction.Throw, InputAction.Confirm };

@@ -13,7 +13,6 @@ namespace Feijian.Tests.Menus;
 /// bindings (device events into <see cref="DesktopInput"/>, its table feeding the engine's input), where Space,
 /// Enter and pad A hold both throw and confirm.
 /// </summary>
-[Collection("Engine")]
 public class OnePressOnePlaceTests
 {
     // The window shows the virtual screen at its own size, no bars.

@@ -11,7 +11,6 @@ namespace Feijian.Tests.Menus;
 /// result panel when the run is lost: none of its presses presses a button there, however long it goes on; the first
 /// press after a quiet gap does.
 /// </summary>
-[Collection("Engine")]
 public class PressBurstTests
 {
     public enum Mash { SpaceTapped, SpaceHeldThenTapped, PointerOnTheReviveButton }

@@ -9,7 +9,6 @@ namespace Feijian.Tests.RunFlow;
 /// Clicks whose press and release both arrive between two frames, as a touchpad tap does on a 60 Hz display:
 /// the interface and the knife see the whole click in the next frame.
 /// </summary>
-[Collection("Engine")]
 public class ShortClickTests
 {
     /// <summary>Down and up at a screen point before one frame runs.</summary>

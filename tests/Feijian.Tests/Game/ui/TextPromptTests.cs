@@ -6,7 +6,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Utilities;
 
-[Collection("Engine")]
 public class TextPromptTests
 {
     private static TextPrompt Prompt() => TextPrompt.Instance ?? throw new InvalidOperationException("no text prompt");

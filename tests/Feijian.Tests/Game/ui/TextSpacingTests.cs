@@ -5,7 +5,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Utilities;
 
-[Collection("Engine")]
 public class TextSpacingTests
 {
     private static Text MakeText(string content, string name = "text")

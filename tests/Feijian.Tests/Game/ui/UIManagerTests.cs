@@ -5,7 +5,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Game.UI;
 
 /// <summary>The panel stack's push, pop, pause, resume and close-by-user rules, with small panels made for the test.</summary>
-[Collection("Engine")]
 public class UIManagerTests
 {
     /// <summary>A panel that follows the life-cycle convention and records every call.</summary>

@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.Animation;
 
-[Collection("Engine")]
 public class SkeletonAnimatorTests
 {
     private static (SceneObject Root, SkeletonAnimator Animator, Transform Arm) BuildSkeleton()

@@ -3,7 +3,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.Audio;
 
-[Collection("Engine")]
 public class AudioPlayerTests
 {
     private const float Frame = 1f / 60f;

@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Services;
 
 namespace Feijian.Tests.Platform.Audio;
 
-[Collection("Engine")] // reads the shared log
 public class WavReaderTests
 {
     /// <summary>Builds a WAV file in memory: format chunk, an optional unknown chunk, then the data.</summary>

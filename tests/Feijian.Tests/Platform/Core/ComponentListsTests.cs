@@ -7,7 +7,6 @@ namespace Feijian.Tests.Platform.Core;
 /// creation order, also when others are enabled and disabled in the middle of a pass; the drawables list follows
 /// enabling, activation, destruction and sorting order; a life transition that cannot happen is refused.
 /// </summary>
-[Collection("Engine")]
 public class ComponentListsTests
 {
     /// <summary>Writes its name at every per-frame call and runs the action set for that moment.</summary>

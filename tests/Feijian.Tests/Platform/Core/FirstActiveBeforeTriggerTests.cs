@@ -3,7 +3,6 @@ using Feijian.Platform;
 
 namespace Feijian.Tests.Platform.Core;
 
-[Collection("Engine")]
 public class FirstActiveBeforeTriggerTests
 {
     private sealed class Recorder : Component

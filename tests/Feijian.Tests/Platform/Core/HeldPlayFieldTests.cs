@@ -8,7 +8,6 @@ namespace Feijian.Tests.Platform.Core;
 /// The play field held while the interface runs on (a pause menu): what belongs to the play field stands still and
 /// picks up where it stood; what sits on a canvas or is kept across scenes keeps its time; presses are not taken.
 /// </summary>
-[Collection("Engine")]
 public class HeldPlayFieldTests
 {
     private sealed class Clocked : Component

@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Platform.Core;
 
 /// <summary>Game time held: frames run but nothing comes due or moves, and the presses of held frames are taken.</summary>
-[Collection("Engine")]
 public class HeldTimeTests
 {
     private sealed class Watcher : Component

@@ -7,7 +7,6 @@ namespace Feijian.Tests.Platform.Core;
 /// order the components were added; a public method of the same name that was not registered is not a message,
 /// and a message nothing takes is refused with the warning the host's sender reads.
 /// </summary>
-[Collection("Engine")]
 public class MessageRegistrationTests
 {
     /// <summary>Registers "Take" (with text) and "Ping" (without), and has public methods that are not registered.</summary>

@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Platform.Core;
 
 /// <summary>Waiting routines, delayed and repeated calls: timing at any frame rate, order, nesting and ending.</summary>
-[Collection("Engine")]
 public class RoutineTests
 {
     private sealed class Host : Component { }

@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Platform.Core;
 
 /// <summary>Hook order, activation, deferred destruction and scene loading of the scene core.</summary>
-[Collection("Engine")]
 public class SceneLifecycleTests
 {
     /// <summary>Records every hook into a shared log as "name:hook".</summary>

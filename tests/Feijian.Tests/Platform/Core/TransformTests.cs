@@ -4,7 +4,6 @@ using Feijian.Platform;
 namespace Feijian.Tests.Platform.Core;
 
 /// <summary>World and local values under rotation and scale, re-parenting, sibling order and lookups.</summary>
-[Collection("Engine")]
 public class TransformTests
 {
     private const float Tolerance = 1e-4f;

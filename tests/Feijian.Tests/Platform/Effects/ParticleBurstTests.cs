@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.Effects;
 
-[Collection("Engine")]
 public class ParticleBurstTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Feijian.Tests.Platform.Core;
 namespace Feijian.Tests.Platform.PlayerInput;
 
 /// <summary>What one frame sees of the pointer, actions and touches the backend reported between frames.</summary>
-[Collection("Engine")]
 public class InputStateTests
 {
     [Theory]

@@ -9,7 +9,6 @@ namespace Feijian.Tests.Platform.Physics;
 /// a few huge ones) moved, turned, teleported, thrown fast, disabled and destroyed between steps must produce the
 /// same trigger reports in the same order either way.
 /// </summary>
-[Collection("Engine")]
 public class BroadPhaseTests
 {
     private const float Step = 0.02f;

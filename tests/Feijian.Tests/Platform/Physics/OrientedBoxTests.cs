@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.Physics;
 
-[Collection("Engine")]
 public class OrientedBoxTests
 {
     /// <summary>Pairs whose bounding rectangles overlap are told apart by their true shapes.</summary>

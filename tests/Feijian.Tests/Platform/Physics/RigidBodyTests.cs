@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.Physics;
 
-[Collection("Engine")]
 public class RigidBodyTests
 {
     [Theory]

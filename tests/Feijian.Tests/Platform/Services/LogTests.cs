@@ -2,7 +2,7 @@ using Feijian.Platform;
 
 namespace Feijian.Tests.Platform.Services;
 
-[Collection("Engine")]
+[Collection(ProcessWideCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -5,7 +5,6 @@ namespace Feijian.Tests.Platform.Services;
 // The store writing on its own thread: a change never waits for the disk, quick changes share a write, failures
 // are reported as in the foreground, and Flush/Close leave every change on disk. The disk is made to stall with a
 // gate in the file operations, so nothing here depends on how fast the machine is.
-[Collection("Engine")]
 public sealed class PreferenceStoreBackgroundTests : IDisposable
 {
     private static readonly IWallClock Clock = new FixedWallClock(new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc);

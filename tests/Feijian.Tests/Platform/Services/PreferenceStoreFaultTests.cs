@@ -5,7 +5,7 @@ namespace Feijian.Tests.Platform.Services;
 
 // Files that are not the store's, files that cannot be read, saves that cannot be written, permissions and links.
 // Uses the static log, so it runs with the other tests that share statics.
-[Collection("Engine")]
+[Collection(ProcessWideCollection.Name)]
 public sealed class PreferenceStoreFaultTests : IDisposable
 {
     private static readonly IWallClock Clock = new FixedWallClock(new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc);

@@ -3,7 +3,7 @@ using Feijian.Platform;
 namespace Feijian.Tests.Platform.Services;
 
 // Uses the static log (recovery warnings), so it runs with the other tests that share statics.
-[Collection("Engine")]
+[Collection(ProcessWideCollection.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -6,7 +6,6 @@ namespace Feijian.Tests.Platform.Services;
 
 // The write path of the store as play uses it: it runs every few seconds, so it throws and catches nothing on the
 // way, and the writer it keeps from one write to the next leaves nothing of an earlier content in a later file.
-[Collection("Engine")]
 public sealed class PreferenceWriteTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -5,7 +5,6 @@ using Feijian.Tests.Platform.Core;
 // Not "...Platform.Tweens": a namespace of that name would hide the static Tweens class from every test namespace beside it.
 namespace Feijian.Tests.Platform.Tweening;
 
-[Collection("Engine")]
 public class TweenTests
 {
     [Theory]

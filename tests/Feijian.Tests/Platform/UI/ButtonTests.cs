@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.UI;
 
-[Collection("Engine")]
 public class ButtonTests
 {
     private static readonly Vector2 A = new(200, 640);

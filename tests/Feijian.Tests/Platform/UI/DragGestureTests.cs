@@ -10,7 +10,6 @@ namespace Feijian.Tests.Platform.UI;
 /// stays the button's tap until it moves the drag threshold away from where it began; then the receiver gets the
 /// begin, every frame's movement and the end, and the button lets go without a click.
 /// </summary>
-[Collection("Engine")]
 public class DragGestureTests
 {
     /// <summary>A drag receiver that writes what it gets to the shared log.</summary>

@@ -8,7 +8,6 @@ namespace Feijian.Tests.Platform.UI;
 /// The quads an image gives the renderer: picture parts (source pixels, lower-left origin) over canvas rectangles,
 /// for each way an image fills its rectangle.
 /// </summary>
-[Collection("Engine")]
 public class ImageQuadTests
 {
     /// <summary>An image whose rectangle's lower-left corner sits at (100, 200) of the canvas.</summary>

@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.UI;
 
-[Collection("Engine")]
 public class RectTransformTests
 {
     // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta → world rect inside the 720x1280 canvas

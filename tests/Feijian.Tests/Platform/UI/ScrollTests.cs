@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.UI;
 
-[Collection("Engine")]
 public class ScrollTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Feijian.Tests.Platform.Core;
 
 namespace Feijian.Tests.Platform.UI;
 
-[Collection("Engine")]
 public class TextTests
 {
     /// <summary>Moves one character by +2 on x through the stream view, writing back the way letter-spacing effects do:

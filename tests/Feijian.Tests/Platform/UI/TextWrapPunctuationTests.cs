@@ -5,7 +5,6 @@ using Feijian.Tests.Platform.Core;
 namespace Feijian.Tests.Platform.UI;
 
 /// <summary>Wrapped Chinese text never begins a line with closing punctuation.</summary>
-[Collection("Engine")]
 public class TextWrapPunctuationTests
 {
     /// <summary>Lines of a wrapped text, read back from the characters' quads (same top edge = same line).</summary>

@@ -8,7 +8,6 @@ namespace Feijian.Tests.Platform.UI;
 /// The menu focus on a small screen of buttons: which can take it (what the pointer could press), the screen
 /// order, moves by direction and by next/previous, and confirm.
 /// </summary>
-[Collection("Engine")]
 public class UiFocusTests
 {
     private static readonly Vector2 Size = new(120, 60);
