@@ -6,6 +6,7 @@ namespace Feijian.Tests.Desktop;
 /// The console carries what a player or a tester needs; the diagnostic lines (coordinates, the compliance screen's
 /// "show", slow frames) reach the log file, and the console too only with <c>--diagnostics</c>.
 /// </summary>
+[Collection(WindowLane.Fourth)]
 public class ConsoleOutputTests
 {
     // The privacy policy link at the bottom of the start panel in a 360 × 640 window, pressed once the panel is up.

@@ -13,7 +13,6 @@ namespace Feijian.Tests.Desktop.Host;
 /// on a fake clock: only at a run's end, covering the result panel from the frame its buttons come alive, never
 /// under a press still held; and the buttons of the host's screens taking the menu focus as a panel's do.
 /// </summary>
-[Collection("Engine")]
 public class CardRuleTests
 {
     private static int CardRequests(DesktopChannelHost host) => host.Requests.Count(r => r.Code == SendAndroid.ShowInterVideo);

@@ -12,7 +12,6 @@ namespace Feijian.Tests.Desktop.Host;
 /// field, every message has a place of its own in the dialog (nothing drawn over the field, the gift or the keys),
 /// and a player with only a pad types a code on the on-screen keys.
 /// </summary>
-[Collection("Engine")]
 public class GiftCodeDialogTests
 {
     private const string Book = """{"codes": [{"code": "WELCOME", "propType": "gold", "propNumber": 300, "msg": "欢迎：金币 ×300"}]}""";

@@ -5,6 +5,7 @@ namespace Feijian.Tests.Desktop;
 
 /// <summary>A second game started on a data directory that a running game holds shows a message box saying so and
 /// exits with code 3 once the box is closed; where nobody could see a box it exits at once.</summary>
+[Collection(WindowLane.First)]
 public class AlreadyRunningNoticeTests
 {
     [Theory]

@@ -7,7 +7,7 @@ namespace Feijian.Tests.Desktop;
 /// them): it scrolls the privacy policy and back, and turns the store's pages. What the window showed is read from
 /// the screenshots that F12 saves along the way; nothing is asserted about how long anything took.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Fourth)]
 public class MouseWheelWindowTests
 {
     private static readonly TimeSpan Screen = TimeSpan.FromSeconds(30);

@@ -9,6 +9,7 @@ namespace Feijian.Tests.Desktop;
 /// after start: the frame's origin is saved and put back, however thick the frame is and whether or not the window
 /// library knew of the frame when the window was placed.
 /// </summary>
+[Collection(WindowLane.Second)]
 public class WindowFrameTests
 {
     // The window library as it behaves: asked for a position, it puts the drawing area there less the frame it knows

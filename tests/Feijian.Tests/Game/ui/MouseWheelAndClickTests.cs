@@ -11,7 +11,6 @@ namespace Feijian.Tests.Menus;
 /// and turns the store's pages, the store's page arrows and dots turn them too, and the labels under the round
 /// start-panel buttons are part of their buttons.
 /// </summary>
-[Collection("Engine")]
 public class MouseWheelAndClickTests
 {
     private static void Wheel(GameHarness h, float notches)
