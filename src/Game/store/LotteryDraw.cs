@@ -157,12 +157,17 @@ public sealed class LotteryDraw : BasePanel
 
     private ScrollControl? Grid() => GetComponentInChildren<ScrollControl>(includeInactive: true);
 
+    /// <summary>The wheel turns the pages, one a notch (toward the player: the next page), while the lottery's
+    /// pop-up is closed.</summary>
+    public override void OnWheel(float notches)
+    {
+        if (!GoldDraw.ActiveSelf) TurnPage(notches < 0f ? 1 : -1);
+    }
+
     /// <summary>After a page turn by the focus keys, gives the focus to the slot it comes in on once that slot is in
-    /// view; the mouse wheel turns the pages while the store is in front (toward the player: the next page).</summary>
+    /// view.</summary>
     protected override void OnUpdate()
     {
-        float wheel = Engine.Input.Wheel;
-        if (wheel != 0f && UIManager.Instance.IsTop(this) && !GoldDraw.ActiveSelf) TurnPage(wheel < 0f ? 1 : -1);
         if (_focusAfterTurn != null)
         {
             if (!Exists(_focusAfterTurn) || Engine.Ui.Focus.Focus(_focusAfterTurn) || !SceneObject.ActiveInHierarchy) _focusAfterTurn = null;

@@ -41,6 +41,10 @@ public abstract class BasePanel : Component
     /// it), handed to the panel in front only when it <see cref="TakesTyping"/>. The base ignores it.</summary>
     public virtual void OnTyped(IReadOnlyList<char> typed) { }
 
+    /// <summary>The mouse wheel turned while this panel is in front: notches this frame, positive away from the
+    /// player. The base ignores it.</summary>
+    public virtual void OnWheel(float notches) { }
+
     /// <summary>
     /// Closes this panel, the one in front, on the way back to the start panel (see
     /// <see cref="UIManager.ReturnToStart"/>): the way its own back or close button does, with every side effect

@@ -252,6 +252,7 @@ public sealed class UIManager
         if (top.TakesTyping && typed.Count > 0) top.OnTyped(typed);
         if (Receives(top) && TakeBack()) top.OnBack();
         if (Receives(top) && Input.BlankPointerPress()) top.OnBlankTap();
+        if (Receives(top) && engine.Input.Wheel != 0f) top.OnWheel(engine.Input.Wheel);
         if (_stackChanges == _stackChangesDelivered && !top.TakesTyping) OfferPause(engine);
     }
 
