@@ -9,12 +9,14 @@ namespace DesktopBench;
 /// one that only clears and draws as many small sprites.
 /// Usage (after building both in Release):
 ///   dotnet run -c Release --project bench/DesktopBench -- [--rounds 5] [--frames 600] [--config Release] [--window-size 720x1280] [-- game options]
-/// Game options default to "--autoplay --no-host".
+/// Game options default to "--autoplay --no-host". With <c>anchors</c> first, measures against the anchor programs
+/// instead (<see cref="Anchors"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "anchors") return Anchors.Measure(args[1..]);
         int rounds = 5, frames = 600;
         string config = "Release", size = "720x1280";
         var gameArgs = new List<string>();

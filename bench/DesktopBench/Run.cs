@@ -12,18 +12,23 @@ public sealed class Run
     /// <summary>Milliseconds from starting the process to the line reporting the first drawn frame.</summary>
     public double FirstFrameMs { get; private set; } = double.NaN;
 
+    /// <summary>The program's own figure for its first drawn frame, from the start of its Main ("First frame drawn N ms after start").</summary>
+    public double OwnFirstFrameMs { get; private set; } = double.NaN;
+
     /// <summary>Peak resident memory of the process (VmHWM) in MiB, as last read before it exited.</summary>
     public double PeakMiB { get; private set; } = double.NaN;
 
     /// <summary>A value of the "Frame stats:" line, or <paramref name="fallback"/>.</summary>
     public double Stat(string key, double fallback = double.NaN) => _stats.TryGetValue(key, out var v) ? v : fallback;
 
-    /// <summary>Starts <c>dotnet dll args</c> on a display and reads its output until it exits.</summary>
+    /// <summary>Starts <c>dotnet dll args</c> (or the executable itself, when it is not a .dll) on a display and reads
+    /// its output until it exits: the game's "Frame stats:" line, or an anchor's "first_frame_ms A frame_ms B" line.</summary>
     public static Run Measure(string display, string dll, IEnumerable<string> args)
     {
         var run = new Run();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
+        bool isDll = dll.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(isDll ? "dotnet" : dll) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (isDll) psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         var clock = Stopwatch.StartNew();
@@ -50,7 +55,18 @@ public sealed class Run
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
-            if (double.IsNaN(run.FirstFrameMs) && line.Contains("First frame drawn")) run.FirstFrameMs = clock.Elapsed.TotalMilliseconds;
+            if (double.IsNaN(run.FirstFrameMs) && line.Contains("First frame drawn"))
+            {
+                run.FirstFrameMs = clock.Elapsed.TotalMilliseconds;
+                var own = System.Text.RegularExpressions.Regex.Match(line, @"First frame drawn (\d+) ms");
+                if (own.Success) run.OwnFirstFrameMs = double.Parse(own.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+            if (line.StartsWith("first_frame_ms ", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                for (int i = 0; i + 1 < parts.Length; i += 2)
+                    if (double.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) run._stats[parts[i]] = v;
+            }
             int at = line.IndexOf("Frame stats:", StringComparison.Ordinal);
             if (at >= 0)
                 foreach (var part in line[(at + 12)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))

@@ -29,6 +29,10 @@ public sealed class DesktopBoot
     /// <summary>Messages the game may show in its prompt line besides its own texts (the gift codes').</summary>
     public IReadOnlyList<string> PromptTexts { get; private set; } = Array.Empty<string>();
 
+    /// <summary>The glyph plan cut into pieces (<see cref="GlyphPlan.Pieces"/>), made on a worker: the window
+    /// rasterises them after its first frame.</summary>
+    public Task<List<(int Size, string Text)>> GlyphPieces { get; private set; } = Task.FromResult(new List<(int, string)>());
+
     /// <summary>Milliseconds from the start of the program to the end of the boot.</summary>
     public double ReadyMs { get; private set; }
 
@@ -40,19 +44,10 @@ public sealed class DesktopBoot
     /// <param name="font">The check of the game's font, running; null when it failed (the program then stops before the window shows).</param>
     public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontFile?> font)
     {
-        // The rasteriser gets only a font that passed its check. It is ready before the rest of the boot, so the
-        // window can rasterise the screens' glyphs while the boot runs (see FontsOf).
+        // The rasteriser gets only a font that passed its check.
         var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
-        var boot = Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, sinceStart, fontTask), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        s_fonts.Add(boot, fontTask);
-        return boot;
+        return Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, sinceStart, fontTask), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
-
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Task<DesktopBoot>, Task<FontRenderer?>> s_fonts = new();
-
-    /// <summary>The font of a boot begun by <see cref="Start"/> (the same as its <see cref="Fonts"/>), which may be
-    /// ready before the boot ends; null for any other task.</summary>
-    public static Task<FontRenderer?>? FontsOf(Task<DesktopBoot> boot) => s_fonts.TryGetValue(boot, out var f) ? f : null;
 
     private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontRenderer?> fontTask)
     {
@@ -126,7 +121,11 @@ public sealed class DesktopBoot
         // none is decoded during play.
         boot.Pictures = new PictureDecoder(engineOptions.ResourcesFolder);
         boot.Pictures.DecodeSceneAhead(engine);
-        boot.Pictures.DecodeFolderAhead();
+        // The rest of the folder is listed (and its headers read) on a worker, off the path to the first frame.
+        var pictures = boot.Pictures;
+        Task.Run(pictures.DecodeFolderAhead);
+        var prompts = boot.PromptTexts;
+        boot.GlyphPieces = Task.Run(() => GlyphPlan.Pieces(prompts));
 
         // The program has checked the clip before start-up; a file changed since then plays silent like any sound.
         if (options.PlayClip is { } clipPath && AudioClip.ReadWavLength(clipPath) is float len)

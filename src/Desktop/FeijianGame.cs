@@ -56,11 +56,18 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private (int Width, int Height) _windowedSize, _askedSize;
     private double _engineReadyMs, _contentReadyMs;
     private bool _drawnDirect, _windowFits;
-    private IReadOnlyList<string> _promptTexts = Array.Empty<string>();
+    private Task<List<(int Size, string Text)>> _glyphPieces = null!;
+    private GlyphWarmer? _glyphWarmer;
     private int _glyphsAtFirstFrame;
 
     /// <summary>Milliseconds per frame spent moving decoded pictures into the atlas while any are waiting.</summary>
     private const double UploadBudgetMs = 3.0;
+
+    /// <summary>Milliseconds per frame spent rasterising the glyph plan after the first frame, until it is done.</summary>
+    private const double GlyphBudgetMs = 2.0;
+
+    private double _windowReadyMs;
+    private bool _firstFrameLogged;
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="dataDir">Existing folder for preferences, log and screenshots.</param>
@@ -133,14 +140,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        _windowReadyMs = _sinceStart.Elapsed.TotalMilliseconds;
         PlaceWindow();
-        // While the boot runs: the glyphs of every screen, which need only the font and the graphics device.
-        if (DesktopBoot.FontsOf(_boot) is { } early)
-        {
-            try { early.Wait(); }
-            catch (AggregateException) { } // the boot reports a font that could not be used
-            if (early.IsCompletedSuccessfully && early.Result is { } fonts) GlyphPlan.WarmScreens(fonts, GraphicsDevice);
-        }
         DesktopBoot boot;
         try { boot = _boot.GetAwaiter().GetResult(); }
         catch (Exception e) { Log.Exception(e, "start-up"); throw; }
@@ -152,7 +153,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _fonts = boot.Fonts;
         _pictures = boot.Pictures;
         _testClip = boot.TestClip;
-        _promptTexts = boot.PromptTexts;
+        _glyphPieces = boot.GlyphPieces;
         _engineReadyMs = boot.ReadyMs;
         _engine.VibrationRequested += OnVibrationRequested;
         _input.Controls = boot.Controls;
@@ -171,8 +172,13 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _textures = new TextureCache(GraphicsDevice, _pictures);
         if (_fonts != null) Text.Measurer = new FontTextMeasurer(_fonts);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
-        // Every glyph the screens can show is rasterised now, so that no first draw of a screen rasterises any.
-        if (_fonts != null) GlyphPlan.Warm(_fonts, GraphicsDevice, _engine, _promptTexts);
+        // The first screen's glyphs now; every other glyph the screens can show a few at a time after the first
+        // frame, so that the first frame waits for none of them and no later first draw of a screen rasterises any.
+        if (_fonts != null)
+        {
+            GlyphPlan.WarmFirstScreen(_fonts, GraphicsDevice, _engine);
+            _glyphWarmer = new GlyphWarmer(_fonts, _glyphPieces);
+        }
         if (_options.DrawList != null) _renderer.Recording = new List<DrawnQuad>(1024);
         _contentReadyMs = _sinceStart.Elapsed.TotalMilliseconds;
     }
@@ -215,7 +221,11 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         // The first frame built more of the scene than the boot did: decode its pictures side by side. Later frames
         // move a few milliseconds' worth of finished pictures into the atlas.
         if (_framesDrawn == 0) _pictures.DecodeSceneAhead(_engine);
-        else _textures.UploadFinished(UploadBudgetMs);
+        else
+        {
+            _textures.UploadFinished(UploadBudgetMs);
+            _glyphWarmer?.Step(device, GlyphBudgetMs);
+        }
 
         var pp = device.PresentationParameters;
         var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _engine.ScreenWidth, _engine.ScreenHeight);
@@ -253,18 +263,10 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _blit.End();
         }
         base.Draw(gameTime);
-        if (_framesDrawn == 0)
-        {
-            // The start-up's garbage (sound and glyph buffers, configuration text, the first scene) goes now, before
-            // the frames are counted, so play starts with the whole allocation budget of the collector.
-            GC.Collect();
-            _glyphsAtFirstFrame = _fonts?.RasterisedGlyphs ?? 0;
-        }
+        if (_framesDrawn == 0) _glyphsAtFirstFrame = _fonts?.RasterisedGlyphs ?? 0;
         _stats.EndDraw(begin);
 
         _framesDrawn++;
-        if (_framesDrawn == 1)
-            Log.Info($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start (game booted at {_engineReadyMs:F0} ms, drawing ready at {_contentReadyMs:F0} ms)");
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
@@ -272,6 +274,18 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{stamp}-{_framesDrawn}.png"));
         }
         if (_options.Frames is int n && _framesDrawn >= n && !(_testClip?.IsPlaying ?? false)) Finish();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw(); // presents the frame
+        if (_framesDrawn != 1 || _firstFrameLogged) return;
+        _firstFrameLogged = true;
+        Log.Info($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start (window ready at {_windowReadyMs:F0} ms, game booted at {_engineReadyMs:F0} ms, drawing ready at {_contentReadyMs:F0} ms)");
+        // The start-up's garbage (sound buffers, configuration text, the first scene) goes now, once the first frame
+        // is on screen and before the frames are counted, so play starts with the whole allocation budget of the collector.
+        GC.Collect();
+        _stats.CountCollectionsFromNow();
     }
 
     /// <summary>Saves the picture last drawn at the virtual screen's size (independent of window mode and size):
@@ -325,7 +339,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             Log.Info(_stats.Summary(_renderer.LastDrawCount));
         }
         if (_options.DrawList != null && _renderer.Recording != null) WriteDrawList(_options.DrawList, _renderer.Recording);
-        Log.Info($"After the first frame: {(_fonts?.RasterisedGlyphs ?? 0) - _glyphsAtFirstFrame} glyph(s) rasterised, {_audio?.DecodedOnPlayCount ?? 0} audio clip(s) decoded when first played");
+        Log.Info($"After the first frame: {(_fonts?.RasterisedGlyphs ?? 0) - _glyphsAtFirstFrame - (_glyphWarmer?.Rasterised ?? 0)} glyph(s) rasterised when first drawn, {_audio?.DecodedOnPlayCount ?? 0} audio clip(s) decoded when first played");
         Log.Info($"Quitting after {_framesDrawn} frames");
         Exit();
     }

@@ -7,7 +7,8 @@ namespace Feijian.Desktop;
 
 /// <summary>
 /// What the game's screens can write, at the font size each text is drawn at, so that every glyph is rasterised
-/// before the first frame (<see cref="Warm"/>) and drawing a screen for the first time rasterises nothing: the
+/// ahead (the first screen's before the first frame, <see cref="WarmFirstScreen"/>, the rest in the frames right after
+/// it, <see cref="GlyphWarmer"/>) and drawing a screen for the first time rasterises nothing: the
 /// string-table texts of each size in every language, the characters code writes into texts (numbers, counts,
 /// times, prices) at every size, printable ASCII at the sizes of the notices that name a file, and any table text
 /// at the size of the prompt line, which shows whatever message it is given. The table follows the screens'
@@ -148,32 +149,88 @@ public static class GlyphPlan
     public static IReadOnlyList<StringTable> AllTables() => GameLanguage.All.Select(StringTable.For).ToList();
 
     /// <summary>
-    /// Rasterises the glyphs of the plan's table texts (<see cref="Texts"/> without messages) into the font's atlas,
-    /// on the render thread; the window does it while the boot still runs. Logs what it did.
+    /// The plan's texts (<see cref="Texts"/>) cut into small pieces of one size each, every character once per size,
+    /// so the window can rasterise them a few at a time between frames (<see cref="GlyphWarmer"/>). Needs no device:
+    /// made on a worker thread while the window opens.
     /// </summary>
-    public static int WarmScreens(FontRenderer fonts, GraphicsDevice device)
+    public static List<(int Size, string Text)> Pieces(IEnumerable<string> messages, int piece = 24)
     {
-        var clock = Stopwatch.StartNew();
-        var texts = Texts(AllTables(), Array.Empty<string>()).ToList();
-        int glyphs = fonts.Warm(device, texts);
-        Log.Info($"Glyphs ready: {glyphs} rasterised ahead at {texts.Select(t => t.Size).Distinct().Count()} sizes on {fonts.AtlasPages} atlas page(s) in {clock.Elapsed.TotalMilliseconds:F0} ms");
-        return glyphs;
+        var bySize = new SortedDictionary<int, SortedSet<char>>();
+        foreach (var (size, text) in Texts(AllTables(), messages))
+        {
+            if (size < 1 || string.IsNullOrEmpty(text)) continue;
+            if (!bySize.TryGetValue(size, out var chars)) bySize[size] = chars = new SortedSet<char>();
+            foreach (var c in text) if (!char.IsControl(c)) chars.Add(c);
+        }
+        var pieces = new List<(int, string)>();
+        foreach (var (size, chars) in bySize)
+        {
+            var all = chars.ToArray();
+            for (int i = 0; i < all.Length; i += piece) pieces.Add((size, new string(all, i, Math.Min(piece, all.Length - i))));
+        }
+        return pieces;
     }
 
     /// <summary>
-    /// Rasterises what the table texts leave out: the texts already in <paramref name="engine"/>'s scene, each at its
-    /// own size, and <paramref name="messages"/> at the prompt's size (with <see cref="WarmScreens"/> first when it has
-    /// not run: then everything). On the render thread, before the first frame.
+    /// Rasterises the texts of the first screen, those already in <paramref name="engine"/>'s scene, each at its own
+    /// size, on the render thread before the first frame; the rest of the plan follows after the first frame
+    /// (<see cref="GlyphWarmer"/>). Logs what it did.
     /// </summary>
-    public static int Warm(FontRenderer fonts, GraphicsDevice device, Engine engine, IEnumerable<string> messages)
+    public static int WarmFirstScreen(FontRenderer fonts, GraphicsDevice device, Engine engine)
     {
-        int glyphs = fonts.RasterisedGlyphs == 0 ? WarmScreens(fonts, device) : 0;
-        var texts = messages.Select(m => (PromptSize, m)).ToList();
+        var clock = Stopwatch.StartNew();
+        var texts = new List<(int, string)>();
         var all = engine.Scene.AllComponents;
         for (int i = 0; i < all.Count; i++)
             if (all[i] is Text t && !string.IsNullOrEmpty(t.text)) texts.Add((t.FontSize, t.text));
-        int more = fonts.Warm(device, texts);
-        if (more > 0) Log.Info($"Glyphs ready: {more} more for the first scene's texts and the gift codes' messages");
-        return glyphs + more;
+        int glyphs = fonts.Warm(device, texts);
+        Log.Info($"Glyphs ready: {glyphs} for the first screen's texts in {clock.Elapsed.TotalMilliseconds:F0} ms; the rest follow after the first frame");
+        return glyphs;
+    }
+}
+
+/// <summary>
+/// Rasterises the rest of the <see cref="GlyphPlan"/> after the first frame, a few milliseconds of it per frame, so
+/// the first frame waits for none of it and a screen drawn a moment later finds its glyphs ready.
+/// </summary>
+public sealed class GlyphWarmer
+{
+    private readonly FontRenderer _fonts;
+    private readonly Task<List<(int Size, string Text)>> _pieces;
+    private int _next, _glyphs, _frames;
+    private double _ms;
+
+    /// <param name="pieces">The plan's pieces (<see cref="GlyphPlan.Pieces"/>), being made on a worker.</param>
+    public GlyphWarmer(FontRenderer fonts, Task<List<(int Size, string Text)>> pieces) { _fonts = fonts; _pieces = pieces; }
+
+    /// <summary>True once every piece is rasterised (or the plan could not be made).</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Glyphs rasterised by the warmer so far: the rest of the font's count came from drawing.</summary>
+    public int Rasterised => _glyphs;
+
+    /// <summary>Rasterises pieces for about <paramref name="budgetMs"/> milliseconds; nothing while the plan is still being made.</summary>
+    public void Step(GraphicsDevice device, double budgetMs)
+    {
+        if (Done || !_pieces.IsCompleted) return;
+        if (!_pieces.IsCompletedSuccessfully)
+        {
+            Done = true;
+            Log.Warning($"Glyphs: the plan could not be made ({_pieces.Exception?.InnerException?.Message}); glyphs are rasterised when first drawn");
+            return;
+        }
+        var pieces = _pieces.Result;
+        long start = Stopwatch.GetTimestamp();
+        _frames++;
+        var one = new (int, string)[1];
+        while (_next < pieces.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
+        {
+            one[0] = pieces[_next++];
+            _glyphs += _fonts.Warm(device, one);
+        }
+        _ms += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (_next < pieces.Count) return;
+        Done = true;
+        Log.Info($"Glyphs ready: {_glyphs} more rasterised ahead at {pieces.Select(p => p.Size).Distinct().Count()} sizes on {_fonts.AtlasPages} atlas page(s), {_ms:F0} ms over {_frames} frame(s) after the first");
     }
 }

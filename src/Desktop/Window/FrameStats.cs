@@ -106,6 +106,12 @@ public sealed class FrameStats
         _frames++;
     }
 
+    /// <summary>Counts collections from now on instead of from the first frame (after the start-up's own collection).</summary>
+    public void CountCollectionsFromNow()
+    {
+        for (int g = 0; g < _gcAtFirstFrame.Length; g++) _gcAtFirstFrame[g] = GC.CollectionCount(g);
+    }
+
     /// <summary>Mean milliseconds of one frame, loop to loop (update, draw and presenting).</summary>
     public double MeanFrameMs => Ms(_frameTicks);
 
