@@ -29,6 +29,8 @@ public sealed class DesktopOptions
         "  --offscreen            run without a display, drawing into memory only (screenshots, automated runs)\n" +
         "  --diagnostics          also print the log's diagnostic lines (slow frames, coordinates) on the console\n" +
         "                         (setting: FEIJIAN_DIAGNOSTICS=1); they are always in feijian.log\n" +
+        "  --no-crash-dialog      after a failure, write the crash report without showing a message box\n" +
+        "                         (setting: FEIJIAN_NO_CRASH_DIALOG=1; offscreen runs never show one)\n" +
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
@@ -108,6 +110,18 @@ public sealed class DesktopOptions
 
     private readonly List<(int X, int Y, int Frame)> _clicks = new();
 
+    /// <summary>No message box after a failure (<c>--no-crash-dialog</c>): the report is written all the same.</summary>
+    public bool NoCrashDialog { get; private set; }
+
+    /// <summary>Diagnostic, not listed in the help: the update of this frame throws, to try the failure path.</summary>
+    public int? FailInFrame { get; private set; }
+
+    /// <summary>Setting (environment variable) that keeps the message box away after a failure, like <c>--no-crash-dialog</c>.</summary>
+    public const string NoCrashDialogVariable = "FEIJIAN_NO_CRASH_DIALOG";
+
+    /// <summary>The arguments as given, for a crash report.</summary>
+    public IReadOnlyList<string> Arguments { get; private set; } = Array.Empty<string>();
+
     /// <summary>Setting (environment variable) that selects the build without host, like <c>--no-host</c>: "1" or "true".</summary>
     public const string NoHostVariable = "FEIJIAN_NO_HOST";
 
@@ -131,7 +145,8 @@ public sealed class DesktopOptions
     /// <exception cref="DesktopOptionsException">An unknown option, a missing value or a malformed value (also of a setting).</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> setting)
     {
-        var o = new DesktopOptions();
+        var o = new DesktopOptions { Arguments = args.ToArray() };
+        if (setting(NoCrashDialogVariable) is { Length: > 0 } noDialog) o.NoCrashDialog = noDialog.Trim() is "1" or "true" or "yes";
         if (setting(NoHostVariable) is { Length: > 0 } noHost)
         {
             o.NoHost = noHost.Trim().ToLowerInvariant() switch
@@ -188,6 +203,8 @@ public sealed class DesktopOptions
                 case "--draw-list": o.DrawList = ParsePath(a, Value()); break;
                 case "--offscreen": o.Offscreen = true; break;
                 case "--diagnostics": o.Diagnostics = true; break;
+                case "--no-crash-dialog": o.NoCrashDialog = true; break;
+                case "--fail-in-frame": o.FailInFrame = ParseInt(a, Value(), 1); break;
                 case "--click": o._clicks.Add(ParseClick(a, Value())); break;
                 default: throw new DesktopOptionsException($"unknown option '{Printable(a)}' (try --help)");
             }

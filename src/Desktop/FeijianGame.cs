@@ -67,6 +67,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private const double GlyphBudgetMs = 2.0;
 
     private double _windowReadyMs;
+    private string _rendererName = "unknown";
+    private string? _crashNotice;
     private bool _firstFrameLogged;
 
     /// <param name="options">The parsed command line.</param>
@@ -180,6 +182,14 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _glyphWarmer = new GlyphWarmer(_fonts, _glyphPieces);
         }
         if (_options.DrawList != null) _renderer.Recording = new List<DrawnQuad>(1024);
+        _rendererName = GraphicsRenderer.Describe();
+        Log.Info($"Graphics: {_rendererName}");
+        // A failure that ended the last start left a report: one line says where it is, for a few seconds.
+        if (CrashReport.TakeNotice(_dataDir, DataDirWritable) is { } report)
+        {
+            _crashNotice = Feijian.Game.GameLanguage.Format("desktop.crashNotice", report);
+            Log.Info($"The last start ended in a failure; its report is {Path.Combine(_dataDir, report)}");
+        }
         _contentReadyMs = _sinceStart.Elapsed.TotalMilliseconds;
     }
 
@@ -189,6 +199,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     {
         _limiter?.Wait();
         long begin = _stats.BeginUpdate();
+        if (_updates + 1 == _options.FailInFrame) throw new InvalidOperationException($"diagnostic failure in frame {_options.FailInFrame} (--fail-in-frame)");
         float dt = _options.FixedStep ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
         _updates++;
         var hostInput = ReadInput();
@@ -253,6 +264,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _host.Draw(_renderer);
             _renderer.EndOverlay();
         }
+        if (_crashNotice != null) DrawCrashNotice();
         if (_options.Offscreen) device.SetRenderTarget(null);
         else if (!_drawnDirect)
         {
@@ -274,6 +286,89 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{stamp}-{_framesDrawn}.png"));
         }
         if (_options.Frames is int n && _framesDrawn >= n && !(_testClip?.IsPlaying ?? false)) Finish();
+    }
+
+    /// <summary>How long the line about the last failure's report shows at start-up, in seconds.</summary>
+    public const double CrashNoticeSeconds = 10;
+
+    /// <summary>One line across the top of the screen: where the report of the last start's failure is.</summary>
+    private void DrawCrashNotice()
+    {
+        if (_sinceStart.Elapsed.TotalSeconds - _contentReadyMs / 1000 > CrashNoticeSeconds) { _crashNotice = null; return; }
+        _renderer.BeginOverlay(_engine.ScreenWidth, _engine.ScreenHeight);
+        int w = _engine.ScreenWidth, h = _engine.ScreenHeight; // origin lower-left
+        _renderer.FillRect(new RectF(0, h - CrashNoticeHeight, w, CrashNoticeHeight), new Platform.Color(0.08f, 0.05f, 0.16f, 0.9f));
+        _renderer.DrawText(_crashNotice!, new System.Numerics.Vector2(w / 2f, h - CrashNoticeHeight / 2f), CrashNoticeSize, new Platform.Color(1f, 0.85f, 0.3f, 1f));
+        _renderer.EndOverlay();
+    }
+
+    /// <summary>Font size of the crash notice (a size whose ASCII the glyph plan rasterises ahead).</summary>
+    private const int CrashNoticeSize = 26;
+
+    /// <summary>Height of the crash notice's strip in virtual pixels.</summary>
+    public const int CrashNoticeHeight = 36;
+
+    /// <summary>
+    /// A failure escaped a frame (or the window's start): writes the crash report into the data directory, saves
+    /// as a normal close does, tells the player where the report is in a message box (not offscreen and not with
+    /// <c>--no-crash-dialog</c>: no one could close it there), and returns the exit code, 1.
+    /// </summary>
+    public int Crashed(Exception failure)
+    {
+        Log.Exception(failure, "frame");
+        DateTime utc;
+        try { utc = Log.Clock.UtcNow; } catch (Exception) { utc = default; }
+        string? path = null, problem = "the data directory cannot be written";
+        try
+        {
+            var text = CrashReport.Text(failure, CrashFacts(), utc, Log.Entries);
+            if (DataDirWritable) path = CrashReport.Write(_dataDir, text, utc, out problem);
+            if (path != null) Log.Error($"Crash report written to {path}");
+            else
+            {
+                Log.Error($"The crash report could not be written ({problem}); it follows here");
+                Console.Error.WriteLine(text);
+            }
+        }
+        catch (Exception e) { Log.Exception(e, "crash report"); }
+        // The last changes and the play statistics reach the disk, as when the window closes.
+        OnClosing();
+        if (!_options.NoCrashDialog && !_options.Offscreen)
+            NativeMessageBox.ShowError(Title, path != null
+                ? $"The game stopped because of an error.\n\nA report was saved to:\n{path}\n\nYour progress is saved."
+                : $"The game stopped because of an error.\n\nNo report could be saved ({problem}); the log says what happened.");
+        return Program.FailureExitCode;
+    }
+
+    /// <summary>Whether the data directory can be written (the crash report and its notice go there).</summary>
+    public bool DataDirWritable { get; init; } = true;
+
+    private CrashReport.Facts CrashFacts()
+    {
+        string window = "unknown";
+        try
+        {
+            var b = Window.ClientBounds;
+            window = $"{b.Width}x{b.Height}, {(_graphics.IsFullScreen ? "full screen" : "windowed")}, drawn {(_drawnDirect ? "straight into the window" : "through the letterbox")}";
+        }
+        catch (Exception) { /* the window may be gone with the device */ }
+        string level = "unknown";
+        try
+        {
+            if (Feijian.Game.Manage.Instance is { } manage) level = $"{manage.Level} ({manage.gamePattern}, {manage.GameState})";
+            else if (_engine != null) level = "none (no run)";
+        }
+        catch (Exception) { /* a run in a broken state */ }
+        return new CrashReport.Facts
+        {
+            Renderer = _rendererName,
+            Window = window,
+            CommandLine = string.Join(' ', _options.Arguments),
+            Preferences = _engine?.Preferences,
+            Seed = _engine?.Random.Seed,
+            Level = level,
+            FramesDrawn = _framesDrawn,
+        };
     }
 
     protected override void EndDraw()
@@ -339,7 +434,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             Log.Info(_stats.Summary(_renderer.LastDrawCount));
         }
         if (_options.DrawList != null && _renderer.Recording != null) WriteDrawList(_options.DrawList, _renderer.Recording);
-        Log.Info($"After the first frame: {(_fonts?.RasterisedGlyphs ?? 0) - _glyphsAtFirstFrame - (_glyphWarmer?.Rasterised ?? 0)} glyph(s) rasterised when first drawn, {_audio?.DecodedOnPlayCount ?? 0} audio clip(s) decoded when first played");
+        Log.Info($"After the first frame: {(_fonts?.RasterisedGlyphs ?? 0) - _glyphsAtFirstFrame - (_glyphWarmer?.Rasterised ?? 0)} glyph(s) rasterised, {_audio?.DecodedOnPlayCount ?? 0} audio clip(s) decoded when first played");
         Log.Info($"Quitting after {_framesDrawn} frames");
         Exit();
     }

@@ -115,6 +115,8 @@ public static class Program
         return DataDirectoryLock.TryAcquire(dataDir);
     }
 
+    private static int s_crashed;
+
     private static int Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<(FontFile? Font, string? Problem)> fontCheck)
     {
         // SIGTERM, SIGINT and SIGHUP end the game the way its window's close button does: the last change and the
@@ -124,7 +126,7 @@ public static class Program
         {
             // The game boots on its own thread while the window and graphics device are created.
             var boot = DesktopBoot.Start(options, dataDir, readOnlyReason, sinceStart, fontCheck.ContinueWith(t => t.Result.Font, TaskScheduler.Default));
-            using var game = new FeijianGame(options, dataDir, sinceStart, boot) { SavesWindowPlacement = readOnlyReason == null };
+            using var game = new FeijianGame(options, dataDir, sinceStart, boot) { SavesWindowPlacement = readOnlyReason == null, DataDirWritable = readOnlyReason == null };
             signals.Game = game;
             // The window library has started: it may have found no display after all (DISPLAY names none that answers).
             if (DisplayCheck.FellBackToOffscreen(options.Offscreen, Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -137,7 +139,14 @@ public static class Program
                 Log.Error($"The game cannot draw its texts: {fontCheck.Result.Problem}. Reinstall the game to restore its font.");
                 return FailureExitCode;
             }
-            game.Run();
+            // A failure anywhere in a frame (a lost graphics device included) writes a crash report, saves and says
+            // where the report is before the game ends with code 1; so does one on another thread of the game.
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                if (e.ExceptionObject is Exception failure && Interlocked.Exchange(ref s_crashed, 1) == 0) Environment.Exit(game.Crashed(failure));
+            };
+            try { game.Run(); }
+            catch (Exception e) when (Interlocked.Exchange(ref s_crashed, 1) == 0) { return game.Crashed(e); }
             return 0;
         }
         catch (Exception e)

@@ -108,7 +108,7 @@ public static class GlyphPlan
         (44, "pause.title"),
         // The host's screens.
         (24, "host.interTag start.counsel"),
-        (26, "host.bannerTag host.challengeLine2 host.storeLine2 host.videoNote"),
+        (26, "host.bannerTag host.challengeLine2 host.storeLine2 host.videoNote desktop.crashNotice"),
         (28, "host.tip1 host.tip2 host.tip3 host.tip4 host.tip5 host.tip6"),
         (32, "host.healthTitle"),
         (34, "host.challengeLine1 host.storeLine1 host.videoSkip"),

@@ -86,10 +86,11 @@ public class StringFitTests
     public void Every_string_fits_its_box_with_the_real_font(string language, string culture)
     {
         var survey = Walk(language, culture, onScreen: null);
-        // The desktop host's screens draw their texts centred at a size, not in boxes: a test of their own below.
-        // "system." texts are shown by the system's own message box, in its own font, never in a box of the game's.
+        // The desktop host's screens and the desktop's own notices draw their texts centred at a size, not in boxes:
+        // tests of their own below. "system." texts are shown by the system's own message box, in its own font, never
+        // in a box of the game's.
         var unmeasured = StringTable.For(language).Keys.Where(k => !survey.Measured.Contains(k) && !k.StartsWith("host.", StringComparison.Ordinal)
-            && !k.StartsWith("system.", StringComparison.Ordinal)).Order().ToList();
+            && !k.StartsWith("system.", StringComparison.Ordinal) && !k.StartsWith("desktop.", StringComparison.Ordinal)).Order().ToList();
         Assert.True(unmeasured.Count == 0, "strings never measured in a box:\n" + string.Join("\n", unmeasured));
         Assert.True(survey.Problems.Count == 0, $"strings that do not fit ({language}):\n" + string.Join("\n", survey.Problems));
         if (language == GameLanguage.English)
@@ -258,6 +259,20 @@ public class StringFitTests
         ("host.videoTitle", 38, 420), ("host.videoLeft", 44, 500), ("host.videoNote", 26, 500), ("host.videoSkip", 34, 170),
         ("host.exitQuestion", 40, 540), ("host.exitConfirm", 38, 200), ("host.exitCancel", 38, 200),
     };
+
+    [Theory]
+    [InlineData(GameLanguage.Chinese)]
+    [InlineData(GameLanguage.English)]
+    public void The_desktops_crash_notice_fits_one_line_across_the_screen_with_the_real_font(string language)
+    {
+        var table = StringTable.For(language);
+        Assert.Equal(new[] { "desktop.crashNotice" }, table.Keys.Where(k => k.StartsWith("desktop.", StringComparison.Ordinal)));
+        // The longest report name: two reports in the same second.
+        string text = table.Format("desktop.crashNotice", "crash-20271231-235959-99.txt");
+        float w = text.Sum(c => s_font.Value.Advance(c, 26));
+        Assert.True(w <= 700, $"\"{text}\" is {w:0} wide at 26 px");
+        if (language == GameLanguage.English) Assert.DoesNotMatch(Cjk, text);
+    }
 
     [Theory]
     [InlineData(GameLanguage.Chinese)]
