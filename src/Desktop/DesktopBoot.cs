@@ -46,10 +46,14 @@ public sealed class DesktopBoot
     {
         // The rasteriser gets only a font that passed its check.
         var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
-        return Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, sinceStart, fontTask), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The first screen's pictures come already decoded: their reading starts now, beside everything else.
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var pictures = new PictureDecoder(Path.Combine(assets, "Resources"));
+        PreparedPictures.Load(assets, pictures);
+        return Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, sinceStart, fontTask, pictures), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontRenderer?> fontTask)
+    private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontRenderer?> fontTask, PictureDecoder pictures)
     {
         var boot = new DesktopBoot();
         var clock = new StopwatchRealClock();
@@ -119,10 +123,9 @@ public sealed class DesktopBoot
         if (!options.Demo) engine.Step(0f);
         // Every picture the game can show is decoded on worker threads now, those of the first scene first, so
         // none is decoded during play.
-        boot.Pictures = new PictureDecoder(engineOptions.ResourcesFolder);
-        boot.Pictures.DecodeSceneAhead(engine);
+        boot.Pictures = pictures;
+        pictures.DecodeSceneAhead(engine);
         // The rest of the folder is listed (and its headers read) on a worker, off the path to the first frame.
-        var pictures = boot.Pictures;
         Task.Run(pictures.DecodeFolderAhead);
         var prompts = boot.PromptTexts;
         boot.GlyphPieces = Task.Run(() => GlyphPlan.Pieces(prompts));

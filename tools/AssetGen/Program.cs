@@ -5,17 +5,28 @@ using Feijian.AssetGen.Knives;
 using Feijian.AssetGen.Play;
 using Feijian.AssetGen.Ui;
 
-// Regenerates every picture and sound under the assets folder given as the only argument:
+// Regenerates every picture and sound under the assets folder given as the only argument, and the first screen's
+// pictures already decoded (Feijian.Desktop.PreparedPictures):
 //   dotnet run --project tools/AssetGen -- <repo>/assets
 // or, with "icons" first, only the releases' icon set (assets/Icons/):
 //   dotnet run --project tools/AssetGen -- icons <repo>/assets
+// or, with "prepared" first, only the first screen's pictures already decoded (after changing one of them):
+//   dotnet run --project tools/AssetGen -- prepared <repo>/assets
 bool iconsOnly = args.Length == 2 && args[0] == "icons";
-if (args.Length != 1 && !iconsOnly)
+bool preparedOnly = args.Length == 2 && args[0] == "prepared";
+if (args.Length != 1 && !iconsOnly && !preparedOnly)
 {
-    Console.Error.WriteLine("usage: AssetGen [icons] <assets folder>");
+    Console.Error.WriteLine("usage: AssetGen [icons|prepared] <assets folder>");
     return 2;
 }
 string assets = Path.GetFullPath(args[^1]);
+string prepared = Path.Combine(assets, Feijian.Desktop.PreparedPictures.FileName);
+if (preparedOnly)
+{
+    Feijian.Desktop.PreparedPictures.Write(Path.Combine(assets, "Resources"), prepared);
+    Console.WriteLine($"wrote {prepared}");
+    return 0;
+}
 if (iconsOnly)
 {
     var set = IconFiles.Write(Path.Combine(assets, "Icons"));
@@ -152,9 +163,11 @@ foreach (var (name, what) in new[]
 catalog.Other(Texts, "Fonts/NotoSansSC-Regular-subset.ttf", "Noto Sans SC Regular subset, TrueType (built by tools/font/build-font.sh)");
 catalog.Other(Texts, "Fonts/NotoSansSC-OFL.txt", "the font's SIL Open Font License 1.1");
 catalog.Other("Review", "contact-sheet.png", "every picture above, labelled by resource path (not loaded by the game)");
+catalog.Other("Start-up", Feijian.Desktop.PreparedPictures.FileName, "the first screen's pictures already decoded as the game keeps them (regenerate with "prepared" first after changing one)");
 
 using (var sheet = ContactSheet.Render(catalog.Entries))
     AssetCatalog.SavePng(sheet, Path.Combine(assets, "contact-sheet.png"));
 catalog.WriteTable(Path.Combine(assets, "..", "tools", "AssetGen", "README.md"));
+Feijian.Desktop.PreparedPictures.Write(Path.Combine(assets, "Resources"), prepared);
 Console.WriteLine($"wrote {catalog.Entries.Count} files");
 return 0;

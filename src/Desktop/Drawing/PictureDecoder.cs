@@ -41,6 +41,48 @@ public sealed class PictureDecoder
     /// which <see cref="KeepsFullResolution"/> names them; null for none.</param>
     public PictureDecoder(string? resourcesFolder = null) { _resourcesFolder = resourcesFolder; }
 
+    /// <summary>The folder the decoder's pictures are named against; null for none.</summary>
+    public string? ResourcesFolder => _resourcesFolder;
+
+    /// <summary>
+    /// Takes a file that is supplied already decoded (<see cref="PreparedPictures"/>): the workers never decode it,
+    /// and whoever waits for it waits for <see cref="FinishAhead"/>. False when the file was asked for already.
+    /// </summary>
+    public bool TakeAhead(string path)
+    {
+        lock (_lock)
+        {
+            if (_started.ContainsKey(path)) return false;
+            _started[path] = new TaskCompletionSource<DecodedPicture?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _busy++;
+            return true;
+        }
+    }
+
+    /// <summary>Hands over a picture taken by <see cref="TakeAhead"/>, as a finished decoding; null: it could not be
+    /// read after all, and the file is decoded like any other.</summary>
+    public void FinishAhead(string path, DecodedPicture? picture)
+    {
+        if (picture == null)
+        {
+            lock (_lock)
+            {
+                _waiting.Enqueue(path);
+                _busy--;
+                StartWorker();
+            }
+            return;
+        }
+        TaskCompletionSource<DecodedPicture?> done;
+        lock (_lock) done = _started[path];
+        if (done.TrySetResult(picture))
+        {
+            lock (_lock) _waitingBytes += picture.Pixels?.Length ?? 0;
+            _finished.Enqueue((path, picture));
+        }
+        lock (_lock) _busy--;
+    }
+
     /// <summary>True once every picture asked for has been decoded (and handed to <see cref="TryTakeFinished"/>).</summary>
     public bool AllDecoded
     {
@@ -93,12 +135,16 @@ public sealed class PictureDecoder
             if (_started.ContainsKey(path)) return;
             _started[path] = new TaskCompletionSource<DecodedPicture?>(TaskCreationOptions.RunContinuationsAsynchronously);
             _waiting.Enqueue(path);
-            if (_workers < MaxWorkers)
-            {
-                _workers++;
-                new Thread(Work) { IsBackground = true, Name = "picture decoder", Priority = ThreadPriority.BelowNormal }.Start();
-            }
+            StartWorker();
         }
+    }
+
+    /// <summary>Starts another worker thread while there are fewer than <see cref="MaxWorkers"/>; under the lock.</summary>
+    private void StartWorker()
+    {
+        if (_workers >= MaxWorkers) return;
+        _workers++;
+        new Thread(Work) { IsBackground = true, Name = "picture decoder", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
     private void Work()
@@ -197,17 +243,32 @@ public sealed class PictureDecoder
 
     /// <summary>
     /// Pictures of the play field (knives, targets, props and their cracks) are kept at full resolution: they turn
-    /// and are drawn at any angle. Every other picture is only ever drawn upright at half its pixel size (pictures
-    /// are made at twice their size on the 720 × 1280 screen), so half resolution shows the same pixels at a quarter of
-    /// the memory.
+    /// and are drawn at any angle. So are the interface pictures some screen draws at more than half their pixel
+    /// size (<see cref="DrawnAboveHalfSize"/>). Every other picture is only ever drawn upright at half its pixel size
+    /// or less (pictures are made at twice their size on the 720 × 1280 screen), so half resolution shows the same
+    /// pixels at a quarter of the memory.
     /// </summary>
     public bool KeepsFullResolution(string path)
     {
         if (_resourcesFolder == null) return true;
-        var relative = Path.GetRelativePath(_resourcesFolder, path).Replace('\\', '/');
+        var relative = RelativeName(path);
         return relative.StartsWith("Prefab/", StringComparison.Ordinal) || relative.StartsWith("Effects/crack/", StringComparison.Ordinal)
-            || relative.StartsWith("../", StringComparison.Ordinal);
+            || relative.StartsWith("../", StringComparison.Ordinal)
+            || DrawnAboveHalfSize.Any(p => relative.StartsWith(p, StringComparison.Ordinal));
     }
+
+    /// <summary>Interface pictures (paths or their beginnings) that a screen draws at more than half their pixel size:
+    /// the store's slot frames, the gift bag's reward, the glow, the reward offers' pictures, the buttons (drawn up to
+    /// 0.85 of their height) and the knives' pictures, which the start panel shows at 0.58. A test walks the screens
+    /// and fails on any other.</summary>
+    public static readonly string[] DrawnAboveHalfSize =
+    {
+        "UI/store/slot", "UI/giftbag/gold", "UI/glow.png", "UI/reward/", "knife_UI/", "UI/button_",
+    };
+
+    /// <summary>The path of a picture under the resources folder, with forward slashes.</summary>
+    public string RelativeName(string path) =>
+        _resourcesFolder == null ? path : Path.GetRelativePath(_resourcesFolder, path).Replace('\\', '/');
 
     /// <summary>
     /// Decodes a PNG file into atlas-ready texels; null (with one error line naming the file) when the file cannot
