@@ -37,7 +37,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private Engine _engine = null!;
     private DesktopChannelHost? _host;
     private MonoGameAudioBackend? _audio;
-    private RenderTarget2D _target = null!;
+    private RenderTarget2D? _target;
     private SpriteBatch _blit = null!;
     private TextureCache _textures = null!;
     private FontRenderer? _fonts;
@@ -169,7 +169,6 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _target = new RenderTarget2D(GraphicsDevice, _engine.ScreenWidth, _engine.ScreenHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _blit = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _pictures);
         if (_fonts != null) Text.Measurer = new FontTextMeasurer(_fonts);
@@ -256,6 +255,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
                 : $"Drawing into a {_engine.ScreenWidth} × {_engine.ScreenHeight} render target letterboxed into the {pp.BackBufferWidth} × {pp.BackBufferHeight} window");
         }
         _drawnDirect = fits && shake == Vector2.Zero && !_options.Offscreen;
+        // The render target is made the first time a frame needs it (most windows never do).
+        if (!_drawnDirect) _target ??= new RenderTarget2D(device, _engine.ScreenWidth, _engine.ScreenHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         device.SetRenderTarget(_drawnDirect ? null : _target);
         _renderer.DrawScene(_engine);
         if (_host != null)
@@ -271,7 +272,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             device.SetRenderTarget(null);
             device.Clear(Microsoft.Xna.Framework.Color.Black);
             _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _blit.Draw(_target, new XRect(box.X + (int)shake.X, box.Y - (int)shake.Y, box.Width, box.Height), Microsoft.Xna.Framework.Color.White);
+            _blit.Draw(_target!, new XRect(box.X + (int)shake.X, box.Y - (int)shake.Y, box.Width, box.Height), Microsoft.Xna.Framework.Color.White);
             _blit.End();
         }
         base.Draw(gameTime);
@@ -400,7 +401,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
                     copy.SetData(pixels);
                     copy.SaveAsPng(f, w, h);
                 }
-                else _target.SaveAsPng(f, _target.Width, _target.Height);
+                else _target!.SaveAsPng(f, _target.Width, _target.Height);
             });
             Log.Info($"Screenshot saved to {path}");
         }

@@ -56,6 +56,7 @@ public static class Program
         // Native settings go in before SDL and OpenAL load, while this is the only thread.
         if (options.Offscreen) DisplayCheck.UseOffscreenDriver();
         SoundSetup.Apply();
+        NativeHeap.Configure();
 
         string dataDir;
         DataDirectoryLock? claim;
