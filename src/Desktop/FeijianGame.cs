@@ -314,9 +314,12 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     /// as a normal close does, tells the player where the report is in a message box (not offscreen and not with
     /// <c>--no-crash-dialog</c>: no one could close it there), and returns the exit code, 1.
     /// </summary>
-    public int Crashed(Exception failure)
+    /// <param name="failure">What escaped.</param>
+    /// <param name="onGameThread">False for a failure on another thread: the game's frame may be running, so the
+    /// statistics are not stepped into the save (the saved values are still flushed).</param>
+    public int Crashed(Exception failure, bool onGameThread = true)
     {
-        Log.Exception(failure, "frame");
+        Log.Exception(failure, onGameThread ? "frame" : "a thread of the game");
         DateTime utc;
         try { utc = Log.Clock.UtcNow; } catch (Exception) { utc = default; }
         string? path = null, problem = "the data directory cannot be written";
@@ -333,7 +336,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) { Log.Exception(e, "crash report"); }
         // The last changes and the play statistics reach the disk, as when the window closes.
-        OnClosing();
+        if (onGameThread) OnClosing();
+        else FlushSaves();
         if (!_options.NoCrashDialog && !_options.Offscreen)
             NativeMessageBox.ShowError(Title, path != null
                 ? $"The game stopped because of an error.\n\nA report was saved to:\n{path}\n\nYour progress is saved."

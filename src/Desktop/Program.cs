@@ -144,7 +144,7 @@ public static class Program
             // where the report is before the game ends with code 1; so does one on another thread of the game.
             AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             {
-                if (e.ExceptionObject is Exception failure && Interlocked.Exchange(ref s_crashed, 1) == 0) Environment.Exit(game.Crashed(failure));
+                if (e.ExceptionObject is Exception failure && Interlocked.Exchange(ref s_crashed, 1) == 0) Environment.Exit(game.Crashed(failure, onGameThread: false));
             };
             try { game.Run(); }
             catch (Exception e) when (Interlocked.Exchange(ref s_crashed, 1) == 0) { return game.Crashed(e); }
