@@ -29,10 +29,6 @@ public sealed class DesktopBoot
     /// <summary>Messages the game may show in its prompt line besides its own texts (the gift codes').</summary>
     public IReadOnlyList<string> PromptTexts { get; private set; } = Array.Empty<string>();
 
-    /// <summary>The glyph plan cut into pieces (<see cref="GlyphPlan.Pieces"/>), made on a worker: the window
-    /// rasterises them after its first frame.</summary>
-    public Task<List<(int Size, string Text)>> GlyphPieces { get; private set; } = Task.FromResult(new List<(int, string)>());
-
     /// <summary>Milliseconds from the start of the program to the end of the boot.</summary>
     public double ReadyMs { get; private set; }
 
@@ -119,16 +115,10 @@ public sealed class DesktopBoot
         boot.Engine = engine;
         if (boot.Host != null) boot.Host.Engine = engine;
         // One frame of no time, on this thread while the window opens: the boot scene loads the game scene and
-        // its start panel, so their pictures are decoded ahead and the game's start-up code is compiled early.
+        // its start panel, so the game's start-up code is compiled early. Their pictures come prepared (or are
+        // decoded when first drawn); every other picture is decoded once the first frame is on screen.
         if (!options.Demo) engine.Step(0f);
-        // Every picture the game can show is decoded on worker threads now, those of the first scene first, so
-        // none is decoded during play.
         boot.Pictures = pictures;
-        pictures.DecodeSceneAhead(engine);
-        // The rest of the folder is listed (and its headers read) on a worker, off the path to the first frame.
-        Task.Run(pictures.DecodeFolderAhead);
-        var prompts = boot.PromptTexts;
-        boot.GlyphPieces = Task.Run(() => GlyphPlan.Pieces(prompts));
 
         // The program has checked the clip before start-up; a file changed since then plays silent like any sound.
         if (options.PlayClip is { } clipPath && AudioClip.ReadWavLength(clipPath) is float len)

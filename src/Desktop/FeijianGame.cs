@@ -56,7 +56,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private (int Width, int Height) _windowedSize, _askedSize;
     private double _engineReadyMs, _contentReadyMs;
     private bool _drawnDirect, _windowFits;
-    private Task<List<(int Size, string Text)>> _glyphPieces = null!;
+    private IReadOnlyList<string> _promptTexts = Array.Empty<string>();
     private GlyphWarmer? _glyphWarmer;
     private int _glyphsAtFirstFrame;
 
@@ -155,7 +155,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _fonts = boot.Fonts;
         _pictures = boot.Pictures;
         _testClip = boot.TestClip;
-        _glyphPieces = boot.GlyphPieces;
+        _promptTexts = boot.PromptTexts;
         _engineReadyMs = boot.ReadyMs;
         _engine.VibrationRequested += OnVibrationRequested;
         _input.Controls = boot.Controls;
@@ -178,7 +178,6 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_fonts != null)
         {
             GlyphPlan.WarmFirstScreen(_fonts, GraphicsDevice, _engine);
-            _glyphWarmer = new GlyphWarmer(_fonts, _glyphPieces);
         }
         if (_options.DrawList != null) _renderer.Recording = new List<DrawnQuad>(1024);
         _rendererName = GraphicsRenderer.Describe();
@@ -230,8 +229,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         // The first frame built more of the scene than the boot did: decode its pictures side by side. Later frames
         // move a few milliseconds' worth of finished pictures into the atlas.
-        if (_framesDrawn == 0) _pictures.DecodeSceneAhead(_engine);
-        else
+        if (_framesDrawn > 0)
         {
             _textures.UploadFinished(UploadBudgetMs);
             _glyphWarmer?.Step(device, GlyphBudgetMs);
@@ -382,8 +380,15 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn != 1 || _firstFrameLogged) return;
         _firstFrameLogged = true;
         Log.Info($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start (window ready at {_windowReadyMs:F0} ms, game booted at {_engineReadyMs:F0} ms, drawing ready at {_contentReadyMs:F0} ms)");
-        // The start-up's garbage (sound buffers, configuration text, the first scene) goes now, once the first frame
-        // is on screen and before the frames are counted, so play starts with the whole allocation budget of the collector.
+        // Work the first frame did not need starts now that it is on screen, so none of it competes with the
+        // window's creation for the processor: every other picture is decoded on worker threads, the first scene's
+        // first (none is decoded during play), and the rest of the glyph plan is cut into pieces for the frames to come.
+        _pictures.DecodeSceneAhead(_engine);
+        _pictures.QueueFolderAhead();
+        var prompts = _promptTexts;
+        if (_fonts != null) _glyphWarmer = new GlyphWarmer(_fonts, Task.Run(() => GlyphPlan.Pieces(prompts)));
+        // The start-up's garbage (sound buffers, configuration text, the first scene) goes now, before the frames
+        // are counted, so play starts with the whole allocation budget of the collector.
         GC.Collect();
         _stats.CountCollectionsFromNow();
     }

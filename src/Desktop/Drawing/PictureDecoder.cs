@@ -120,6 +120,21 @@ public sealed class PictureDecoder
         foreach (var (file, _) in files) Start(file);
     }
 
+    /// <summary>
+    /// <see cref="DecodeFolderAhead"/> on a worker (listing the folder and reading every header takes a while);
+    /// <see cref="AllDecoded"/> stays false from this call until the folder is queued and decoded.
+    /// </summary>
+    public void QueueFolderAhead()
+    {
+        lock (_lock) _busy++;
+        Task.Run(() =>
+        {
+            try { DecodeFolderAhead(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Pictures folder could not be listed: {e.Message}"); }
+            finally { lock (_lock) _busy--; }
+        });
+    }
+
     private int StoredHeightEstimate(string file)
     {
         if (ResourceStore.PngSize(file) is not var (w, h)) return 0;
