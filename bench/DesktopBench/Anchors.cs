@@ -10,14 +10,16 @@ namespace DesktopBench;
 /// - peak memory (VmHWM) of a 60 s autoplay of the game at 60 frames a second, against the bare program's;
 /// - frame cost of a free-running autoplay of the game against the bare play field's (<c>frame_ms</c> of both).
 /// Usage:
-///   dotnet run -c Release --project bench/DesktopBench -- anchors --game DIR --mgbare DIR --mgfield DIR [--rounds 5] [--play-frames 3600] [--frames 3000] [-- game options]
+///   dotnet run -c Release --project bench/DesktopBench -- anchors --game DIR --mgbare DIR --mgfield DIR [--before DIR] [--rounds 5] [--play-frames 3600] [--frames 3000] [-- game options]
 /// Each DIR holds a published program (its executable named after the folder's program: Feijian.Desktop, mgbare, mgfield).
+/// <c>--before DIR</c> names another build of the game (an earlier commit) run the same way in each round, for a
+/// before-and-after in one sitting.
 /// </summary>
 public static class Anchors
 {
     public static int Measure(string[] args)
     {
-        string? game = null, bare = null, field = null;
+        string? game = null, bare = null, field = null, before = null;
         int rounds = 5, playFrames = 3600, frames = 3000;
         var extra = new List<string>();
         bool rest = false;
@@ -27,6 +29,7 @@ public static class Anchors
             switch (args[i])
             {
                 case "--game": game = Path.Combine(args[++i], "Feijian.Desktop"); break;
+                case "--before": before = Path.Combine(args[++i], "Feijian.Desktop"); break;
                 case "--mgbare": bare = Path.Combine(args[++i], "mgbare"); break;
                 case "--mgfield": field = Path.Combine(args[++i], "mgfield"); break;
                 case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -42,10 +45,10 @@ public static class Anchors
         using var xvfb = XServer.Start();
         Console.WriteLine($"Xvfb on {xvfb.Display}; {rounds} rounds; game {game}; play {playFrames} frames at 60 fps, frame cost over {frames} free-running frames");
         string I(int n) => n.ToString(CultureInfo.InvariantCulture);
-        Run Game(IEnumerable<string> args)
+        Run Game(IEnumerable<string> args, string? build = null)
         {
             var data = Directory.CreateTempSubdirectory("feijian-bench-");
-            try { return Run.Measure(xvfb.Display, game!, new[] { "--data-dir", data.FullName, "--window-size", "720x1280", "--windowed" }.Concat(args).Concat(extra)); }
+            try { return Run.Measure(xvfb.Display, build ?? game!, new[] { "--data-dir", data.FullName, "--window-size", "720x1280", "--windowed" }.Concat(args).Concat(extra)); }
             finally { data.Delete(true); }
         }
         var rows = new Dictionary<string, List<double>>();
@@ -59,6 +62,14 @@ public static class Anchors
             Add("start.game", p.OwnFirstFrameMs); Add("start.game.free", f.OwnFirstFrameMs); Add("start.bare", b.Stat("first_frame_ms")); Add("start.field", fl.Stat("first_frame_ms"));
             Add("peak.game", p.PeakMiB); Add("peak.bare", b.PeakMiB); Add("peak.field", fl.PeakMiB); Add("peak.game.free", f.PeakMiB);
             Add("frame.game", f.Stat("frame_ms")); Add("frame.field", fl.Stat("frame_ms"));
+            if (before != null)
+            {
+                var bp = Game(new[] { "--autoplay", "--max-fps", "60", "--frames", I(playFrames), "--seed", "3" }, before);
+                var bf = Game(new[] { "--autoplay", "--no-host", "--frames", I(frames), "--seed", "3" }, before);
+                Add("start.before", bp.OwnFirstFrameMs); Add("peak.before", bp.PeakMiB); Add("frame.before", bf.Stat("frame_ms"));
+                Console.WriteLine(FormattableString.Invariant(
+                    $"round {r + 1}, before: first frame {bp.OwnFirstFrameMs:F0} ms, peak {bp.PeakMiB:F0} MiB, frame {bf.Stat("frame_ms"):F3} ms"));
+            }
             Console.WriteLine(FormattableString.Invariant(
                 $"round {r + 1}: first frame game {p.OwnFirstFrameMs:F0} / {f.OwnFirstFrameMs:F0} ms, mgbare {b.Stat("first_frame_ms"):F0}, mgfield {fl.Stat("first_frame_ms"):F0}; peak game {p.PeakMiB:F0} MiB (free run {f.PeakMiB:F0}), mgbare {b.PeakMiB:F0}, mgfield {fl.PeakMiB:F0}; frame game {f.Stat("frame_ms"):F3} ms, mgfield {fl.Stat("frame_ms"):F3}"));
         }
@@ -72,6 +83,12 @@ public static class Anchors
         Row("first drawn frame (ms), against mgbare", "start.game", "start.bare");
         Row("peak memory, 60 s of play (MiB), against mgbare", "peak.game", "peak.bare");
         Row("frame cost (ms), against mgfield", "frame.game", "frame.field");
+        if (before != null)
+        {
+            Row("before: first drawn frame (ms), against mgbare", "start.before", "start.bare");
+            Row("before: peak memory, 60 s of play (MiB), against mgbare", "peak.before", "peak.bare");
+            Row("before: frame cost (ms), against mgfield", "frame.before", "frame.field");
+        }
         Console.WriteLine(FormattableString.Invariant($"also: game's first frame in the free-running runs {Range("start.game.free")} ms; mgfield's first frame {Range("start.field")} ms; peaks of mgfield {Range("peak.field")} MiB and of the free-running game {Range("peak.game.free")} MiB"));
         return 0;
     }
