@@ -30,7 +30,7 @@ public sealed class DesktopOptions
         "  --diagnostics          also print the log's diagnostic lines (slow frames, coordinates) on the console\n" +
         "                         (setting: FEIJIAN_DIAGNOSTICS=1); they are always in feijian.log\n" +
         "  --no-crash-dialog      after a failure, write the crash report without showing a message box\n" +
-        "                         (setting: FEIJIAN_NO_CRASH_DIALOG=1; offscreen runs never show one)\n" +
+        "                         (FEIJIAN_NO_MESSAGE_BOX=1 leaves out every box; offscreen runs never show one)\n" +
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
@@ -116,9 +116,6 @@ public sealed class DesktopOptions
     /// <summary>Diagnostic, not listed in the help: the update of this frame throws, to try the failure path.</summary>
     public int? FailInFrame { get; private set; }
 
-    /// <summary>Setting (environment variable) that keeps the message box away after a failure, like <c>--no-crash-dialog</c>.</summary>
-    public const string NoCrashDialogVariable = "FEIJIAN_NO_CRASH_DIALOG";
-
     /// <summary>The arguments as given, for a crash report.</summary>
     public IReadOnlyList<string> Arguments { get; private set; } = Array.Empty<string>();
 
@@ -146,7 +143,6 @@ public sealed class DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> setting)
     {
         var o = new DesktopOptions { Arguments = args.ToArray() };
-        if (setting(NoCrashDialogVariable) is { Length: > 0 } noDialog) o.NoCrashDialog = noDialog.Trim() is "1" or "true" or "yes";
         if (setting(NoHostVariable) is { Length: > 0 } noHost)
         {
             o.NoHost = noHost.Trim().ToLowerInvariant() switch

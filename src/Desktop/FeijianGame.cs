@@ -336,11 +336,26 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         // The last changes and the play statistics reach the disk, as when the window closes.
         if (onGameThread) OnClosing();
         else FlushSaves();
-        if (!_options.NoCrashDialog && !_options.Offscreen)
-            NativeMessageBox.ShowError(Title, path != null
-                ? $"The game stopped because of an error.\n\nA report was saved to:\n{path}\n\nYour progress is saved."
-                : $"The game stopped because of an error.\n\nNo report could be saved ({problem}); the log says what happened.");
+        if (!_options.NoCrashDialog && AlreadyRunningNotice.Wanted(_options, Environment.GetEnvironmentVariable)) ShowCrashBox(path, problem);
         return Program.FailureExitCode;
+    }
+
+    /// <summary>The system's message box saying where the report is, in the system's language (Chinese with the
+    /// English line under it, for a box font without Chinese); left after the same limit as the already-running box,
+    /// so an unattended run still ends.</summary>
+    private static void ShowCrashBox(string? path, string? problem)
+    {
+        string language = Feijian.Game.GameLanguage.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+        string Message(string lang)
+        {
+            var table = Feijian.Game.StringTable.For(lang);
+            return path != null ? table.Format("system.crashReport", path) : table.Format("system.crashNoReport", problem ?? "");
+        }
+        string title = Feijian.Game.StringTable.For(language).Get("system.crashTitle"), message = Message(language);
+        if (language != Feijian.Game.GameLanguage.English) message += "\n\n" + Message(Feijian.Game.GameLanguage.English);
+        var box = new Thread(() => SdlWindowCalls.ShowError(title, message)) { IsBackground = true, Name = "crash box" };
+        box.Start();
+        box.Join(AlreadyRunningNotice.Limit);
     }
 
     /// <summary>Whether the data directory can be written (the crash report and its notice go there).</summary>

@@ -150,8 +150,9 @@ public static class GlyphPlan
 
     /// <summary>
     /// The plan's texts (<see cref="Texts"/>) cut into small pieces of one size each, every character once per size,
-    /// so the window can rasterise them a few at a time between frames (<see cref="GlyphWarmer"/>). Needs no device:
-    /// made on a worker thread while the window opens.
+    /// so the window can rasterise them a few at a time between frames (<see cref="GlyphWarmer"/>). The characters
+    /// code writes into texts come first: counters and timers change on the screen already showing, where table
+    /// texts only come with another screen. Needs no device: made on a worker thread.
     /// </summary>
     public static List<(int Size, string Text)> Pieces(IEnumerable<string> messages, int piece = 24)
     {
@@ -163,6 +164,7 @@ public static class GlyphPlan
             foreach (var c in text) if (!char.IsControl(c)) chars.Add(c);
         }
         var pieces = new List<(int, string)>();
+        foreach (var size in bySize.Keys) pieces.Add((size, FilledCharacters));
         foreach (var (size, chars) in bySize)
         {
             var all = chars.ToArray();

@@ -19,7 +19,8 @@ public static class GraphicsRenderer
     {
         try
         {
-            if (!NativeMessageBox.TryLoad(out var sdl) || !NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var lookup)) return "unknown";
+            var sdl = SdlWindowCalls.Library;
+            if (sdl == IntPtr.Zero || !NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var lookup)) return "unknown";
             var name = Marshal.StringToCoTaskMemUTF8("glGetString");
             IntPtr fn;
             try { fn = Marshal.GetDelegateForFunctionPointer<GetProcAddress>(lookup)(name); }

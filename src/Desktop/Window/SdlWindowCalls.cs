@@ -21,6 +21,9 @@ public static class SdlWindowCalls
 
     private static readonly Lazy<IntPtr> s_library = new(Load);
 
+    /// <summary>The SDL2 library the window runs on, for other calls of it (the OpenGL renderer's name); zero when not found.</summary>
+    internal static IntPtr Library => s_library.Value;
+
     /// <summary>
     /// The frame's thickness at the window's left and top edges as SDL knows it now: (0, 0) for a window without a
     /// frame, and also while the window manager has not told SDL yet (just after the window was made); null when

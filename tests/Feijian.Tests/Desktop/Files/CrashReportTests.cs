@@ -29,7 +29,7 @@ public class CrashReportTests
         Assert.False(r.TimedOut, r.Output);
         Assert.True(r.ExitCode == Program.FailureExitCode, r.Output);
 
-        var report = Assert.Single(Directory.GetFiles(data, "crash-*.txt").Where(f => Path.GetFileName(f) != CrashReport.NoticeFileName));
+        var report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"), f => Path.GetFileName(f) != CrashReport.NoticeFileName);
         Assert.Contains($"Crash report written to {report}", r.Output);
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(report));
         var text = File.ReadAllText(report);
