@@ -12,7 +12,6 @@ namespace Feijian.Tests.Desktop;
 /// screen pixels per stored texel. Above one, a picture kept at half resolution shows blurred (a picture kept whole
 /// that is drawn larger than its pixels, as a stretched plain colour, is as sharp as its file).
 /// </summary>
-[Collection("Engine")]
 public class PictureResolutionTests
 {
     /// <summary>Screen pixels per stored texel tolerated: a rounding of layout sizes, not a blur.</summary>

@@ -10,7 +10,7 @@ namespace Feijian.Tests.Desktop;
 /// shipped pictures (a picture changed without regenerating the file fails here), the first frame draws no picture
 /// the file lacks, and a picture whose file changed since is decoded from that file instead.
 /// </summary>
-[Collection("Engine")]
+[Collection(WindowLane.First)]
 public class PreparedPicturesTests
 {
     private static void AssertSame(DecodedPicture expected, DecodedPicture? actual, string name)

@@ -11,7 +11,7 @@ namespace Feijian.Tests.Desktop;
 /// a normal close flushes it, exit code 1, and the one-line notice naming the report at the next start (and only
 /// then). The failure comes from the hidden diagnostic option that throws inside a frame.
 /// </summary>
-[Collection("DesktopWindow")]
+[Collection(WindowLane.Second)]
 public class CrashReportTests
 {
     [WindowFact]
