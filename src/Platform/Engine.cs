@@ -159,6 +159,9 @@ public sealed class Engine : IDisposable
         set => _physicsAccumulator = value;
     }
 
+    /// <summary>True inside <see cref="Step"/>; false between frames (where a test or the shell may act on the game).</summary>
+    public bool IsStepping { get; private set; }
+
     /// <summary>Playback: an application pause (true) or resume of the coming frame's phase 1.</summary>
     public void FeedPause(bool paused) => _fedPauses.Add(paused);
 
@@ -209,6 +212,13 @@ public sealed class Engine : IDisposable
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
+    {
+        IsStepping = true;
+        try { StepFrame(dt); }
+        finally { IsStepping = false; }
+    }
+
+    private void StepFrame(float dt)
     {
         MakeCurrent();
         Time.FrameCount++;

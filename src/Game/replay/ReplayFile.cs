@@ -47,6 +47,8 @@ public sealed class ReplayFile
     /// <summary>Game time gathered towards the next physics step when the run began.</summary>
     public double PhysicsPhase { get; init; }
     public InputFrameState InputStart { get; init; }
+    /// <summary>The run began between two frames (a test, the shell), not inside frame 0's per-frame calls.</summary>
+    public bool StartedBetweenFrames { get; init; }
     /// <summary>Frames recorded after the start frame.</summary>
     public int Frames { get; init; }
     public RunOutcome Outcome { get; init; } = new("normal", 0, 0, 0, 0, 0);
@@ -101,6 +103,7 @@ public sealed class ReplayFile
         w.Write(s.Pointer); w.Write(s.PointerPosition.X); w.Write(s.PointerPosition.Y);
         w.Write(s.PressPosition.X); w.Write(s.PressPosition.Y); w.Write(s.PointerTaken);
         w.Write(s.HeldActions); w.Write(s.TakenActions);
+        w.Write(StartedBetweenFrames);
         w.Write(Frames);
         w.Write(Outcome.Level); w.Write(Outcome.Score); w.Write(Outcome.Stuck); w.Write(Outcome.Gold); w.Write(Outcome.Hash);
         w.Write7BitEncodedInt(LevelEnds.Count);
@@ -170,6 +173,7 @@ public sealed class ReplayFile
         double phase = r.ReadDouble();
         var input = new InputFrameState(r.ReadBoolean(), new Vector2(r.ReadSingle(), r.ReadSingle()),
             new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadBoolean(), r.ReadInt32(), r.ReadInt32());
+        bool between = r.ReadBoolean();
         int frames = r.ReadInt32();
         var outcome = new RunOutcome(mode, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadUInt64());
         int levelCount = r.Read7BitEncodedInt();
@@ -217,7 +221,7 @@ public sealed class ReplayFile
         {
             GameVersion = gameVersion, ConfigHash = configHash, Mode = mode, Entrance = entrance, Knife = knife, Seed = seed,
             SeedSteps = steps, DailyDate = daily, Practice = practice, StartedUtcTicks = started, StartDt = startDt,
-            PhysicsPhase = phase, InputStart = input, Frames = frames, Outcome = outcome, LevelEnds = levels, Events = events,
+            PhysicsPhase = phase, InputStart = input, StartedBetweenFrames = between, Frames = frames, Outcome = outcome, LevelEnds = levels, Events = events,
         };
     }
 

@@ -119,8 +119,15 @@ public sealed class ReplayPlayer : Component, IFramePlayer
     {
         if (_done) return liveDt;
         var manage = Manage.Instance;
-        if (Trace != null && Frame >= 1 && manage != null) Trace.Add((ushort)PlayFieldHash.Of(manage));
+        // The state after each recorded frame that another recorded frame follows, as the recorder traced it.
+        if (Trace != null && Frame >= 1 && Frame < _file.Frames && manage != null) Trace.Add((ushort)PlayFieldHash.Of(manage));
         Frame++;
+        if (Frame == 0 && _file.StartedBetweenFrames)
+        {
+            // The recorded run began before its frame 1: begin it here, before this frame does anything.
+            BeginRun();
+            Frame = 1;
+        }
         if (_stopDue || Frame > _file.Frames)
         {
             End(left: _stopDue && Frame <= _file.Frames);
@@ -161,6 +168,11 @@ public sealed class ReplayPlayer : Component, IFramePlayer
 
     /// <summary>Begins the recorded run in the frame the replay's start frame plays in (frame phase 4, as a panel's button would).</summary>
     protected override void OnUpdate()
+    {
+        if (_startDue) BeginRun();
+    }
+
+    private void BeginRun()
     {
         if (!_startDue) return;
         _startDue = false;

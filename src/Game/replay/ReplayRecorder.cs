@@ -110,6 +110,7 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
             StartDt = _dt,
             PhysicsPhase = Engine.PhysicsPhase,
             InputStart = Engine.Input.CaptureFrameState(),
+            StartedBetweenFrames = !Engine.IsStepping,
         };
         Engine.Recorder = this;
     }
@@ -132,6 +133,7 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
             GameVersion = h.GameVersion, ConfigHash = h.ConfigHash, Mode = h.Mode, Entrance = h.Entrance, Knife = h.Knife,
             Seed = h.Seed, SeedSteps = h.SeedSteps, DailyDate = h.DailyDate, Practice = h.Practice,
             StartedUtcTicks = h.StartedUtcTicks, StartDt = h.StartDt, PhysicsPhase = h.PhysicsPhase, InputStart = h.InputStart,
+            StartedBetweenFrames = h.StartedBetweenFrames,
             Frames = _frame, Outcome = outcome, LevelEnds = _levels.ToArray(), Events = _events.ToArray(),
         };
         _header = null;

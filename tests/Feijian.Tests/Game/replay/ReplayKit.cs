@@ -12,7 +12,15 @@ namespace Feijian.Tests.Replays;
 internal static class ReplayKit
 {
     /// <summary>Folder of the recorded regression runs in the repository.</summary>
-    public static string RunsFolder => Path.Combine(GameHarness.RepoRoot, "tests", "Feijian.Tests", "Game", "replay", "runs");
+    public static string RunsFolder { get; } = Path.Combine(SourceRoot(), "tests", "Feijian.Tests", "Game", "replay", "runs");
+
+    // The checkout the tests were built from: the folder holding the solution, above the test's output folder.
+    private static string SourceRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Feijian.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? GameHarness.RepoRoot;
+    }
 
     /// <summary>The throw key pressed for one frame.</summary>
     public static void Throw(GameHarness h)
