@@ -158,6 +158,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _input.Controls = boot.Controls;
         // Every press and release as it happens; only where that cannot be had, the devices once per frame.
         _watch = SdlEventWatch.Start(_input);
+        if (!_options.Offscreen) _engine.CopyToClipboard = SdlEventWatch.Clipboard();
         if (_watch == null) _polled = new PolledInput(_input);
         base.Initialize(); // loads the content, which needs the engine's screen size
         TextInputBridge.Attach(Window, () => _engine, _host);
@@ -193,6 +194,9 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _hostWasCovering = _host.IsCovering;
         }
         _engine.Step(dt);
+        // A replay played faster plays more of its recorded frames per displayed one.
+        for (int extra = (Feijian.Game.ReplayPlayer.Instance?.Speed ?? 1) - 1; extra > 0 && Feijian.Game.ReplayPlayer.Instance != null; extra--)
+            _engine.Step(dt);
         _audio?.Update();
         if (_rumbleUntil >= 0 && _sinceStart.Elapsed.TotalSeconds >= _rumbleUntil)
         {
@@ -461,6 +465,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         {
             _engine.PostApplicationPause(true);
             _engine.Step(0f);
+            // A run ended and still on its result panel is finished, so its replay is kept.
+            Feijian.Game.ReplayRecorder.Instance?.Finish();
         }
         catch (Exception e) { Log.Exception(e, "closing"); }
         FlushSaves();
