@@ -48,6 +48,9 @@ public static class ChallengePanelTemplate
         PanelKit.Picture(shade, "UI/white", color: new Color(0.03f, 0.01f, 0.08f, 0.55f));
 
         PanelKit.IconButton("ReturnBack", t, "back", new Vector2(75f, 1205f), 100f);
+        // The day's run, beside the way back: it names itself practice once the day's counted attempt is used.
+        PanelKit.ChunkyButton(DailyRunButton.ObjectName, t, "UI/button_green", new Vector2(525f, 1205f), new Vector2(370f, 86f), "daily.button", 32)
+            .AddComponent<DailyRunButton>();
 
         var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1070f), new Vector2(560f, 120f));
         PanelKit.Picture(ribbon, "UI/ribbon");

@@ -42,20 +42,26 @@ public sealed class ReplayViewer : Component
         Hide();
         var canvas = SceneObject.Find("Canvas");
         if (canvas == null) return;
-        var strip = PanelKit.Node(ObjectName, canvas.Transform, Centre, Size);
+        var viewer = Create(canvas.Transform);
+        viewer._player = player;
+        viewer.Refresh();
+    }
+
+    /// <summary>Builds the strip under the UI root <paramref name="canvas"/>, with no replay yet.</summary>
+    public static ReplayViewer Create(Transform canvas)
+    {
+        var strip = PanelKit.Node(ObjectName, canvas, Centre, Size);
         PanelKit.Sliced(strip, "UI/panel", PanelKit.PanelBorder);
         var t = strip.Transform;
         var mid = new Vector2(0.5f, 0.5f);
-        var speed = PanelKit.Label("Speed", t, "", 30, new Vector2(-250f, 0f), new Vector2(150f, 60f), color: PanelKit.Gold, anchor: mid);
+        var speed = PanelKit.Label("Speed", t, "", 32, new Vector2(-250f, 0f), new Vector2(150f, 60f), color: PanelKit.Gold, anchor: mid);
         var bar = PanelKit.Node("Bar", t, new Vector2(20f, 0f), new Vector2(BarWidth, 22f), mid);
         PanelKit.Picture(bar, "UI/white", color: new Color(0.2f, 0.15f, 0.35f, 1f));
         var fill = PanelKit.Node("Fill", bar.Transform, new Vector2(0f, 11f), new Vector2(0f, 22f));
         fill.RectTransform().Pivot = new Vector2(0f, 0.5f);
         PanelKit.Picture(fill, "UI/white", color: PanelKit.Gold);
         PanelKit.Label("Close", t, "×", 44, new Vector2(290f, 0f), new Vector2(60f, 60f), anchor: mid);
-        var viewer = strip.AddComponent(new ReplayViewer { SpeedText = speed, Fill = fill.RectTransform() });
-        viewer._player = player;
-        viewer.Refresh();
+        return strip.AddComponent(new ReplayViewer { SpeedText = speed, Fill = fill.RectTransform() });
     }
 
     /// <summary>Removes the strip.</summary>

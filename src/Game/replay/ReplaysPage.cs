@@ -133,9 +133,9 @@ public sealed class ReplaysPage : BasePanel
     /// <summary>A row's caption: best or latest, mode, score, level and the day it was played.</summary>
     public static string Caption(ReplayFile file, bool best)
     {
-        string when = new DateTime(file.StartedUtcTicks, DateTimeKind.Utc).ToString("MM-dd HH:mm", CultureInfo.InvariantCulture);
+        string when = new DateTime(file.StartedUtcTicks, DateTimeKind.Utc).ToString("MM-dd", CultureInfo.InvariantCulture);
         string mode = GameLanguage.Text("replay.mode." + file.Mode);
-        string tag = best ? GameLanguage.Text("replay.best") + " " : "";
-        return $"{tag}{mode}  {file.Outcome.Score}  Lv{file.Outcome.Level}  {when}";
+        string tag = best ? GameLanguage.Text("replay.best") + " · " : "";
+        return $"{tag}{mode} · {when}\n{file.Outcome.Score} · Lv{file.Outcome.Level}";
     }
 }

@@ -26,13 +26,13 @@ public static class ReplaysTemplate
         {
             float y = 300f - 100f * i;
             var row = PanelKit.Node("Row" + i, card.Transform, new Vector2(0f, y), new Vector2(640f, 90f), Centre);
-            texts.Add(PanelKit.Label("Caption", row.Transform, "", 24, new Vector2(-110f, 0f), new Vector2(400f, 80f),
+            texts.Add(PanelKit.Label("Caption", row.Transform, "", 32, new Vector2(-110f, 0f), new Vector2(400f, 88f),
                 alignment: TextAnchor.MiddleLeft, bold: false, anchor: Centre));
-            PanelKit.ChunkyButton("Watch" + i, row.Transform, "UI/button_primary", new Vector2(455f, 45f), new Vector2(110f, 70f), "replay.watch", 26);
-            PanelKit.ChunkyButton("Share" + i, row.Transform, "UI/button_secondary", new Vector2(575f, 45f), new Vector2(110f, 70f), "replay.share", 26);
+            PanelKit.ChunkyButton("Watch" + i, row.Transform, "UI/button_primary", new Vector2(455f, 45f), new Vector2(110f, 70f), "replay.watch", 32);
+            PanelKit.ChunkyButton("Share" + i, row.Transform, "UI/button_secondary", new Vector2(575f, 45f), new Vector2(110f, 70f), "replay.share", 32);
             rows.Add(row);
         }
-        var empty = PanelKit.Label("Empty", card.Transform, "replay.none", 30, Vector2.Zero, new Vector2(600f, 60f), anchor: Centre);
+        var empty = PanelKit.Label("Empty", card.Transform, "replay.none", 32, Vector2.Zero, new Vector2(600f, 60f), anchor: Centre);
         PanelKit.IconButton("ReplaysBack", t, "back", new Vector2(360f, 195f), 100f, "common.back");
         root.AddComponent(new ReplaysPage { Rows = rows, RowTexts = texts, Empty = empty });
         return root;
