@@ -58,7 +58,7 @@ public static class AchievementTemplate
                 color: PanelKit.Gold, alignment: TextAnchor.MiddleRight, anchor: Centre));
         }
         // The recorded runs are watched from here.
-        PanelKit.ChunkyButton("StatsReplays", stats.Transform, "UI/button_primary", new Vector2(0f, -250f), new Vector2(240f, 64f), "stats.replays", 32);
+        PanelKit.ChunkyButton("StatsReplays", stats.Transform, "UI/button_primary", new Vector2(310f, 42f), new Vector2(240f, 64f), "stats.replays", 32);
         stats.SetActive(false);
 
         var pageText = PanelKit.Label("PageText", t, "", 32, new Vector2(360f, 262f), new Vector2(300f, 46f), color: Pale, bold: false);

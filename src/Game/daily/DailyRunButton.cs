@@ -2,7 +2,7 @@ using Feijian.Platform;
 
 namespace Feijian.Game;
 
-/// <summary>The daily run's button on the challenge panel: "每日挑战" while today's counted attempt is unused, "每日挑战（练习）" after it.</summary>
+/// <summary>The daily run's button on the challenge panel: "每日挑战" while today's counted attempt is unused, "每日练习" after it.</summary>
 public sealed class DailyRunButton : Component
 {
     /// <summary>Name of the button's object (the challenge panel dispatches on it).</summary>

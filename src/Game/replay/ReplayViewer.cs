@@ -5,7 +5,7 @@ namespace Feijian.Game;
 
 /// <summary>
 /// The strip over a replay playing: "回放" with the speed (1×, 2×, 4×; a tap on it or the throw key changes it), a
-/// progress bar of the frames played and the way out (Escape, or a tap on "×"). It sits at the top of the screen,
+/// progress bar of the frames played and the way out (Escape, or a tap on "×"). It sits at the bottom of the screen, under the knives left,
 /// in front of the play field and every panel; the live pointer reaches it through the replay player, since the
 /// game itself only sees the recorded input.
 /// </summary>
@@ -18,10 +18,10 @@ public sealed class ReplayViewer : Component
     public static readonly Vector2 Size = new(680f, 96f);
 
     /// <summary>Centre of the strip on the canvas.</summary>
-    public static readonly Vector2 Centre = new(360f, 1210f);
+    public static readonly Vector2 Centre = new(360f, 64f);
 
     /// <summary>Width of the progress bar at 100 %.</summary>
-    public const float BarWidth = 440f;
+    public const float BarWidth = 400f;
 
     static ReplayViewer()
     {
@@ -55,7 +55,7 @@ public sealed class ReplayViewer : Component
         var t = strip.Transform;
         var mid = new Vector2(0.5f, 0.5f);
         var speed = PanelKit.Label("Speed", t, "", 32, new Vector2(-250f, 0f), new Vector2(150f, 60f), color: PanelKit.Gold, anchor: mid);
-        var bar = PanelKit.Node("Bar", t, new Vector2(20f, 0f), new Vector2(BarWidth, 22f), mid);
+        var bar = PanelKit.Node("Bar", t, new Vector2(45f, 0f), new Vector2(BarWidth, 22f), mid);
         PanelKit.Picture(bar, "UI/white", color: new Color(0.2f, 0.15f, 0.35f, 1f));
         var fill = PanelKit.Node("Fill", bar.Transform, new Vector2(0f, 11f), new Vector2(0f, 22f));
         fill.RectTransform().Pivot = new Vector2(0f, 0.5f);
