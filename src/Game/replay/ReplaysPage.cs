@@ -135,7 +135,7 @@ public sealed class ReplaysPage : BasePanel
     {
         string when = new DateTime(file.StartedUtcTicks, DateTimeKind.Utc).ToString("MM-dd", CultureInfo.InvariantCulture);
         string mode = GameLanguage.Text("replay.mode." + file.Mode);
-        string tag = best ? GameLanguage.Text("replay.best") + " · " : "";
-        return $"{tag}{mode} · {when}\n{file.Outcome.Score} · Lv{file.Outcome.Level}";
+        string tag = best ? GameLanguage.Text("replay.best") + " | " : "";
+        return $"{tag}{mode} | {when}\n{file.Outcome.Score} | Lv{file.Outcome.Level}";
     }
 }
