@@ -194,6 +194,7 @@ public sealed class ReplayPlayer : Component, IFramePlayer
         _done = true;
         WasLeft = left;
         Engine.Player = null;
+        Engine.Input.ResumeLive();
         var manage = Manage.Instance;
         var recorder = ReplayRecorder.Instance;
         if (manage != null && recorder != null)

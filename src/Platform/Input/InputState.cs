@@ -161,6 +161,26 @@ public sealed partial class InputState
         }
     }
 
+    /// <summary>
+    /// Playback ended: the frame side takes the live devices' state as it stands (the pointer and the actions held),
+    /// with no edges, so the next live press acts whatever the recorded input had left held.
+    /// </summary>
+    public void ResumeLive()
+    {
+        lock (_gate)
+        {
+            _pointer = _livePointer;
+            _pointerPos = _pressPos = _livePointerPos;
+            _pointerTaken = false;
+            for (int i = 0; i < ActionCount; i++)
+            {
+                _actions[i] = _liveActions[i];
+                _actionTaken[i] = false;
+            }
+            _fed.Clear();
+        }
+    }
+
     internal void BeginFrame(IFrameRecorder? recorder = null, IFramePlayer? player = null)
     {
         PointerDown = PointerUp = false;
