@@ -29,12 +29,10 @@ public static class DailyRun
     public const string DaysPlayedKey = "DailyDaysPlayed";
 
     /// <summary>True while the daily run in play is practice (the day's counted attempt was used before it).</summary>
-    public static bool IsPractice { get; private set; }
+    public static bool IsPractice => Engine.Current?.Services.Find<PracticeFlag>()?.Value == true;
 
-    static DailyRun()
-    {
-        Engine.RegisterStaticReset(() => IsPractice = false);
-    }
+    // Whether the last daily run begun on an engine is practice; one per engine.
+    private sealed class PracticeFlag { public bool Value; }
 
     /// <summary>Today in UTC as yyyymmdd.</summary>
     public static int Today(IWallClock clock) => DayNumber(clock.UtcNow);
@@ -79,8 +77,9 @@ public static class DailyRun
     {
         var engine = manage.Engine;
         int today = Today(engine.WallClock);
-        IsPractice = !AttemptLeft(engine.WallClock);
-        if (!IsPractice)
+        bool practice = !AttemptLeft(engine.WallClock);
+        engine.Services.GetOrAdd(() => new PracticeFlag()).Value = practice;
+        if (!practice)
         {
             int last = Prefs.GetInt(LastDayKey);
             int streak = Prefs.HasKey(LastDayKey) && NextDay(last) == today ? Prefs.GetInt(StreakKey) + 1 : 1;
@@ -93,7 +92,7 @@ public static class DailyRun
                 Prefs.SetInt(DaysPlayedKey, Prefs.GetInt(DaysPlayedKey) + 1);
             });
         }
-        Log.Info($"Daily run {today}{(IsPractice ? " (practice)" : "")}");
+        Log.Info($"Daily run {today}{(practice ? " (practice)" : "")}");
         engine.Random.Reseed(SeedFor(today));
         manage.StartRun(GamePattern.DAILY, 1);
     }

@@ -12,13 +12,8 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class ReplayPlayer : Component, IFramePlayer
 {
-    static ReplayPlayer()
-    {
-        Engine.RegisterStaticReset(() => Instance = null);
-    }
-
     /// <summary>The replay playing, or null.</summary>
-    public static ReplayPlayer? Instance { get; private set; }
+    public static ReplayPlayer? Instance => Engine.Current?.Services.Find<ReplayPlayer>();
 
     /// <summary>The speeds a replay plays at, in frames per displayed frame.</summary>
     public static readonly int[] Speeds = { 1, 2, 4 };
@@ -101,12 +96,12 @@ public sealed class ReplayPlayer : Component, IFramePlayer
         return player;
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Engine.Services.Set(this);
 
     protected override void OnDestroyed()
     {
         if (Engine.Player == this) Engine.Player = null;
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove(this);
     }
 
     /// <summary>Asks the replay to stop at the next frame (Escape on the viewer).</summary>

@@ -12,13 +12,8 @@ namespace Feijian.Game;
 /// </summary>
 public sealed class ReplayRecorder : Component, IFrameRecorder
 {
-    static ReplayRecorder()
-    {
-        Engine.RegisterStaticReset(() => Instance = null);
-    }
-
     /// <summary>The recorder of the running game scene.</summary>
-    public static ReplayRecorder? Instance { get; private set; }
+    public static ReplayRecorder? Instance => Engine.Current?.Services.Find<ReplayRecorder>();
 
     private Manage _manage = null!;
     private readonly List<ReplayEvent> _events = new(256);
@@ -62,7 +57,7 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Services.Set(this);
         _manage = GetComponent<Manage>()!;
         var run = _manage.Run;
         run.Started += Begin;
@@ -77,7 +72,7 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
     protected override void OnDestroyed()
     {
         if (Engine.Recorder == this) Engine.Recorder = null;
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove(this);
     }
 
     // A run begins (a start or a replay of the last one): the one before it is finished first.

@@ -23,13 +23,8 @@ public sealed class ReplayViewer : Component
     /// <summary>Width of the progress bar at 100 %.</summary>
     public const float BarWidth = 400f;
 
-    static ReplayViewer()
-    {
-        Engine.RegisterStaticReset(() => Instance = null);
-    }
-
     /// <summary>The strip on screen, or null.</summary>
-    public static ReplayViewer? Instance { get; private set; }
+    public static ReplayViewer? Instance => Engine.Current?.Services.Find<ReplayViewer>();
 
     public Text SpeedText = null!;
     public RectTransform Fill = null!;
@@ -67,15 +62,18 @@ public sealed class ReplayViewer : Component
     /// <summary>Removes the strip.</summary>
     public static void Hide()
     {
-        if (Instance != null && Exists(Instance)) SceneObject.Destroy(Instance.SceneObject);
-        Instance = null;
+        if (Instance is { } shown)
+        {
+            if (Exists(shown)) SceneObject.Destroy(shown.SceneObject);
+            shown.Engine.Services.Remove(shown);
+        }
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Engine.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove(this);
     }
 
     protected override void OnUpdate() => Refresh();

@@ -19,12 +19,14 @@ public sealed class ReplaysPage : BasePanel
     public const int RowCount = 7;
 
     /// <summary>True when leaving a replay comes back to this page (it was started here).</summary>
-    public static bool ReturnAfterReplay { get; private set; }
-
-    static ReplaysPage()
+    public static bool ReturnAfterReplay
     {
-        Engine.RegisterStaticReset(() => ReturnAfterReplay = false);
+        get => Engine.Current?.Services.Find<ReturnFlag>()?.Value == true;
+        private set { if (Engine.Current is { } e) e.Services.GetOrAdd(() => new ReturnFlag()).Value = value; }
     }
+
+    // Whether the replay playing was started from this page; one per engine.
+    private sealed class ReturnFlag { public bool Value; }
 
     /// <summary>The rows, top to bottom: caption text, and its "watch" and "share" buttons' objects.</summary>
     public List<Text> RowTexts = new();

@@ -9,7 +9,6 @@ namespace Feijian.Tests.Daily;
 /// The daily run follows the UTC date alone: the same levels in every time zone and across daylight-saving changes,
 /// one counted attempt a day however the clock is moved, and a streak that a clock moved back never breaks.
 /// </summary>
-[Collection("Engine")]
 public class DailyRunTests
 {
     private static TimeZoneInfo Zone(int hours) => TimeZoneInfo.CreateCustomTimeZone($"UTC{hours:+0;-0}", TimeSpan.FromHours(hours), $"UTC{hours:+0;-0}", $"UTC{hours:+0;-0}");

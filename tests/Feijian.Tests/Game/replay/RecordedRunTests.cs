@@ -10,7 +10,6 @@ namespace Feijian.Tests.Replays;
 /// end) and pass through the same play field in every frame; a change that alters play fails here with the first
 /// frame where it differs.
 /// </summary>
-[Collection("Engine")]
 public class RecordedRunTests
 {
     public static TheoryData<string> Runs()

@@ -9,7 +9,6 @@ namespace Feijian.Tests.Replays;
 /// run's replay file and its trace (the play field's hash after every frame). Runs only when asked
 /// (<see cref="RecordRunsFact"/>), after a change that alters play on purpose.
 /// </summary>
-[Collection("Engine")]
 public class RegressionRunRecorder
 {
     [RecordRunsFact]

@@ -5,7 +5,6 @@ using Feijian.Tests.Game;
 namespace Feijian.Tests.Replays;
 
 /// <summary>Replay files: read back as written, refused when damaged, and not played by another version or configuration.</summary>
-[Collection("Engine")]
 public class ReplayFileTests
 {
     private static ReplayFile Recorded() => ReplayFile.Load(Path.Combine(ReplayKit.RunsFolder, "normal-revive" + ReplayFile.Extension));

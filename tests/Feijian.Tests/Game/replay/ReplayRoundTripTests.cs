@@ -7,7 +7,6 @@ using Feijian.Tests.RunFlow;
 namespace Feijian.Tests.Replays;
 
 /// <summary>A run played for real is recorded, saved and logged; played back it ends exactly as it did.</summary>
-[Collection("Engine")]
 public class ReplayRoundTripTests
 {
     private static readonly Regex RunEnded = new(@"^Run ended: mode=(\w+) level=(\d+) score=(\d+) stuck=(\d+) gold=(\d+) hash=([0-9a-f]{16})( replay=1)?$");
