@@ -184,7 +184,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     {
         _limiter?.Wait();
         long begin = _stats.BeginUpdate();
-        float dt = _options.FixedStep ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
+        float dt = _options.FixedStep ?? Quantized(Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep));
         _updates++;
         var hostInput = ReadInput();
         if (_host != null)
@@ -210,6 +210,19 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_engine.QuitRequested || _closeRequested) Finish();
         base.Update(gameTime);
     }
+
+    /// <summary>Frames last whole 1/1024 s: the display's jitter gives few distinct lengths, so a run's recording
+    /// (which notes each change of length) stays small; what is cut off is carried to the next frame.</summary>
+    private float Quantized(float seconds)
+    {
+        _dtCarry += seconds;
+        float dt = MathF.Floor((float)(_dtCarry * TicksPerSecond)) / TicksPerSecond;
+        _dtCarry -= dt;
+        return dt;
+    }
+
+    private const int TicksPerSecond = 1024;
+    private double _dtCarry;
 
     protected override void Draw(GameTime gameTime)
     {
