@@ -113,6 +113,7 @@ public sealed class DesktopBoot
             });
         }
         boot.Engine = engine;
+        if (options.Replay is { } replay && !options.Demo) ReplayOnStart.Begin(engine, replay, quitWhenDone: options.Offscreen);
         if (boot.Host != null) boot.Host.Engine = engine;
         // One frame of no time, on this thread while the window opens: the boot scene loads the game scene and
         // its start panel, so the game's start-up code is compiled early. Their pictures come prepared (or are

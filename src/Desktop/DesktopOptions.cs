@@ -23,6 +23,7 @@ public sealed class DesktopOptions
         "  --screenshot FILE      save the last drawn frame as PNG before quitting\n" +
         "  --seed N               seed of the game's random numbers\n" +
         "  --autoplay             let the game play itself\n" +
+        "  --replay FILE          watch a recorded run (a .replay file); with --offscreen the game quits after it\n" +
         "  --no-host              run without the desktop channel host (setting: FEIJIAN_NO_HOST=1)\n" +
         "  --video-seconds S      length of the host's stand-in rewarded video (setting: FEIJIAN_VIDEO_SECONDS)\n" +
         "  --max-fps N            at most N frames per second (1 to 1000; vsync stays on) (setting: FEIJIAN_MAX_FPS)\n" +
@@ -74,6 +75,9 @@ public sealed class DesktopOptions
 
     /// <summary>Passed to the game's boot options: the game plays itself.</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>A replay file to watch once the game has started.</summary>
+    public string? Replay { get; private set; }
 
     /// <summary>Run without the desktop channel host.</summary>
     public bool NoHost { get; private set; }
@@ -184,6 +188,7 @@ public sealed class DesktopOptions
                 case "--screenshot": o.Screenshot = ParsePath(a, Value()); break;
                 case "--seed": o.Seed = ParseInt(a, Value(), int.MinValue); break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--replay": o.Replay = ParsePath(a, Value()); break;
                 case "--no-host": o.NoHost = true; break;
                 case "--video-seconds": o.VideoSeconds = ParseSeconds($"option {a}", Value()); break;
                 case "--max-fps": o.MaxFps = ParseFps($"option {a}", Value()); break;
@@ -222,6 +227,8 @@ public sealed class DesktopOptions
             throw new DesktopOptionsException($"option --screenshot needs a file name, not the folder '{Screenshot}'");
         if (DrawList != null && Directory.Exists(DrawList))
             throw new DesktopOptionsException($"option --draw-list needs a file name, not the folder '{DrawList}'");
+        if (Replay != null && !File.Exists(Replay))
+            throw new DesktopOptionsException($"option --replay: no file '{Replay}'");
         if (PlayClip != null)
         {
             if (Directory.Exists(PlayClip))

@@ -161,6 +161,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _input.Controls = boot.Controls;
         // Every press and release as it happens; only where that cannot be had, the devices once per frame.
         _watch = SdlEventWatch.Start(_input);
+        if (!_options.Offscreen) _engine.CopyToClipboard = SdlEventWatch.Clipboard();
         if (_watch == null) _polled = new PolledInput(_input);
         base.Initialize(); // loads the content, which needs the engine's screen size
         TextInputBridge.Attach(Window, () => _engine, _host);
@@ -198,7 +199,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _limiter?.Wait();
         long begin = _stats.BeginUpdate();
         if (_updates + 1 == _options.FailInFrame) throw new InvalidOperationException($"diagnostic failure in frame {_options.FailInFrame} (--fail-in-frame)");
-        float dt = _options.FixedStep ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
+        float dt = _options.FixedStep ?? Quantized(Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep));
         _updates++;
         var hostInput = ReadInput();
         if (_host != null)
@@ -208,6 +209,9 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             _hostWasCovering = _host.IsCovering;
         }
         _engine.Step(dt);
+        // A replay played faster plays more of its recorded frames per displayed one.
+        for (int extra = (Feijian.Game.ReplayPlayer.Instance?.Speed ?? 1) - 1; extra > 0 && Feijian.Game.ReplayPlayer.Instance != null; extra--)
+            _engine.Step(dt);
         _audio?.Update();
         if (_rumbleUntil >= 0 && _sinceStart.Elapsed.TotalSeconds >= _rumbleUntil)
         {
@@ -221,6 +225,19 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_engine.QuitRequested || _closeRequested) Finish();
         base.Update(gameTime);
     }
+
+    /// <summary>Frames last whole 1/1024 s: the display's jitter gives few distinct lengths, so a run's recording
+    /// (which notes each change of length) stays small; what is cut off is carried to the next frame.</summary>
+    private float Quantized(float seconds)
+    {
+        _dtCarry += seconds;
+        float dt = MathF.Floor((float)(_dtCarry * TicksPerSecond)) / TicksPerSecond;
+        _dtCarry -= dt;
+        return dt;
+    }
+
+    private const int TicksPerSecond = 1024;
+    private double _dtCarry;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -595,6 +612,8 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         {
             _engine.PostApplicationPause(true);
             _engine.Step(0f);
+            // A run ended and still on its result panel is finished, so its replay is kept.
+            Feijian.Game.ReplayRecorder.Instance?.Finish();
         }
         catch (Exception e) { Log.Exception(e, "closing"); }
         FlushSaves();

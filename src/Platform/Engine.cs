@@ -38,6 +38,8 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, Action> _scenes = new(StringComparer.Ordinal);
     private string? _pendingScene;
     private double _physicsAccumulator;
+    private readonly List<bool> _fedPauses = new();
+    private readonly List<(string Object, string Method, string Text)> _fedMessages = new();
     private ITextMeasurer _textMeasurer = HeadlessTextMeasurer.Instance;
 
     /// <summary>
@@ -138,6 +140,34 @@ public sealed class Engine : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Puts a text on the system clipboard, where the shell has one (null headless: the game logs what it would copy).</summary>
+    public Action<string>? CopyToClipboard { get; set; }
+
+    /// <summary>Told of everything from outside that reaches the game in each frame (a run being recorded); null for none.</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>Feeds recorded frames instead of the live ones (a replay playing); null for live play.</summary>
+    public IFramePlayer? Player { get; set; }
+
+    /// <summary>
+    /// Seconds of game time gathered towards the next physics step (less than one step). Where a recording begins it
+    /// is noted, and its playback sets it back, so that the physics steps fall in the same frames.
+    /// </summary>
+    public double PhysicsPhase
+    {
+        get => _physicsAccumulator;
+        set => _physicsAccumulator = value;
+    }
+
+    /// <summary>True inside <see cref="Step"/>; false between frames (where a test or the shell may act on the game).</summary>
+    public bool IsStepping { get; private set; }
+
+    /// <summary>Playback: an application pause (true) or resume of the coming frame's phase 1.</summary>
+    public void FeedPause(bool paused) => _fedPauses.Add(paused);
+
+    /// <summary>Playback: a host message of the coming frame's phase 1.</summary>
+    public void FeedHostMessage(string objectName, string method, string text) => _fedMessages.Add((objectName, method, text));
+
     public void Vibrate() => VibrationRequested?.Invoke();
 
     /// <summary>
@@ -183,21 +213,57 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
+        IsStepping = true;
+        try { StepFrame(dt); }
+        finally { IsStepping = false; }
+    }
+
+    private void StepFrame(float dt)
+    {
         MakeCurrent();
         Time.FrameCount++;
+        // A recorded frame replaces the live one: its length, pauses, host messages and input (the live ones wait).
+        var player = Player;
+        var recorder = player == null ? Recorder : null;
+        if (player != null) dt = player.BeginFrame(dt);
+        recorder?.FrameBegan(dt);
 
         // 1. application pause/resume (between frames: the game may hold game time there, which stills this
         // frame already), then host messages
-        while (_pauseEvents.TryDequeue(out var paused)) Scene.BroadcastApplicationPause(paused);
+        if (player != null)
+        {
+            foreach (var fed in _fedPauses) Scene.BroadcastApplicationPause(fed);
+            _fedPauses.Clear();
+        }
+        else
+        {
+            while (_pauseEvents.TryDequeue(out var paused))
+            {
+                recorder?.PauseDelivered(paused);
+                Scene.BroadcastApplicationPause(paused);
+            }
+        }
         if (dt < 0 || Time.IsHeld) dt = 0;
         Time.DeltaTime = dt;
         Time.Now += dt;
         if (Time.PlayHeld) Time.PlayHeldSeconds += dt;
-        while (_hostMessages.TryDequeue(out var m)) DeliverHostMessage(m.Object, m.Method, m.Text);
+        if (player != null)
+        {
+            for (int i = 0; i < _fedMessages.Count; i++) DeliverHostMessage(_fedMessages[i].Object, _fedMessages[i].Method, _fedMessages[i].Text);
+            _fedMessages.Clear();
+        }
+        else
+        {
+            while (_hostMessages.TryDequeue(out var m))
+            {
+                recorder?.HostMessageDelivered(m.Object, m.Method, m.Text);
+                DeliverHostMessage(m.Object, m.Method, m.Text);
+            }
+        }
 
         // 2. this frame's input becomes current; while game time is held its presses are taken, and the first
         // one ends a hold that waits for the player
-        Input.BeginFrame();
+        Input.BeginFrame(recorder, player);
         if (Time.IsHeld && Input.TakePresses() && Time.HeldUntilPress) Time.Release();
 
         // 3. physics steps due (every body is on the play field: none while it is held)

@@ -21,6 +21,9 @@ public sealed class FontRenderer : IDisposable
     private readonly FontSystem _system;
     private readonly FontFile _file;
     private readonly string _replacement;
+    // The caches and the font system are shared by every caller of one renderer: the game uses it from the frame
+    // loop only, but tests and tools measure with one renderer from several threads, so each use holds this lock.
+    private readonly object _lock = new();
     private readonly Dictionary<int, DynamicSpriteFont> _fonts = new();
     private readonly Dictionary<(char, int), float> _advances = new();
     private readonly Dictionary<int, float> _lineHeights = new();
@@ -81,31 +84,40 @@ public sealed class FontRenderer : IDisposable
     public DynamicSpriteFont Font(int size)
     {
         if (size < 1) size = 1;
-        if (!_fonts.TryGetValue(size, out var f)) _fonts[size] = f = _system.GetFont(size);
-        return f;
+        lock (_lock)
+        {
+            if (!_fonts.TryGetValue(size, out var f)) _fonts[size] = f = _system.GetFont(size);
+            return f;
+        }
     }
 
     /// <summary>Horizontal advance of one character at a size, as drawing places the next character.</summary>
     public float Advance(char c, int size)
     {
-        if (_advances.TryGetValue((c, size), out var a)) return a;
-        a = c == '\n' ? 0f : Kind(c) switch
+        lock (_lock)
         {
-            Glyph.None => 0f,
-            Glyph.Replaced => Font(size).MeasureString(_replacement).X,
-            _ => Font(size).MeasureString(c.ToString()).X,
-        };
-        _advances[(c, size)] = a;
-        return a;
+            if (_advances.TryGetValue((c, size), out var a)) return a;
+            a = c == '\n' ? 0f : Kind(c) switch
+            {
+                Glyph.None => 0f,
+                Glyph.Replaced => Font(size).MeasureString(_replacement).X,
+                _ => Font(size).MeasureString(c.ToString()).X,
+            };
+            _advances[(c, size)] = a;
+            return a;
+        }
     }
 
     /// <summary>Distance between two baselines at a size.</summary>
     public float LineHeight(int size)
     {
-        if (_lineHeights.TryGetValue(size, out var h)) return h;
-        h = Font(size).LineHeight;
-        _lineHeights[size] = h;
-        return h;
+        lock (_lock)
+        {
+            if (_lineHeights.TryGetValue(size, out var h)) return h;
+            h = Font(size).LineHeight;
+            _lineHeights[size] = h;
+            return h;
+        }
     }
 
     /// <summary>Draws one line centred on a render-target point (top-left origin), colour already premultiplied.</summary>

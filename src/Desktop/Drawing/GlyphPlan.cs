@@ -51,7 +51,12 @@ public static class GlyphPlan
     {
         (22, "notice.title"),
         (26, "over.moreSoon save.saveFailing"),
-        (28, "achievement.NoRevive20.name offers.useInStore"),
+        (28, "achievement.NoRevive20.name offers.useInStore achievement.DailyFirst.name achievement.DailyStreak7.name"),
+        // The daily run, the statistics' daily lines and the replays page and strip.
+        (32, "achievement.DailyFirst.name achievement.DailyFirst.condition achievement.DailyStreak7.name achievement.DailyStreak7.condition " +
+            "daily.button daily.practice stats.dailyBest stats.dailyStreak stats.dailyBestStreak stats.notYet stats.replays " +
+            "replay.watch replay.share replay.none replay.best replay.speed replay.mode.normal replay.mode.challenge replay.mode.daily"),
+        (44, "replay.title"),
         (30, "offers.noReward over.reviveUsed"),
         (32, "achievement.AllBosses.condition achievement.AllBosses.name achievement.AllKnives.condition  " +
             "achievement.AllKnives.name achievement.Challenge1.condition achievement.Challenge1.name  " +

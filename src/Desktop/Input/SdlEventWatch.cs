@@ -37,6 +37,30 @@ public sealed class SdlEventWatch : IDisposable
     private readonly VoidCall _pump;
     private bool _disposed;
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int TextCall(IntPtr utf8);
+
+    /// <summary>
+    /// A way to put a text on the system clipboard through the window's SDL2 (SDL_SetClipboardText), or null when
+    /// that library is not found; a failed copy is logged.
+    /// </summary>
+    public static Action<string>? Clipboard()
+    {
+        foreach (var candidate in LibraryCandidates())
+        {
+            if (!NativeLibrary.TryLoad(candidate, out var library)) continue;
+            if (!NativeLibrary.TryGetExport(library, "SDL_SetClipboardText", out var set)) continue;
+            var call = Marshal.GetDelegateForFunctionPointer<TextCall>(set);
+            return text =>
+            {
+                IntPtr utf8 = Marshal.StringToCoTaskMemUTF8(text);
+                try { if (call(utf8) != 0) Log.Warning("The share code could not be put on the clipboard"); }
+                finally { Marshal.FreeCoTaskMem(utf8); }
+            };
+        }
+        return null;
+    }
+
     private SdlEventWatch(DesktopInput target, IntPtr library)
     {
         _target = target;

@@ -27,5 +27,7 @@ public static class AchievementCatalog
         new() { Id = "Props100", Picture = Leaf.TexturePath + "37", Goal = Fixed(100), Progress = Stat(PlayStats.PropsBrokenKey) },
         new() { Id = "Streak10", Picture = "UI/hud/stage_reached", Goal = Fixed(10), Progress = Stat(PlayStats.BestStreakKey) },
         new() { Id = "NoRevive20", Picture = "UI/icon_trophy", Goal = Fixed(20), Progress = Stat(PlayStats.BestLevelNoReviveKey) },
+        new() { Id = "DailyFirst", Picture = "UI/icon_challenge", Goal = Fixed(1), Progress = _ => PlayStats.Get(DailyRun.DaysPlayedKey) },
+        new() { Id = "DailyStreak7", Picture = "UI/icon_trophy", Goal = Fixed(7), Progress = _ => PlayStats.Get(DailyRun.BestStreakKey) },
     };
 }

@@ -14,7 +14,7 @@ public static class AchievementTemplate
     public const int EntryCount = 5;
 
     /// <summary>How many lines the statistics page shows.</summary>
-    public const int StatCount = 8;
+    public const int StatCount = 11;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Pale = new(0.86f, 0.83f, 0.97f, 1f);
@@ -51,12 +51,14 @@ public static class AchievementTemplate
         var statValues = new List<Text>();
         for (int i = 0; i < StatCount; i++)
         {
-            float y = 245f - 70f * i;
-            statNames.Add(PanelKit.Label("StatName" + i, stats.Transform, "", 32, new Vector2(-110f, y), new Vector2(340f, 50f),
+            float y = 252f - 44f * i;
+            statNames.Add(PanelKit.Label("StatName" + i, stats.Transform, "", 32, new Vector2(-110f, y), new Vector2(340f, 44f),
                 color: Pale, alignment: TextAnchor.MiddleLeft, bold: false, anchor: Centre));
-            statValues.Add(PanelKit.Label("StatValue" + i, stats.Transform, "", 32, new Vector2(160f, y), new Vector2(220f, 50f),
+            statValues.Add(PanelKit.Label("StatValue" + i, stats.Transform, "", 32, new Vector2(160f, y), new Vector2(220f, 44f),
                 color: PanelKit.Gold, alignment: TextAnchor.MiddleRight, anchor: Centre));
         }
+        // The recorded runs are watched from here.
+        PanelKit.ChunkyButton("StatsReplays", stats.Transform, "UI/button_primary", new Vector2(310f, 42f), new Vector2(240f, 64f), "stats.replays", 32);
         stats.SetActive(false);
 
         var pageText = PanelKit.Label("PageText", t, "", 32, new Vector2(360f, 262f), new Vector2(300f, 46f), color: Pale, bold: false);

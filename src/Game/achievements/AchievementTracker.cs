@@ -99,18 +99,29 @@ public sealed class AchievementTracker : Component
         PlayStats.Flush();
     }
 
-    private void OnKnifeThrown() => PlayStats.Add(PlayStats.KnivesThrownKey);
+    // A replay's run was counted when it was played; watching it again counts nothing.
+    private bool Replaying => _manage?.Replaying == true;
 
-    private void OnKnifeStuck() => PlayStats.Add(PlayStats.KnivesStuckKey);
+    private void OnKnifeThrown()
+    {
+        if (!Replaying) PlayStats.Add(PlayStats.KnivesThrownKey);
+    }
+
+    private void OnKnifeStuck()
+    {
+        if (!Replaying) PlayStats.Add(PlayStats.KnivesStuckKey);
+    }
 
     private void OnPropBroken()
     {
+        if (Replaying) return;
         PlayStats.Add(PlayStats.PropsBrokenKey);
         Check();
     }
 
     private void OnLevelStarted(int level, bool newRun)
     {
+        if (Replaying) return;
         var run = _run!;
         if (newRun)
         {
@@ -125,13 +136,14 @@ public sealed class AchievementTracker : Component
     }
 
     // A revive breaks the row of levels cleared; the levels cleared after it start a new one.
-    private void OnRevived() => _streak = 0;
+    private void OnRevived() { if (!Replaying) _streak = 0; }
 
     // However a run ends, what it gathered is saved with it, as at a cleared level's end.
     private void OnRunEnded() => SavePlayedTime();
 
     private void OnLevelCleared(int level, int targetPicture)
     {
+        if (Replaying) return;
         var run = _run!;
         PlayStats.Raise(PlayStats.BestStreakKey, ++_streak);
         if (level % 5 == 0)

@@ -88,6 +88,10 @@ public sealed class m_AchievementPanel : BasePanel
                 Manage.Instance?.PlayAudio(5);
                 ShowPage(Page - 1);
                 break;
+            case "StatsReplays":
+                Manage.Instance?.PlayAudio(5);
+                UIManager.Instance.PushPanel(ReplaysPage.PanelPath);
+                break;
             case "AchievementNext":
                 Manage.Instance?.PlayAudio(5);
                 ShowPage(Page + 1);
@@ -167,9 +171,21 @@ public sealed class m_AchievementPanel : BasePanel
             ("stats.bestLevel", PlayStats.Get(PlayStats.BestLevelKey).ToString()),
             ("stats.bestScore", Prefs.GetInt(UIPanelPath.HighScores).ToString()),
         };
+        var clock = Engine.WallClock;
+        lines = lines.Concat(new (string Name, string Value)[]
+        {
+            ("stats.dailyBest", DailyRun.TodaysBest(clock)?.ToString() ?? "stats.notYet"),
+            ("stats.dailyStreak", DailyRun.CurrentStreak(clock).ToString()),
+            ("stats.dailyBestStreak", Prefs.GetInt(DailyRun.BestStreakKey).ToString()),
+        }).ToArray();
         for (int i = 0; i < StatNames.Count && i < lines.Length + 1; i++)
         {
-            if (i < lines.Length)
+            if (i < lines.Length && StringTable.LooksLikeKey(lines[i].Value))
+            {
+                Localized.Show(StatNames[i], lines[i].Name);
+                if (i < StatValues.Count) Localized.Show(StatValues[i], lines[i].Value);
+            }
+            else if (i < lines.Length)
             {
                 Localized.Show(StatNames[i], lines[i].Name);
                 if (i < StatValues.Count) Localized.Plain(StatValues[i], lines[i].Value);

@@ -11,5 +11,6 @@ public static class OfferTemplates
         resources.RegisterTemplate(m_BuyInterface.PanelPath, BuyInterfaceTemplate.Create());
         resources.RegisterTemplate(m_GiftCodePanel.PanelPath, GiftCodeTemplate.Create());
         resources.RegisterTemplate(m_AchievementPanel.PanelPath, AchievementTemplate.Create());
+        resources.RegisterTemplate(ReplaysPage.PanelPath, ReplaysTemplate.Create());
     }
 }

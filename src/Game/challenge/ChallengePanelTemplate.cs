@@ -54,7 +54,10 @@ public static class ChallengePanelTemplate
         // The ribbon's band lies about 42 units below its top.
         PanelKit.Label("Title", t, "challenge.title", 46, new Vector2(360f, 1070f + 60f - 42f), new Vector2(420f, 64f));
 
-        var plate = PanelKit.Node("HighScorePlate", t, new Vector2(360f, 950f), new Vector2(420f, 76f));
+        var plate = PanelKit.Node("HighScorePlate", t, new Vector2(250f, 950f), new Vector2(420f, 76f));
+        // The day's run, beside the best score: it names itself practice once the day's counted attempt is used.
+        PanelKit.ChunkyButton(DailyRunButton.ObjectName, t, "UI/button_green", new Vector2(590f, 950f), new Vector2(240f, 86f), "daily.button", 32)
+            .AddComponent<DailyRunButton>();
         PanelKit.Sliced(plate, "UI/panel", PanelKit.PanelBorder, raycast: true);
         var centre = new Vector2(0.5f, 0.5f);
         // The caption ends a space before the score begins, in either language's length.

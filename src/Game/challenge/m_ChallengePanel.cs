@@ -145,6 +145,10 @@ public sealed class m_ChallengePanel : BasePanel
             case "ReturnBack":
                 BackToStart(true);
                 break;
+            case DailyRunButton.ObjectName:
+                DailyRun.Start(manage);
+                UIManager.Instance.PopPanel(true);
+                break;
             case "Challenge_One":
                 LoadLeve(1);
                 SDKManager.Instance.ShowBanner("0");

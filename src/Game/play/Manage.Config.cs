@@ -11,6 +11,15 @@ public sealed partial class Manage
     /// <summary>True once all three configuration records are loaded and checked.</summary>
     public bool IsLoaded { get; private set; }
 
+    /// <summary>
+    /// Hash of the three files' texts as loaded (16 hex digits): replays are played only with the configuration they
+    /// were recorded with. Empty until loaded.
+    /// </summary>
+    public string ConfigHash { get; private set; } = "";
+
+    private readonly System.Security.Cryptography.IncrementalHash _configHash =
+        System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+
     /// <summary>Why loading failed (the file and the problem), or null while it has not failed.</summary>
     public string? LoadError { get; private set; }
 
@@ -41,6 +50,7 @@ public sealed partial class Manage
             FailLoading(problem);
             yield break;
         }
+        ConfigHash = Convert.ToHexStringLower(_configHash.GetHashAndReset().AsSpan(0, 8));
         IsLoaded = true;
     }
 
@@ -74,6 +84,7 @@ public sealed partial class Manage
             FailLoading($"{file}: {fetched.Error}");
             return false;
         }
+        _configHash.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\n" + fetched.Text + "\n"));
         try
         {
             record = JsonMapper.FromJson<T>(fetched.Text, file);

@@ -71,8 +71,11 @@ public sealed partial class Manage
         int r = CardModelNum(level) - 1;
         var row = Checkpointlinks!.Checkpointlinks[r];
 
-        if (!Prefs.HasKey(PrefKeys.HighestLeve)) Prefs.SetInt(PrefKeys.HighestLeve, 0);
-        if (Prefs.GetInt(PrefKeys.HighestLeve) < r) Prefs.SetInt(PrefKeys.HighestLeve, r);
+        if (!Replaying)
+        {
+            if (!Prefs.HasKey(PrefKeys.HighestLeve)) Prefs.SetInt(PrefKeys.HighestLeve, 0);
+            if (Prefs.GetInt(PrefKeys.HighestLeve) < r) Prefs.SetInt(PrefKeys.HighestLeve, r);
+        }
 
         KinfeTemplate = ChosenKnifeTemplate();
 
@@ -128,11 +131,15 @@ public sealed partial class Manage
     /// The knife template whose instances start with the chosen knife's sprite ("KinfeName", or the icon of row
     /// "1" when the key is absent); a name without a picture leaves the knife without a sprite.
     /// </summary>
+    /// <summary>Icon of the knife runs throw: the chosen one ("KinfeName", else row "1"'s), or a replay's own.</summary>
+    public string ChosenKnifeIcon() => ReplayKnife
+        ?? (Prefs.HasKey(UIPanelPath.KINFENAMEKEY) ? Prefs.GetString(UIPanelPath.KINFENAMEKEY) : linksItemId("1")!.icon);
+
     private Template? ChosenKnifeTemplate()
     {
         var baseTemplate = Engine.Resources.LoadTemplate(KnifeTemplatePath);
         if (baseTemplate == null) return null;
-        string icon = Prefs.HasKey(UIPanelPath.KINFENAMEKEY) ? Prefs.GetString(UIPanelPath.KINFENAMEKEY) : linksItemId("1")!.icon;
+        string icon = ChosenKnifeIcon();
         string path = UIPanelPath.KNIFE + "Texture/" + icon;
         Sprite? sprite = Engine.Resources.HasSprite(path) ? Engine.Resources.LoadSprite(path) : null;
         return new Template(baseTemplate.RootName, parent =>

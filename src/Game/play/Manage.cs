@@ -108,6 +108,18 @@ public sealed partial class Manage : Component
     /// <summary>Points scored in the current level.</summary>
     public int current => Run.current;
 
+    /// <summary>
+    /// True while a replay plays the run: nothing it earns or reaches is kept (gold, high score, highest level,
+    /// statistics); its gold is counted in <see cref="ReplayGold"/> instead.
+    /// </summary>
+    public bool Replaying { get; internal set; }
+
+    /// <summary>Gold a replay's run earned, shown on top of the saved balance while it plays.</summary>
+    public int ReplayGold { get; internal set; }
+
+    /// <summary>The knife a replay's run throws (its icon), instead of the chosen one; null outside replays.</summary>
+    public string? ReplayKnife { get; internal set; }
+
     /// <summary>Start-up: loading, defaults, scene points, start panel, gold display, delayed user info.</summary>
     protected override void OnCreate()
     {
@@ -115,6 +127,7 @@ public sealed partial class Manage : Component
         Engine.Services.Set(this);
         Run.Struck += OnKnifeStruck;
         Run.Ended += OnRunEnded;
+        SceneObject.AddComponent<ReplayRecorder>();
         Allocation();
         ComfortSetting.Apply(Engine);
         startPoint = SceneObject.Find("StartPoint")!.Transform;
@@ -132,6 +145,9 @@ public sealed partial class Manage : Component
     /// <summary>Resource path of the gold display template.</summary>
     public const string MoneyTemplatePath = "Prefab/UI/Money";
 
+    /// <summary>Tells the gold display the balance changed (a replay's gold went away).</summary>
+    internal void RaiseMoneyChanged() => Mymoney?.Invoke();
+
     /// <summary>Plays clip <paramref name="num"/> of the audio pool at once, only while the preference "Sound" is 1.</summary>
     public void PlayAudio(int num)
     {
@@ -146,6 +162,15 @@ public sealed partial class Manage : Component
     /// </summary>
     public int GetNowMoney(int x, bool ignored = false)
     {
+        if (Replaying)
+        {
+            if (x != 0)
+            {
+                ReplayGold = (int)Math.Clamp((long)ReplayGold + x, int.MinValue, int.MaxValue);
+                Mymoney?.Invoke();
+            }
+            return (int)Math.Clamp((long)Prefs.GetInt(PrefKeys.Money) + ReplayGold, int.MinValue, int.MaxValue);
+        }
         if (x != 0)
         {
             // Added in a wider integer: a rich player who earns more keeps the most there is instead of wrapping
@@ -221,6 +246,7 @@ public sealed partial class Manage : Component
         // Whatever follows (replay, close, the window closing on the result panel) the score is kept; after a
         // revive the run's next end raises it again, since the score only grows in a run.
         KeepHighScore();
+        if (gamePattern == GamePattern.DAILY) DailyRun.Ended(this);
         StartRoutine(GameOver());
     }
 
@@ -238,7 +264,7 @@ public sealed partial class Manage : Component
     /// <summary>Raises the saved high score to the run's score when that is higher.</summary>
     private void KeepHighScore()
     {
-        if (Prefs.GetInt(PrefKeys.HighScores) < Score) Prefs.SetInt(PrefKeys.HighScores, Score);
+        if (!Replaying && Prefs.GetInt(PrefKeys.HighScores) < Score) Prefs.SetInt(PrefKeys.HighScores, Score);
     }
 
     /// <summary>When the preference "Shake" is 1, vibrates the phone once.</summary>

@@ -267,6 +267,19 @@ public sealed class Run
     }
 
     /// <summary>
+    /// A replay on screen stops where its recording stopped: whatever it left in play is over at once, with no event
+    /// (nothing is counted and no panel opens).
+    /// </summary>
+    public void StopReplayed()
+    {
+        GameState = gameStute.GAME_OVER;
+        isOnResurrection = true;
+        IsPausedByPlayer = false;
+        _pausedFromPlay = false;
+        _begun = false;
+    }
+
+    /// <summary>
     /// Sets values of the run as they stand, with no transition and no event: for tests that arrange a situation
     /// (a level with its knives used up, a run stopped behind the scenes, points from earlier levels). The game
     /// itself never calls it.

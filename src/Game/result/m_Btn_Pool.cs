@@ -178,6 +178,6 @@ public sealed class m_Btn_Pool : BasePanel
         manage.Run.Leave();
         UIManager.Instance.PopPanel(true);
         if (manage.GameIngUI != null && Exists(manage.GameIngUI)) manage.GameIngUI.OnExit(true);
-        UIManager.Instance.PushPanel(manage.gamePattern == GamePattern.CHALLENGE ? UIPanelPath.CHALLENGE : UIPanelPath.STARTPANEL);
+        UIManager.Instance.PushPanel(manage.gamePattern == GamePattern.COMMON ? UIPanelPath.STARTPANEL : UIPanelPath.CHALLENGE);
     }
 }

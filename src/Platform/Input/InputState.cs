@@ -125,13 +125,77 @@ public sealed partial class InputState
 
     // ---- frame side ----
 
-    internal void BeginFrame()
+    /// <summary>
+    /// Playback: queues a recorded input event for the coming frame (called from <see cref="IFramePlayer.BeginFrame"/>).
+    /// It is taken as the live event was, in the order fed.
+    /// </summary>
+    public void Feed(in InputRecord record) => _fed.Add(new InputEvent((EventKind)record.Kind, record.Position, record.Action));
+
+    private readonly List<InputEvent> _fed = new();
+
+    /// <summary>The frame side's state as it stands between frames (see <see cref="InputFrameState"/>).</summary>
+    public InputFrameState CaptureFrameState()
+    {
+        int held = 0, taken = 0;
+        for (int i = 0; i < ActionCount; i++)
+        {
+            if (_actions[i]) held |= 1 << i;
+            if (_actionTaken[i]) taken |= 1 << i;
+        }
+        return new InputFrameState(_pointer, _pointerPos, _pressPos, _pointerTaken, held, taken);
+    }
+
+    /// <summary>Puts the frame side back to a captured state (the start of a playback); this frame's edges are cleared.</summary>
+    public void RestoreFrameState(in InputFrameState state)
+    {
+        _pointer = state.Pointer;
+        _pointerPos = state.PointerPosition;
+        _pressPos = state.PressPosition;
+        _pointerTaken = state.PointerTaken;
+        PointerDown = PointerUp = false;
+        for (int i = 0; i < ActionCount; i++)
+        {
+            _actions[i] = (state.HeldActions & (1 << i)) != 0;
+            _actionTaken[i] = (state.TakenActions & (1 << i)) != 0;
+            _actionDown[i] = _actionUp[i] = false;
+        }
+    }
+
+    /// <summary>
+    /// Playback ended: the frame side takes the live devices' state as it stands (the pointer and the actions held),
+    /// with no edges, so the next live press acts whatever the recorded input had left held.
+    /// </summary>
+    public void ResumeLive()
+    {
+        lock (_gate)
+        {
+            _pointer = _livePointer;
+            _pointerPos = _pressPos = _livePointerPos;
+            _pointerTaken = false;
+            for (int i = 0; i < ActionCount; i++)
+            {
+                _actions[i] = _liveActions[i];
+                _actionTaken[i] = false;
+            }
+            _fed.Clear();
+        }
+    }
+
+    internal void BeginFrame(IFrameRecorder? recorder = null, IFramePlayer? player = null)
     {
         PointerDown = PointerUp = false;
         Array.Clear(_actionDown);
         Array.Clear(_actionUp);
         lock (_gate)
         {
+            if (player != null)
+            {
+                // The live devices speak to the player; the game takes what was recorded.
+                foreach (var live in _queue) player.LiveInput(new InputRecord((InputRecordKind)live.Kind, live.Position, live.Action));
+                _queue.Clear();
+                _queue.AddRange(_fed);
+                _fed.Clear();
+            }
             int used = 0;
             for (; used < _queue.Count; used++)
             {
@@ -172,10 +236,14 @@ public sealed partial class InputState
                         break;
                 }
                 if (repeat) break;
+                recorder?.InputTaken(new InputRecord((InputRecordKind)e.Kind, e.Position, e.Action));
             }
             _queue.RemoveRange(0, used);
-            Wheel = _liveWheel;
+            // The wheel is not recorded (no play reads it); under a replay the live one does not reach the game.
+            Wheel = player != null ? 0f : _liveWheel;
             _liveWheel = 0f;
+            // A recorded frame took all it was fed; what a live frame left waits for the next one.
+            if (player != null) _queue.Clear();
         }
 
         BeginTypingFrame();

@@ -36,7 +36,12 @@ public sealed class Chance
     /// each equally likely. When the range is empty (min &gt;= max) it returns <paramref name="minInclusive"/>.
     /// </summary>
     public int Range(int minInclusive, int maxExclusive)
-        => minInclusive >= maxExclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+    {
+        if (minInclusive >= maxExclusive) return minInclusive;
+        // A range wider than the int range draws two samples.
+        Steps += (long)maxExclusive - minInclusive > int.MaxValue ? 2 : 1;
+        return _random.Next(minInclusive, maxExclusive);
+    }
 
     /// <summary>
     /// A real number between <paramref name="minInclusive"/> and <paramref name="maxInclusive"/>, both ends included.
@@ -44,6 +49,7 @@ public sealed class Chance
     /// </summary>
     public float Range(float minInclusive, float maxInclusive)
     {
+        Steps++;
         float t = _random.Next(0, RealSteps + 1) / (float)RealSteps;
         float value = minInclusive + (maxInclusive - minInclusive) * t;
         // Rounding of the product could step just outside the range; keep it inside.
@@ -53,12 +59,29 @@ public sealed class Chance
     }
 
     /// <summary>A real number in [0, 1).</summary>
-    public double NextDouble() => _random.NextDouble();
+    public double NextDouble()
+    {
+        Steps++;
+        return _random.NextDouble();
+    }
+
+    /// <summary>Samples drawn since the sequence started from <see cref="Seed"/>: with the seed, where the sequence stands.</summary>
+    public long Steps { get; private set; }
+
+    /// <summary>Puts the sequence where it stood after <paramref name="steps"/> samples from <paramref name="seed"/>
+    /// (a replay starts its run where the recorded run's draws began).</summary>
+    public void Restore(int seed, long steps)
+    {
+        Reseed(seed);
+        for (long i = 0; i < steps; i++) _random.NextDouble();
+        Steps = steps;
+    }
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
+        Steps = 0;
         _random = new Random(seed);
     }
 }

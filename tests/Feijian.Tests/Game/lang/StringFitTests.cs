@@ -156,6 +156,9 @@ public class StringFitTests
 
         // The unlock dialog with each stage's difficulty.
         var challenge = RunFlowKit.Panel<m_ChallengePanel>(UIPanelPath.CHALLENGE)!;
+        // The daily run's button once the day's attempt is used.
+        var daily = challenge.Transform.FindDeep(DailyRunButton.ObjectName)!.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).First();
+        survey.One(Localized.Show(daily, "daily.practice"), "daily.practice");
         for (int i = 1; i <= 3; i++)
         {
             challenge.IsMoneyEnough(m_ChallengePanel.UnlockKey(i), i);
@@ -173,6 +176,25 @@ public class StringFitTests
         achievements.Refresh();
         survey.Scene(h.Engine);
 
+        // The replays page (with no replay yet), then the strip over a replay with each speed.
+        ui.PushPanel(ReplaysPage.PanelPath);
+        h.Step(3);
+        survey.Scene(h.Engine);
+        // A row of each mode, as the best run, with the widest score and level.
+        var replays = RunFlowKit.Panel<ReplaysPage>(ReplaysPage.PanelPath)!;
+        replays.Rows[0].SetActive(true);
+        foreach (var mode in new[] { "normal", "challenge", "daily" })
+        {
+            var row = new ReplayFile { Mode = mode, Outcome = new RunOutcome(mode, 60, 99999, 999, 9999, 0), StartedUtcTicks = new DateTime(2026, 12, 24, 23, 59, 0).Ticks };
+            Localized.Plain(replays.RowTexts[0], ReplaysPage.Caption(row, best: true));
+            survey.One(replays.RowTexts[0], "replay.mode." + mode);
+            survey.One(replays.RowTexts[0], "replay.best");
+        }
+        ui.PopPanel(true);
+        var strip = ReplayViewer.Create(SceneObject.Find("Canvas")!.Transform);
+        survey.One(Localized.Show(strip.SpeedText, "replay.speed", 4), "replay.speed");
+        ReplayViewer.Hide();
+
         // The unlock notice with every achievement's name.
         var notice = SceneObject.Find(AchievementNotice.ObjectName)!.GetComponent<AchievementNotice>()!;
         foreach (var a in AchievementCatalog.All)
@@ -186,6 +208,13 @@ public class StringFitTests
         survey.One(Localized.Show(gift.text, "gift.got", 99999), "gift.got");
         TextPrompt.Instance!.ShowText(null, LotteryDraw.NotEnoughGold);
         survey.One(TextPrompt.Instance.GetComponent<Text>()!, "store.notEnoughGold");
+        // The replays' prompts.
+        TextPrompt.Instance.ShowText(null, GameLanguage.Text("replay.otherVersion"));
+        survey.One(TextPrompt.Instance.GetComponent<Text>()!, "replay.otherVersion");
+        TextPrompt.Instance.ShowText(null, GameLanguage.Format("replay.shared", DailyRun.ShareCode(20261224, 99999)));
+        survey.One(TextPrompt.Instance.GetComponent<Text>()!, "replay.shared");
+        TextPrompt.Instance.ShowText(null, GameLanguage.Text("replay.unreadable"));
+        survey.One(TextPrompt.Instance.GetComponent<Text>()!, "replay.unreadable");
         // The prompt is looked at once it is fully faded in, and is gone again before the next screen.
         h.RunFor(0.5f);
         survey.OnScreen?.Invoke();

@@ -45,7 +45,7 @@ public class WindowAwayTests
         h.Step();
         var panel = RunFlowKit.Panel<m_AchievementPanel>(m_AchievementPanel.PanelPath)!;
         panel.ShowPage(panel.PageCount - 1);
-        Assert.Equal(m_AchievementPanel.FormatDuration(Played()), panel.StatValues[7].text);
+        Assert.Equal(m_AchievementPanel.FormatDuration(Played()), panel.StatValues[^1].text);
         Assert.True(Played() < 60);
     }
 
