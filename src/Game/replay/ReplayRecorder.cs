@@ -16,6 +16,7 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
     public static ReplayRecorder? Instance => Engine.Current?.Services.Find<ReplayRecorder>();
 
     private Manage _manage = null!;
+    private bool _shareWhenFinished;
     private readonly List<ReplayEvent> _events = new(256);
     private readonly List<LevelEndHash> _levels = new();
     private bool _open, _shadow;
@@ -63,6 +64,8 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
         run.Started += Begin;
         run.Replayed += Begin;
         run.Ended += OnEnded;
+        // A revive puts the run back in play: its end is the next one, and a close before that finds it in play.
+        run.Revived += () => _ended = null;
         run.LevelCleared += OnLevelCleared;
         run.KnifeStuck += OnStuck;
         run.Left += Finish;
@@ -85,6 +88,7 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
         _frame = 0;
         _stuck = _gold = 0;
         _ended = null;
+        _shareWhenFinished = false;
         _events.Clear();
         _levels.Clear();
         _lastMoney = m.GetNowMoney(0);
@@ -134,7 +138,29 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
         _header = null;
         LastRun = file;
         LastRunPath = ReplayLibrary.Save(file);
+        if (_shareWhenFinished)
+        {
+            _shareWhenFinished = false;
+            ReplayShare.Share(file, LastRunPath);
+        }
         RunFinished?.Invoke(file);
+    }
+
+    /// <summary>
+    /// Shares the run on the result panel: its code as it stands (the run's day and its score) goes to the clipboard
+    /// now, and the replay file is saved for sharing once the run is finished (a revive may still add to it; the
+    /// code then copied is the final one). Returns the code, or null when no run is being recorded.
+    /// </summary>
+    public string? ShareWhenFinished()
+    {
+        if (!_open || _shadow || _header == null) return null;
+        _shareWhenFinished = true;
+        int day = _header.DailyDate != 0 ? _header.DailyDate : DailyRun.DayNumber(new DateTime(_header.StartedUtcTicks, DateTimeKind.Utc));
+        string code = DailyRun.ShareCode(day, _manage.Score);
+        Engine.CopyToClipboard?.Invoke(code);
+        Log.Info($"Share code: {code}");
+        TextPrompt.Instance?.ShowText(null, GameLanguage.Format("replay.shared", code));
+        return code;
     }
 
     private void OnEnded()

@@ -92,7 +92,8 @@ public sealed class m_Btn_Pool : BasePanel
         {
             var obj = button.SceneObject;
             button.onClick.AddListener(() => OnBtnClicks(obj));
-            if (manage.IsPlateNumber && obj.Name == "分享") obj.SetActive(false);
+            // Sharing is off in this build, except for a daily run, whose code is worth sending.
+            if (obj.Name == "分享") obj.SetActive(!manage.IsPlateNumber || manage.gamePattern == GamePattern.DAILY);
             if (!videos && obj.Name == "复活") obj.SetActive(false);
         }
 
@@ -145,6 +146,8 @@ public sealed class m_Btn_Pool : BasePanel
                 break;
             case "分享":
                 Log.Info("分享");
+                // A daily run is the same for every player that day: its code is worth sending.
+                if (manage.gamePattern == GamePattern.DAILY) ReplayRecorder.Instance?.ShareWhenFinished();
                 break;
             case "X":
                 Close(manage);

@@ -177,4 +177,67 @@ public class DailyRunTests
         h.PressButton("X");
         Assert.NotNull(RunFlowKit.Panel<m_ChallengePanel>(UIPanelPath.CHALLENGE));
     }
+
+    [Fact]
+    public void A_lost_daily_run_shares_its_code_from_the_result_panel_and_earns_the_first_daily_achievement()
+    {
+        using var h = GameHarness.Start(seed: 5);
+        var clock = RunFlowKit.Clock(h);
+        clock.UtcNow = new DateTime(2026, 3, 9, 12, 0, 0, DateTimeKind.Utc);
+        var copied = new List<string>();
+        h.Engine.CopyToClipboard = copied.Add;
+        DailyRun.Start(h.Manage);
+        RunFlowKit.LoseRun(h);
+        RunFlowKit.WaitForResultButtons(h);
+        int score = h.Manage.Score;
+
+        h.PressButton("分享");
+        string code = Assert.Single(copied);
+        Assert.Equal(DailyRun.ShareCode(20260309, score), code);
+        Assert.True(DailyRun.CheckShareCode(code));
+        Assert.Contains(Log.Entries, e => e.Text == "Share code: " + code);
+
+        // Leaving the panel finishes the run: its replay is saved for sharing under the code's name.
+        h.PressButton("X");
+        h.Step(2);
+        string shared = Path.Combine(Path.GetDirectoryName(ReplayLibrary.Folder!)!, ReplayShare.FolderName, $"feijian-daily-{code}{ReplayFile.Extension}");
+        Assert.True(File.Exists(shared), shared + " was not written");
+        var file = ReplayLibrary.TryLoad(shared)!;
+        Assert.Equal(20260309, file.DailyDate);
+        Assert.Equal(score, file.Outcome.Score);
+
+        Assert.Contains(AchievementTracker.Instance!.UnlockedThisSession, a => a.Id == "DailyFirst");
+        Assert.DoesNotContain(AchievementTracker.Instance!.UnlockedThisSession, a => a.Id == "DailyStreak7");
+        Assert.Empty(h.Errors());
+    }
+
+    [Fact]
+    public void Seven_counted_days_in_a_row_earn_the_streak_achievement_and_a_practice_run_counts_no_day()
+    {
+        using var h = GameHarness.Start(seed: 9);
+        var clock = RunFlowKit.Clock(h);
+        clock.UtcNow = new DateTime(2026, 12, 28, 9, 0, 0, DateTimeKind.Utc);
+        for (int day = 0; day < 7; day++)
+        {
+            Assert.DoesNotContain(AchievementTracker.Instance!.UnlockedThisSession, a => a.Id == "DailyStreak7");
+            DailyRun.Start(h.Manage);
+            Replays.ReplayKit.StrikeNow(h);
+            h.PressButton("X");
+            h.Step(2);
+            if (day == 3)
+            {
+                // A second run the same day is practice: the streak does not move.
+                int streak = Prefs.GetInt(DailyRun.BestStreakKey);
+                DailyRun.Start(h.Manage);
+                Replays.ReplayKit.StrikeNow(h);
+                h.PressButton("X");
+                h.Step(2);
+                Assert.Equal(streak, Prefs.GetInt(DailyRun.BestStreakKey));
+            }
+            clock.UtcNow = clock.UtcNow.AddDays(1);
+        }
+        Assert.Equal(7, Prefs.GetInt(DailyRun.BestStreakKey));
+        Assert.Contains(AchievementTracker.Instance!.UnlockedThisSession, a => a.Id == "DailyStreak7");
+        Assert.Empty(h.Errors());
+    }
 }

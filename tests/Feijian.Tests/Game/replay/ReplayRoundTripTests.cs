@@ -22,7 +22,10 @@ public class ReplayRoundTripTests
             h.PressButton("开始");
             ReplayKit.AutoplayUntil(h, () => h.Manage.Level >= 3);
             ReplayKit.StrikeNow(h);
+            Assert.NotNull(ReplayRecorder.Instance!.Ended);
             h.PressButton("复活");
+            // Back in play: the strike before the revive is no end of the run (a close now would find it in play).
+            Assert.Null(ReplayRecorder.Instance!.Ended);
             ReplayKit.StrikeNow(h);
             h.PressButton("X");
             var recorder = ReplayRecorder.Instance!;
