@@ -90,7 +90,8 @@ public static class OverTemplate
         }
         cleared.SetActive(false);
 
-        var share = PanelKit.IconButton("分享", t, "share", new Vector2(360f, 80f), 90f);
+        // Beside the home button, clear of the host's banner strip along the bottom.
+        var share = PanelKit.IconButton("分享", t, "share", new Vector2(630f, 205f), 90f);
         // A build without sharing hides the button when the buttons are bound; it starts hidden there too, so it
         // does not show through the opening only to vanish at its end.
         if (Manage.Instance != null && Manage.Instance.IsPlateNumber) share.SetActive(false);
