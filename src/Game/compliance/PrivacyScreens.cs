@@ -81,13 +81,8 @@ public static class PrivacyScreens
         // Sized to the rules it explains and the keys under them: the texts fill the window below the ribbon with
         // an even margin.
         var size = new Vector2(660f, 1160f);
-        var window = PanelKit.Node("Image", panel.Transform, new Vector2(360f, 600f), size);
-        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
-        var w = window.Transform;
+        var w = PanelKit.Window("Image", panel.Transform, new Vector2(360f, 600f), size, "help.title");
         var centre = new Vector2(0.5f, 0.5f);
-        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, size.Y / 2f), new Vector2(500f, 108f), centre);
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "help.title", 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
         var text = PanelKit.Label("HelpText", w, HelpText, 32, new Vector2(0f, 215f), new Vector2(size.X - 84f, 484f),
             alignment: TextAnchor.MiddleLeft, bold: false, anchor: centre);
         text.WrapLines = true;
@@ -111,13 +106,8 @@ public static class PrivacyScreens
         root.AddComponent<CanvasGroup>();
         PanelKit.Dim(t, 0.8f);
 
-        var window = PanelKit.Node("Window", t, WindowCentre, WindowSize);
-        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
-        var w = window.Transform;
+        var w = PanelKit.Window("Window", t, WindowCentre, WindowSize, title);
         var centre = new Vector2(0.5f, 0.5f);
-        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, WindowSize.Y / 2f), new Vector2(500f, 108f), centre);
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, title, 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
 
         // The paper under the text; the viewport on it clips the text and takes the drags that scroll it.
         var paper = PanelKit.Node("Paper", w, new Vector2(WindowSize.X / 2f, 555f), ViewportSize + new Vector2(40f, 40f));

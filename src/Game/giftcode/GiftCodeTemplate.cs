@@ -44,14 +44,8 @@ public static class GiftCodeTemplate
         var dim = PanelKit.Fill("Dim", t);
         PanelKit.Picture(dim, "UI/white", color: new Color(0.03f, 0.01f, 0.08f, 0.75f));
 
-        var window = PanelKit.Node("Window", t, WindowCentre, WindowSize);
-        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
-        var w = window.Transform;
+        var w = PanelKit.Window("Window", t, WindowCentre, WindowSize, TitleText);
         var centre = new Vector2(0.5f, 0.5f);
-
-        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, WindowSize.Y / 2f), new Vector2(500f, 108f), centre);
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, TitleText, 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
 
         var gift = PanelKit.Node("GiftPicture", w, new Vector2(0f, 300f), new Vector2(100f, 100f), centre);
         PanelKit.Picture(gift, "UI/icon_gift");

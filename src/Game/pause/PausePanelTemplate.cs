@@ -26,14 +26,8 @@ public static class PausePanelTemplate
         var t = root.Transform;
         PanelKit.Dim(t, 0.7f);
 
-        var window = PanelKit.Node("Window", t, WindowCentre, WindowSize);
-        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
-        var w = window.Transform;
+        var w = PanelKit.Window("Window", t, WindowCentre, WindowSize, "pause.title", ribbonWidth: 460f);
         var centre = new Vector2(0.5f, 0.5f);
-
-        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, WindowSize.Y / 2f), new Vector2(460f, 108f), centre);
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "pause.title", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
 
         float x = WindowSize.X / 2f;
         var size = new Vector2(380f, 110f);

@@ -30,15 +30,9 @@ public static class ControlsPanelTemplate
         var dim = PanelKit.Fill("Dim", t);
         PanelKit.Picture(dim, "UI/white", color: new Color(0.03f, 0.01f, 0.08f, 0.75f));
 
-        var window = PanelKit.Node("Window", t, WindowCentre, WindowSize);
-        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
-        var w = window.Transform;
+        var w = PanelKit.Window("Window", t, WindowCentre, WindowSize, "bindings.title");
         var centre = new Vector2(0.5f, 0.5f);
         float top = WindowSize.Y / 2f;
-
-        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, top), new Vector2(500f, 108f), centre);
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "bindings.title", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
 
         var head = new Color(0.86f, 0.84f, 0.95f, 1f);
         PanelKit.Label("KeysHead", w, "bindings.keys", 32, new Vector2(KeysX, top - 82f), new Vector2(KeysWidth, 44f), color: head, bold: false, outline: false, anchor: centre);

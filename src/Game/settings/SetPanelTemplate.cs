@@ -39,15 +39,8 @@ public static class SetPanelTemplate
         PanelKit.Picture(dim, "UI/white", color: new Color(0.03f, 0.01f, 0.08f, 0.7f));
 
         // The window takes presses, so only a press beside it counts as a blank touch.
-        var window = PanelKit.Node("Window", t, WindowCentre, WindowSize);
-        PanelKit.Sliced(window, "UI/panel", PanelKit.PanelBorder, raycast: true);
-        var w = window.Transform;
+        var w = PanelKit.Window("Window", t, WindowCentre, WindowSize, "settings.title");
         var centre = new Vector2(0.5f, 0.5f);
-
-        // The ribbon straddles the window's top edge; its band is about a third of its height below its top.
-        var ribbon = PanelKit.Node("Ribbon", w, new Vector2(0f, WindowSize.Y / 2f), new Vector2(500f, 108f), centre);
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "settings.title", 44, new Vector2(0f, 54f - 38f), new Vector2(300f, 56f), anchor: centre);
 
         // Rows from the top: the two switch buttons, the three volumes, the quiet switch, comfort, language, and the
         // controls and back buttons side by side.

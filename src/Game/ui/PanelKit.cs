@@ -82,6 +82,22 @@ internal static class PanelKit
         return image;
     }
 
+    /// <summary>
+    /// A panel's window: the sliced panel picture, taking presses (so only a press beside it counts as a blank
+    /// touch), with the title ribbon straddling its top edge. Returns the window's transform.
+    /// </summary>
+    public static Transform Window(string name, Transform parent, Vector2 position, Vector2 size, string titleKey, float ribbonWidth = 500f)
+    {
+        var window = Node(name, parent, position, size);
+        Sliced(window, "UI/panel", PanelBorder, raycast: true);
+        var w = window.Transform;
+        var centre = new Vector2(0.5f, 0.5f);
+        var ribbon = Node("Ribbon", w, new Vector2(0f, size.Y / 2f), new Vector2(ribbonWidth, 108f), centre);
+        Picture(ribbon, "UI/ribbon");
+        Label("Title", ribbon.Transform, titleKey, 44, new Vector2(0f, 16f), new Vector2(300f, 56f), anchor: centre);
+        return w;
+    }
+
     /// <summary>A full-screen tinted rectangle that takes presses, so nothing under the panel reacts to them.</summary>
     public static Image Dim(Transform parent, float alpha, string name = "Dim")
     {
