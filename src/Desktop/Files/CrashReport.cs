@@ -23,7 +23,11 @@ public static class CrashReport
     public const string NoticeFileName = "crash-notice.txt";
 
     /// <summary>Settings of the game copied into a report, as the save holds them.</summary>
-    public static readonly string[] SettingKeys = { "Sound", "Shake", "Comfort", "Language" };
+    public static readonly string[] SettingKeys =
+    {
+        "Sound", "Shake", "Comfort", "Language",
+        Game.VolumeSettings.MasterKey, Game.VolumeSettings.MusicKey, Game.VolumeSettings.EffectsKey, Game.VolumeSettings.QuietWhenAwayKey,
+    };
 
     /// <summary>What the window knew when the failure came; every part may be missing.</summary>
     public sealed class Facts

@@ -21,7 +21,7 @@ public class CrashReportTests
         var data = tmp.Combine("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"),
-            """{"ints": {"Money": 4321, "Sound": 0, "Shake": 1}, "strings": {"KinfeName": "feijian_1"}}""");
+            """{"ints": {"Money": 4321, "Sound": 0, "Shake": 1, "MusicVolume": 35}, "strings": {"KinfeName": "feijian_1"}}""");
 
         // 200 frames of 1/60 s at the start panel, then the update of frame 200 throws.
         var r = DesktopProcess.RunInWindow(new[] { "--no-host", "--data-dir", data, "--window-size", "720x1280", "--seed", "11",
@@ -42,6 +42,7 @@ public class CrashReportTests
         Assert.StartsWith("720x1280, windowed", Field("window"));
         Assert.Contains("Sound=0", Field("settings"));
         Assert.Contains("Shake=1", Field("settings"));
+        Assert.Contains("MusicVolume=35", Field("settings"));
         Assert.Contains("--fail-in-frame 200", Field("command line"));
         Assert.Equal("11", Field("seed"));
         Assert.NotEqual("unknown", Field("level"));
