@@ -27,6 +27,10 @@ public class ComplianceTextTests
     [InlineData("window.json", "window.json")]
     [InlineData("feijian.log", "feijian.log")]
     [InlineData("F12", "F12")]
+    [InlineData("controls.json", "controls.json")]
+    [InlineData("crash-", "crash-")]
+    [InlineData("replays", "replays")]
+    [InlineData("shared", "shared")]
     // What is kept.
     [InlineData("语言", "language")]
     [InlineData("成就", "achievements")]
@@ -35,6 +39,10 @@ public class ComplianceTextTests
     [InlineData("减弱晃动与闪光", "comfort")]
     [InlineData("日志", "log")]
     [InlineData("窗口的大小和位置", "size and position of its window")]
+    [InlineData("音量", "volume")]
+    [InlineData("按键", "keys")]
+    [InlineData("回放", "replays")]
+    [InlineData("每日挑战", "daily-run")]
     public void Both_privacy_policies_name_it(string chinese, string english)
     {
         Assert.Contains(chinese, ChinesePolicy);
