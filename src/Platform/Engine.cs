@@ -178,7 +178,8 @@ public sealed class Engine : IDisposable
 
     // ---- host side, callable from any thread ----
 
-    /// <summary>Queues a message for a method of the named scene object; delivered at the start of the next frame.</summary>
+    /// <summary>Queues a message for the named scene object, delivered at the start of the next frame to the handler
+    /// one of its components registered under <paramref name="method"/>.</summary>
     public void PostHostMessage(string objectName, string method, string text) => _hostMessages.Enqueue((objectName, method, text));
 
     /// <summary>Queues the application being paused (true) or resumed (false); delivered at the start of the next frame.</summary>

@@ -27,9 +27,7 @@ public static class AchievementTemplate
         PanelKit.Dim(t, 0.85f);
 
         // A little lower than on other panels: the gold display stays on screen above this one.
-        var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1125f), new Vector2(560f, 120f));
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "achievements.title", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
+        PanelKit.PageRibbon(t, 1125f, "achievements.title");
 
         // The card of unlocked achievements: caption, count and bar.
         var levelCard = PanelKit.Node("Leve", t, new Vector2(360f, 960f), new Vector2(620f, 150f));

@@ -29,9 +29,7 @@ public static class BuyInterfaceTemplate
         // A press on the dimmed screen is a press beside the panel: it must reach the closing test.
         dim.RaycastTarget = false;
 
-        var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1150f), new Vector2(560f, 120f));
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "offers.title", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
+        PanelKit.PageRibbon(t, 1150f, "offers.title");
 
         var offers = PanelKit.Fill("Offers", t);
         var ads = Card("ADS", offers.Transform, CardPositions[0]);

@@ -155,11 +155,8 @@ public sealed class ReplayRecorder : Component, IFrameRecorder
     {
         if (!_open || _shadow || _header == null) return null;
         _shareWhenFinished = true;
-        int day = _header.DailyDate != 0 ? _header.DailyDate : DailyRun.DayNumber(new DateTime(_header.StartedUtcTicks, DateTimeKind.Utc));
-        string code = DailyRun.ShareCode(day, _manage.Score);
-        Engine.CopyToClipboard?.Invoke(code);
-        Log.Info($"Share code: {code}");
-        TextPrompt.Instance?.ShowText(null, GameLanguage.Format("replay.shared", code));
+        string code = ReplayShare.Code(_header, _manage.Score);
+        ReplayShare.Copy(code);
         return code;
     }
 

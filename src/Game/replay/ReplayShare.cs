@@ -14,18 +14,27 @@ public static class ReplayShare
     public const string FolderName = "shared";
 
     /// <summary>The share code of a run: a daily run's day, else the day it was played (UTC).</summary>
-    public static string Code(ReplayFile file)
+    public static string Code(ReplayFile file) => Code(file, file.Outcome.Score);
+
+    /// <summary>The share code of a run with <paramref name="score"/> (a run not finished yet has no outcome).</summary>
+    public static string Code(ReplayFile file, int score)
     {
         int day = file.DailyDate != 0 ? file.DailyDate : DailyRun.DayNumber(new DateTime(file.StartedUtcTicks, DateTimeKind.Utc));
-        return DailyRun.ShareCode(day, file.Outcome.Score);
+        return DailyRun.ShareCode(day, score);
+    }
+
+    /// <summary>Puts a code on the clipboard where the shell offers one, and says so.</summary>
+    public static void Copy(string code, string? savedAs = null)
+    {
+        Engine.Current?.CopyToClipboard?.Invoke(code);
+        Log.Info($"Share code: {code}" + (savedAs != null ? $" (replay saved as {savedAs})" : ""));
+        TextPrompt.Instance?.ShowText(null, GameLanguage.Format("replay.shared", code));
     }
 
     /// <summary>Copies the code and saves the file; returns the code.</summary>
     public static string Share(ReplayFile file, string? sourcePath = null)
     {
         string code = Code(file);
-        var engine = Engine.Current;
-        engine?.CopyToClipboard?.Invoke(code);
         string? saved = null;
         if (ReplayLibrary.Folder is { } replays && Path.GetDirectoryName(replays) is { } dataDir)
         {
@@ -39,8 +48,7 @@ public static class ReplayShare
             catch (IOException e) { Log.Warning($"Replay not saved for sharing: {e.Message}"); saved = null; }
             catch (UnauthorizedAccessException e) { Log.Warning($"Replay not saved for sharing: {e.Message}"); saved = null; }
         }
-        Log.Info($"Share code: {code}" + (saved != null ? $" (replay saved as {saved})" : ""));
-        TextPrompt.Instance?.ShowText(null, GameLanguage.Format("replay.shared", code));
+        Copy(code, saved);
         return code;
     }
 }

@@ -14,9 +14,7 @@ public static class ReplaysTemplate
         var root = PanelKit.Screen("ReplaysPanel", parent);
         var t = root.Transform;
         PanelKit.Dim(t, 0.9f);
-        var ribbon = PanelKit.Node("Ribbon", t, new Vector2(360f, 1125f), new Vector2(560f, 120f));
-        PanelKit.Picture(ribbon, "UI/ribbon");
-        PanelKit.Label("Title", ribbon.Transform, "replay.title", 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: Centre);
+        PanelKit.PageRibbon(t, 1125f, "replay.title");
 
         var card = PanelKit.Node("Card", t, new Vector2(360f, 650f), new Vector2(680f, 760f));
         PanelKit.Sliced(card, "UI/panel", PanelKit.PanelBorder);

@@ -82,6 +82,15 @@ internal static class PanelKit
         return image;
     }
 
+    /// <summary>The title ribbon across a full-screen page, centred at height <paramref name="y"/> of the canvas.</summary>
+    public static SceneObject PageRibbon(Transform page, float y, string titleKey)
+    {
+        var ribbon = Node("Ribbon", page, new Vector2(360f, y), new Vector2(560f, 120f));
+        Picture(ribbon, "UI/ribbon");
+        Label("Title", ribbon.Transform, titleKey, 44, new Vector2(0f, 18f), new Vector2(400f, 60f), anchor: new Vector2(0.5f, 0.5f));
+        return ribbon;
+    }
+
     /// <summary>
     /// A panel's window: the sliced panel picture, taking presses (so only a press beside it counts as a blank
     /// touch), with the title ribbon straddling its top edge. Returns the window's transform.
