@@ -257,20 +257,26 @@ public sealed class PictureDecoder
     }
 
     /// <summary>
-    /// Pictures of the play field (knives, targets, props and their cracks) are kept at full resolution: they turn
-    /// and are drawn at any angle. So are the interface pictures some screen draws at more than half their pixel
+    /// Pictures of the play field (knives, props and their cracks) are kept at full resolution: they turn and are
+    /// drawn at any angle; the targets (<see cref="PlayFieldDrawnAtHalfSize"/>), drawn at half their pixel size
+    /// however they turn, are not. So are the interface pictures some screen draws at more than half their pixel
     /// size (<see cref="DrawnAboveHalfSize"/>). Every other picture is only ever drawn upright at half its pixel size
     /// or less (pictures are made at twice their size on the 720 × 1280 screen), so half resolution shows the same
-    /// pixels at a quarter of the memory.
+    /// pixels at a quarter of the memory. Two tests measure every picture drawn, on the screens and in play.
     /// </summary>
     public bool KeepsFullResolution(string path)
     {
         if (_resourcesFolder == null) return true;
         var relative = RelativeName(path);
+        if (PlayFieldDrawnAtHalfSize.Any(p => relative.StartsWith(p, StringComparison.Ordinal))) return false;
         return relative.StartsWith("Prefab/", StringComparison.Ordinal) || relative.StartsWith("Effects/crack/", StringComparison.Ordinal)
             || relative.StartsWith("../", StringComparison.Ordinal)
             || DrawnAboveHalfSize.Any(p => relative.StartsWith(p, StringComparison.Ordinal));
     }
+
+    /// <summary>Play-field pictures drawn at no more than half their pixel size: the targets, 720 texels across and
+    /// 360 pixels on the screen (a fifth of the game's texels when kept whole).</summary>
+    public static readonly string[] PlayFieldDrawnAtHalfSize = { "Prefab/DeadmanName/" };
 
     /// <summary>Interface pictures (paths or their beginnings) that a screen draws at more than half their pixel size:
     /// the store's slot frames, the gift bag's reward, the glow, the reward offers' pictures, the buttons (drawn up to
