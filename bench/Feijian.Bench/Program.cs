@@ -2,7 +2,7 @@ using Feijian.Bench;
 using Feijian.Platform;
 
 // Plain frame benchmarks: median cost and allocated bytes per Engine.Step in steady state.
-// Run with: dotnet run -c Release --project bench/Feijian.Bench [-- platform|playfield|scaling]
+// Run with: dotnet run -c Release --project bench/Feijian.Bench [-- platform|playfield|scaling|bc3]
 Log.EchoToConsole = false;
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "all" or "platform")
@@ -19,4 +19,8 @@ if (which is "all" or "playfield")
 if (which is "all" or "scaling")
 {
     ScalingBench.Run();
+}
+if (which is "bc3")
+{
+    Bc3Bench.Run();
 }
