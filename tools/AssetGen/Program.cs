@@ -10,7 +10,8 @@ using Feijian.AssetGen.Ui;
 //   dotnet run --project tools/AssetGen -- <repo>/assets
 // or, with "icons" first, only the releases' icon set (assets/Icons/):
 //   dotnet run --project tools/AssetGen -- icons <repo>/assets
-// or, with "prepared" first, only the first screen's pictures already decoded (after changing one of them):
+// or, with "prepared" first, only the first screen's pictures already decoded and the atlas layout of every picture
+// (Feijian.Desktop.AtlasLayout), after changing a picture:
 //   dotnet run --project tools/AssetGen -- prepared <repo>/assets
 bool iconsOnly = args.Length == 2 && args[0] == "icons";
 bool preparedOnly = args.Length == 2 && args[0] == "prepared";
@@ -24,7 +25,8 @@ string prepared = Path.Combine(assets, Feijian.Desktop.PreparedPictures.FileName
 if (preparedOnly)
 {
     Feijian.Desktop.PreparedPictures.Write(Path.Combine(assets, "Resources"), prepared);
-    Console.WriteLine($"wrote {prepared}");
+    Feijian.Desktop.AtlasLayout.WriteFor(Path.Combine(assets, "Resources"), Path.Combine(assets, Feijian.Desktop.AtlasLayout.FileName));
+    Console.WriteLine($"wrote {prepared} and {Feijian.Desktop.AtlasLayout.FileName}");
     return 0;
 }
 if (iconsOnly)
@@ -163,11 +165,13 @@ foreach (var (name, what) in new[]
 catalog.Other(Texts, "Fonts/NotoSansSC-Regular-subset.ttf", "Noto Sans SC Regular subset, TrueType (built by tools/font/build-font.sh)");
 catalog.Other(Texts, "Fonts/NotoSansSC-OFL.txt", "the font's SIL Open Font License 1.1");
 catalog.Other("Review", "contact-sheet.png", "every picture above, labelled by resource path (not loaded by the game)");
-catalog.Other("Start-up", Feijian.Desktop.PreparedPictures.FileName, "the first screen's pictures already decoded as the game keeps them (regenerate with "prepared" first after changing one)");
+catalog.Other("Start-up", Feijian.Desktop.PreparedPictures.FileName, "the first screen's pictures already decoded as the game keeps them (regenerate with \"prepared\" first after changing one)");
+catalog.Other("Start-up", Feijian.Desktop.AtlasLayout.FileName, "where every picture goes on the atlas pages, planned from the pictures as the game keeps them (regenerated with the prepared pictures)");
 
 using (var sheet = ContactSheet.Render(catalog.Entries))
     AssetCatalog.SavePng(sheet, Path.Combine(assets, "contact-sheet.png"));
 catalog.WriteTable(Path.Combine(assets, "..", "tools", "AssetGen", "README.md"));
 Feijian.Desktop.PreparedPictures.Write(Path.Combine(assets, "Resources"), prepared);
+Feijian.Desktop.AtlasLayout.WriteFor(Path.Combine(assets, "Resources"), Path.Combine(assets, Feijian.Desktop.AtlasLayout.FileName));
 Console.WriteLine($"wrote {catalog.Entries.Count} files");
 return 0;

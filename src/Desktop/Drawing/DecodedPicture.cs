@@ -19,4 +19,14 @@ public sealed record DecodedPicture(int Width, int Height, PixelRect Trim, float
 {
     /// <summary>Nothing of the picture can show.</summary>
     public bool IsEmpty => Pixels == null;
+
+    /// <summary>The texels are BC3 blocks (<see cref="Bc3"/>) of the bordered picture, rounded up to whole 4 × 4
+    /// blocks, a quarter of their size as RGBA, for a page of that format.</summary>
+    public bool Compressed { get; init; }
+
+    /// <summary>Width of the bordered picture on its page: whole blocks when compressed.</summary>
+    public int PageWidth => Compressed ? (StoredWidth + 2 + 3) & ~3 : StoredWidth + 2;
+
+    /// <summary>Height of the bordered picture on its page: whole blocks when compressed.</summary>
+    public int PageHeight => Compressed ? (StoredHeight + 2 + 3) & ~3 : StoredHeight + 2;
 }

@@ -31,11 +31,12 @@ public sealed class PictureDecoder
     private long _waitingBytes;
 
     /// <summary>Bytes of finished pictures that may wait for the render thread before the workers pause.</summary>
-    private const long MaxWaitingBytes = 16L << 20;
+    private const long MaxWaitingBytes = 4L << 20;
 
-    /// <summary>Worker threads at most: a few, so that start-up keeps cores for the window and the game, and only a
-    /// few full-size decodings are in memory at once.</summary>
-    private static int MaxWorkers => Math.Clamp(Environment.ProcessorCount / 2, 1, 2);
+    /// <summary>Worker threads at most: one, so that start-up keeps cores for the window and the game, and only one
+    /// full-size decoding is in memory at once (each thread's decoding also keeps a heap arena of its own). The
+    /// first frame waits for none of them: its pictures ship prepared.</summary>
+    private static int MaxWorkers => 1;
 
     /// <param name="resourcesFolder">The folder whose pictures <see cref="DecodeFolderAhead"/> decodes, and against
     /// which <see cref="KeepsFullResolution"/> names them; null for none.</param>
@@ -181,7 +182,7 @@ public sealed class PictureDecoder
 
     private void Decode(string path)
     {
-        var picture = TryDecode(path, !KeepsFullResolution(path));
+        var picture = DecodeAsKept(path);
         TaskCompletionSource<DecodedPicture?> done;
         lock (_lock) done = _started[path];
         // Either the queue or a waiter takes the picture; the other sees it taken.
@@ -274,9 +275,57 @@ public sealed class PictureDecoder
             || DrawnAboveHalfSize.Any(p => relative.StartsWith(p, StringComparison.Ordinal));
     }
 
-    /// <summary>Play-field pictures drawn at no more than half their pixel size: the targets, 720 texels across and
-    /// 360 pixels on the screen (a fifth of the game's texels when kept whole).</summary>
-    public static readonly string[] PlayFieldDrawnAtHalfSize = { "Prefab/DeadmanName/" };
+    /// <summary>Set by the texture cache when the graphics device takes BC3 textures: the pictures
+    /// <see cref="KeptCompressed"/> names are then encoded on the workers as they are decoded.</summary>
+    public bool CompressesInterface { get; set; }
+
+    /// <summary>
+    /// Pictures kept as BC3 blocks, at a quarter of the memory: every picture but those the play field draws frame
+    /// after frame (<see cref="DrawnInPlay"/>), where a software renderer samples compressed texels about half again
+    /// as slowly. False for every picture while <see cref="CompressesInterface"/> is off.
+    /// </summary>
+    public bool KeptCompressed(string path)
+    {
+        if (!CompressesInterface || _resourcesFolder == null) return false;
+        var relative = RelativeName(path);
+        return !DrawnInPlay.Any(p => relative.StartsWith(p, StringComparison.Ordinal));
+    }
+
+    /// <summary>Pictures (paths or their beginnings) the play field draws in every frame of play: the background,
+    /// the knives, targets, props and their cracks, the hit particles and the in-game display. Pictures made outside
+    /// the resources folder (the host's) are left as they are too.</summary>
+    public static readonly string[] DrawnInPlay =
+    {
+        "UI/background.png", "Prefab/", "Effects/crack/", "Effects/hit_particle", "UI/hud/", "../",
+    };
+
+    /// <summary>The picture as BC3 blocks (its RGBA texels freed); an empty or already compressed one as it is.</summary>
+    public static DecodedPicture Compress(DecodedPicture picture)
+    {
+        if (picture.Pixels is not { } texels || picture.Compressed) return picture;
+        int w = picture.StoredWidth + 2, h = picture.StoredHeight + 2;
+        var blocks = new NativePixels(Bc3.EncodedLength(w, h));
+        try { Bc3.Encode(texels.Span, w, h, w * 4, blocks.Span); }
+        catch { blocks.Dispose(); throw; }
+        texels.Dispose();
+        return picture with { Pixels = blocks, Compressed = true };
+    }
+
+    /// <summary>Play-field pictures drawn at no more than half their pixel size, small ones too: the targets, 720
+    /// texels across and 360 pixels on the screen (a fifth of the game's texels when kept whole), and the knives (300
+    /// tall, 150 on the screen). (The score pictures are not: a screen shows one above half its size.)</summary>
+    public static readonly string[] PlayFieldDrawnAtHalfSize = { "Prefab/DeadmanName/", "Prefab/knife/" };
+
+    /// <summary>Decodes a picture file as the game keeps it: at the resolution <see cref="KeepsFullResolution"/> says
+    /// (<see cref="PlayFieldDrawnAtHalfSize"/> halved however small), as BC3 blocks where <see cref="KeptCompressed"/>
+    /// says; null when it cannot be decoded.</summary>
+    public DecodedPicture? DecodeAsKept(string path)
+    {
+        var relative = RelativeName(path);
+        bool evenSmall = _resourcesFolder != null && PlayFieldDrawnAtHalfSize.Any(p => relative.StartsWith(p, StringComparison.Ordinal));
+        var picture = TryDecode(path, !KeepsFullResolution(path), evenSmall);
+        return picture != null && KeptCompressed(path) ? Compress(picture) : picture;
+    }
 
     /// <summary>Interface pictures (paths or their beginnings) that a screen draws at more than half their pixel size:
     /// the store's slot frames, the gift bag's reward, the glow, the reward offers' pictures, the buttons (drawn up to
@@ -296,7 +345,7 @@ public sealed class PictureDecoder
     /// be read, is no PNG, declares a size above <see cref="MaxSide"/> (checked in its header, before decoding) or
     /// fails to decode.
     /// </summary>
-    public static DecodedPicture? TryDecode(string path, bool halfResolution)
+    public static DecodedPicture? TryDecode(string path, bool halfResolution, bool evenSmall = false)
     {
         try
         {
@@ -316,8 +365,8 @@ public sealed class PictureDecoder
                 return null;
             }
             stream.Position = 0;
-            if (IsPlainRgba(head)) return DecodeRgba(stream, w, h, halfResolution);
-            return DecodeNative(stream, halfResolution);
+            if (IsPlainRgba(head)) return DecodeRgba(stream, w, h, halfResolution, evenSmall);
+            return DecodeNative(stream, halfResolution, evenSmall);
         }
         catch (Exception e)
         {
@@ -331,12 +380,12 @@ public sealed class PictureDecoder
     /// once: neither the full-size pixels nor the trimmed result land on the managed heap.
     /// The decoder allocates with <see cref="Marshal.AllocHGlobal(int)"/>, so its buffer is freed the same way.
     /// </summary>
-    private static unsafe DecodedPicture DecodeNative(Stream stream, bool halfResolution)
+    private static unsafe DecodedPicture DecodeNative(Stream stream, bool halfResolution, bool evenSmall)
     {
         int w, h, comp;
         byte* data = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
         if (data == null) throw new InvalidDataException(StbImage.stbi__g_failure_reason ?? "the picture could not be decoded");
-        try { return Prepare(w, h, new Span<byte>(data, checked(w * h * 4)), halfResolution); }
+        try { return Prepare(w, h, new Span<byte>(data, checked(w * h * 4)), halfResolution, evenSmall); }
         finally { Marshal.FreeHGlobal((IntPtr)data); }
     }
 
@@ -351,7 +400,7 @@ public sealed class PictureDecoder
     /// file, several megabytes of garbage over the game's pictures, which the collector would meet in play. Any
     /// other kind of PNG is decoded by the general decoder. The pixels are the same as the general decoder's.
     /// </summary>
-    private static unsafe DecodedPicture DecodeRgba(FileStream stream, int width, int height, bool halfResolution)
+    private static unsafe DecodedPicture DecodeRgba(FileStream stream, int width, int height, bool halfResolution, bool evenSmall)
     {
         Span<byte> ihdr = stackalloc byte[8 + 8 + 13 + 4];
         stream.ReadExactly(ihdr);
@@ -359,7 +408,7 @@ public sealed class PictureDecoder
         if (ihdr[24] != 8 || ihdr[25] != 6 || ihdr[26] != 0 || ihdr[27] != 0 || ihdr[28] != 0)
         {
             stream.Position = 0;
-            return DecodeNative(stream, halfResolution);
+            return DecodeNative(stream, halfResolution, evenSmall);
         }
         int stride = checked(width * 4);
         byte* data = (byte*)NativeMemory.Alloc((nuint)((long)stride * height));
@@ -376,7 +425,7 @@ public sealed class PictureDecoder
                     Unfilter(filter[0], row, y == 0 ? default : new ReadOnlySpan<byte>(data + (long)(y - 1) * stride, stride));
                 }
             }
-            return Prepare(width, height, new Span<byte>(data, stride * height), halfResolution);
+            return Prepare(width, height, new Span<byte>(data, stride * height), halfResolution, evenSmall);
         }
         finally { NativeMemory.Free(data); }
     }
@@ -522,7 +571,7 @@ public sealed class PictureDecoder
     /// the resolution when asked and the picture is not small (<see cref="SmallPicturePixels"/>; each texel the mean of a 2 × 2 block; the picture's edge pixels repeat past an
     /// odd side, as the clamped sampling of the whole picture reads them) and adds the one-texel border.
     /// </summary>
-    public static DecodedPicture Prepare(int width, int height, Span<byte> rgba, bool halfResolution)
+    public static DecodedPicture Prepare(int width, int height, Span<byte> rgba, bool halfResolution, bool evenSmall = false)
     {
         int x0 = width, y0 = height, x1 = -1, y1 = -1;
         bool opaque = true;
@@ -549,7 +598,7 @@ public sealed class PictureDecoder
             }
         }
         // Small pictures keep every pixel whatever they are: halving them saves little memory.
-        if (x1 >= 0 && (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SmallPicturePixels) halfResolution = false;
+        if (x1 >= 0 && (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SmallPicturePixels && !evenSmall) halfResolution = false;
         float scale = halfResolution ? 0.5f : 1f;
         if (x1 < 0) return new DecodedPicture(width, height, new PixelRect(0, 0, 0, 0), scale, 0, 0, null, false);
 

@@ -6,14 +6,16 @@ namespace Feijian.Desktop;
 /// <summary>
 /// The pictures of the first screen (the start panel and the host's splash over it) shipped already decoded, in
 /// one file, <see cref="FileName"/> under the assets folder: each picture exactly as <see cref="PictureDecoder"/>
-/// makes it ready for an atlas page (trimmed, premultiplied, at the resolution it is kept at, with its border),
+/// makes it ready for an atlas page on a device with compressed textures (trimmed, premultiplied, at the resolution
+/// it is kept at, with its border, as BC3 blocks where the decoder compresses it),
 /// so the first frame uploads them without decoding a PNG. The texels are deflated (a few hundred KB instead of
 /// about 7 MB; inflating them takes about 10 ms, on a thread of its own beside the window's creation). The asset generator writes the file
 /// (<see cref="Write"/>) from the pictures themselves; a test checks that it still matches them, and at run time a
 /// picture whose file no longer has the length it had is decoded from its PNG as any other.
 /// <para>Layout (little-endian): "FJPP", version, count; per picture its resource-relative path, the PNG's length,
-/// width, height, trim (x, y, width, height), texels per pixel, stored width and height, opaque flag, texel offset
-/// and length (within the texels, once inflated); then the texels of all pictures, in that order, as one zlib stream.</para>
+/// width, height, trim (x, y, width, height), texels per pixel, stored width and height, opaque flag, compressed
+/// flag, texel offset and length (within the texels, once inflated); then the texels of all pictures, in that order,
+/// as one zlib stream.</para>
 /// </summary>
 public static class PreparedPictures
 {
@@ -21,7 +23,7 @@ public static class PreparedPictures
     public const string FileName = "Prepared/first-screen.texels";
 
     private const uint Magic = 0x5050_4A46; // "FJPP"
-    private const int Version = 1;
+    private const int Version = 2;
 
     /// <summary>Largest file accepted (the first screen's pictures take a few MiB).</summary>
     private const long MaxBytes = 64L << 20;
@@ -40,7 +42,7 @@ public static class PreparedPictures
 
     /// <summary>One picture of the file: its index entry.</summary>
     public sealed record Entry(string RelativePath, long PngLength, int Width, int Height, PixelRect Trim, float Scale,
-        int StoredWidth, int StoredHeight, bool Opaque, long Offset, int Length);
+        int StoredWidth, int StoredHeight, bool Opaque, bool Compressed, long Offset, int Length);
 
     /// <summary>
     /// Decodes <see cref="FirstScreen"/> from <paramref name="resourcesFolder"/> as the game does (halved where the
@@ -48,15 +50,14 @@ public static class PreparedPictures
     /// </summary>
     public static void Write(string resourcesFolder, string path)
     {
-        var decoder = new PictureDecoder(resourcesFolder);
+        var decoder = new PictureDecoder(resourcesFolder) { CompressesInterface = true };
         var pictures = new List<(string Relative, long PngLength, DecodedPicture Picture)>();
         try
         {
             foreach (var relative in FirstScreen)
             {
                 string file = Path.Combine(resourcesFolder, relative);
-                var picture = PictureDecoder.TryDecode(file, !decoder.KeepsFullResolution(file))
-                    ?? throw new InvalidDataException($"{file} could not be decoded");
+                var picture = decoder.DecodeAsKept(file) ?? throw new InvalidDataException($"{file} could not be decoded");
                 pictures.Add((relative, new FileInfo(file).Length, picture));
             }
             var index = new MemoryStream();
@@ -68,7 +69,7 @@ public static class PreparedPictures
                 int length = p.Pixels?.Length ?? 0;
                 w.Write(relative); w.Write(pngLength); w.Write(p.Width); w.Write(p.Height);
                 w.Write(p.Trim.X); w.Write(p.Trim.Y); w.Write(p.Trim.Width); w.Write(p.Trim.Height);
-                w.Write(p.Scale); w.Write(p.StoredWidth); w.Write(p.StoredHeight); w.Write(p.Opaque);
+                w.Write(p.Scale); w.Write(p.StoredWidth); w.Write(p.StoredHeight); w.Write(p.Opaque); w.Write(p.Compressed);
                 w.Write(offset); w.Write(length);
                 offset += length;
             }
@@ -100,10 +101,11 @@ public static class PreparedPictures
         {
             var e = new Entry(r.ReadString(), r.ReadInt64(), r.ReadInt32(), r.ReadInt32(),
                 new PixelRect(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()), r.ReadSingle(),
-                r.ReadInt32(), r.ReadInt32(), r.ReadBoolean(), r.ReadInt64(), r.ReadInt32());
+                r.ReadInt32(), r.ReadInt32(), r.ReadBoolean(), r.ReadBoolean(), r.ReadInt64(), r.ReadInt32());
             bool sane = e.Width is > 0 and <= PictureDecoder.MaxSide && e.Height is > 0 and <= PictureDecoder.MaxSide
                 && e.StoredWidth >= 0 && e.StoredHeight >= 0 && e.Offset >= 0 && e.Length >= 0
-                && e.Length == (e.Length == 0 ? 0 : (e.StoredWidth + 2) * (e.StoredHeight + 2) * 4)
+                && e.StoredWidth <= PictureDecoder.MaxSide && e.StoredHeight <= PictureDecoder.MaxSide
+                && e.Length == (e.Length == 0 ? 0 : e.Compressed ? Bc3.EncodedLength(e.StoredWidth + 2, e.StoredHeight + 2) : (e.StoredWidth + 2) * (e.StoredHeight + 2) * 4)
                 && !e.RelativePath.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(e.RelativePath);
             if (!sane) throw new InvalidDataException($"entry {i} is not a picture");
             entries.Add(e);
@@ -190,7 +192,7 @@ public static class PreparedPictures
                             pixels = new NativePixels(e.Length);
                             inflater.ReadExactly(pixels.Span);
                         }
-                        picture = new DecodedPicture(e.Width, e.Height, e.Trim, e.Scale, e.StoredWidth, e.StoredHeight, pixels, e.Opaque);
+                        picture = new DecodedPicture(e.Width, e.Height, e.Trim, e.Scale, e.StoredWidth, e.StoredHeight, pixels, e.Opaque) { Compressed = e.Compressed && pixels != null };
                     }
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)

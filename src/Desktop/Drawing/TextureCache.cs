@@ -15,9 +15,10 @@ namespace Feijian.Desktop;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>Width and height of an atlas page in texels (the last page is only as tall as it needs). A picture
-    /// larger than a page gets a page of its own size.</summary>
-    public const int PageSize = 2048;
+    /// <summary>Width and height of a page of the cache's own, for pictures the shipped layout does not place (the
+    /// last page is only as tall as it needs). A picture larger than a page gets a page of its own size. Small: with
+    /// the layout, only a changed picture or one made in code lands on one.</summary>
+    public const int PageSize = 512;
 
     // Marks a texture that could not be loaded, so the failure is logged once and not retried every frame.
     private static readonly object s_failed = new();
@@ -25,7 +26,7 @@ public sealed class TextureCache : IDisposable
     private readonly PictureDecoder _decoder;
     private readonly List<Texture2D> _pages = new();
     private readonly Dictionary<string, AtlasEntry?> _byFile = new(StringComparer.Ordinal);
-    private readonly List<(Texture2D Page, ShelfPacker Packer)> _packers = new();
+    private readonly List<(Texture2D Page, ShelfPacker Packer, bool Compressed)> _packers = new();
     private readonly List<string> _pending = new();
     // Below the large-object threshold of 85,000 bytes.
     private const int StagingBytes = 64 * 1024;
@@ -35,7 +36,53 @@ public sealed class TextureCache : IDisposable
     private int _pendingNext;
 
     /// <param name="decoder">Supplies the decoded pictures.</param>
-    public TextureCache(GraphicsDevice device, PictureDecoder decoder) { _device = device; _decoder = decoder; }
+    /// <param name="compress">Keep the pictures the decoder compresses (<see cref="PictureDecoder.KeptCompressed"/>) on
+    /// BC3 pages, when the device takes them; false keeps every picture as RGBA.</param>
+    public TextureCache(GraphicsDevice device, PictureDecoder decoder, bool compress = true)
+    {
+        _device = device;
+        _decoder = decoder;
+        if (compress && TakesBc3(device)) decoder.CompressesInterface = true;
+        _layout = AtlasLayout.TryLoad(decoder.ResourcesFolder);
+        _layoutPages = new Texture2D?[_layout?.Pages.Count ?? 0];
+    }
+
+    private readonly AtlasLayout? _layout;
+    private readonly Texture2D?[] _layoutPages;
+
+    /// <summary>Pictures placed where the shipped layout puts them, and those it did not name or that differ from it.</summary>
+    public int PlacedByLayout { get; private set; }
+    public int PlacedAsTheyCame { get; private set; }
+
+    /// <summary>The layout's page and place for a picture, when it names the picture with this kind and size.</summary>
+    private bool TryLayoutPlace(DecodedPicture picture, string name, out Texture2D page, out int x, out int y)
+    {
+        page = null!;
+        x = y = 0;
+        if (_layout == null || name == "(code)" || _layout.Find(_decoder.RelativeName(name)) is not { } place) return false;
+        var kind = _layout.Pages[place.Page];
+        if (kind.Compressed != picture.Compressed || place.Width != picture.PageWidth || place.Height != picture.PageHeight) return false;
+        page = _layoutPages[place.Page] ??= NewPage(kind.Width, kind.Height, kind.Compressed);
+        (x, y) = (place.X, place.Y);
+        return true;
+    }
+
+    /// <summary>Whether the device takes BC3 (DXT5) textures: a block of them can be made (the graphics library
+    /// refuses the format on a device without S3TC).</summary>
+    public static bool TakesBc3(GraphicsDevice device)
+    {
+        try
+        {
+            using var probe = new Texture2D(device, 4, 4, false, SurfaceFormat.Dxt5);
+            probe.SetData(new byte[16]);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Info($"Pictures kept uncompressed: the graphics device takes no BC3 textures ({e.Message})");
+            return false;
+        }
+    }
 
     /// <summary>Number of pictures on the device so far.</summary>
     public int LoadedCount { get; private set; }
@@ -70,12 +117,22 @@ public sealed class TextureCache : IDisposable
             _complete = true;
             _pending.Clear();
             ReleaseDecodingMemory();
-            Log.Info($"Pictures ready: {LoadedCount} on {PageCount} atlas textures ({UsedTexels * 4 >> 20} MiB of {PageTexels * 4 >> 20} MiB used)");
+            Log.Info($"Pictures ready: {LoadedCount} on {PageCount} atlas textures ({UsedBytes >> 20} MiB of {PageBytes >> 20} MiB used; {CompressedCount} pictures on {CompressedPages} BC3 pages; {PlacedByLayout} placed by the shipped layout, {PlacedAsTheyCame} as they came)");
         }
     }
 
     /// <summary>Texels of all atlas pages.</summary>
     public long PageTexels { get; private set; }
+
+    /// <summary>Bytes of all atlas pages on the device: 4 a texel, 1 on BC3 pages.</summary>
+    public long PageBytes { get; private set; }
+
+    /// <summary>Bytes of the atlas pages covered by pictures (borders and block padding included).</summary>
+    public long UsedBytes { get; private set; }
+
+    /// <summary>Pictures kept as BC3 blocks, and the pages they are on.</summary>
+    public int CompressedCount { get; private set; }
+    public int CompressedPages { get; private set; }
 
     /// <summary>
     /// Every picture is on the device: the native heap, where the decoder's buffers lived, is trimmed so their
@@ -125,61 +182,81 @@ public sealed class TextureCache : IDisposable
         return null;
     }
 
-    /// <summary>Places a picture on the current page (a new one when it is full) and uploads its texels.</summary>
+    /// <summary>Places a picture on a page of its format with room for it (a new one when none has) and uploads its texels.</summary>
     private AtlasEntry Add(DecodedPicture picture, string name)
     {
         LoadedCount++;
         if (picture.Pixels == null) return new AtlasEntry(null, default, picture, name);
-        int w = picture.StoredWidth + 2, h = picture.StoredHeight + 2;
+        // Shipped already compressed (the first screen's), for a device that takes no compressed textures.
+        if (picture.Compressed && !_decoder.CompressesInterface) picture = Decompressed(picture);
+        bool compressed = picture.Compressed;
+        int w = picture.PageWidth, h = picture.PageHeight;
         UsedTexels += (long)w * h;
+        UsedBytes += compressed ? (long)w * h : (long)w * h * 4;
+        if (compressed) CompressedCount++;
         Texture2D page;
         int x, y;
-        if (w > PageSize || h > PageSize)
+        if (TryLayoutPlace(picture, name, out page, out x, out y)) PlacedByLayout++;
+        else if (w > PageSize || h > PageSize)
         {
-            page = NewPage(w, h);
+            PlacedAsTheyCame++;
+            page = NewPage(w, h, compressed);
             x = y = 0;
         }
         else
         {
-            // Every page is tried in turn, so the room a large picture left on an older page takes smaller ones.
+            PlacedAsTheyCame++;
+            // Every page of the format is tried in turn, so the room a large picture left on an older page takes smaller ones.
             int i = 0;
             x = y = 0;
-            while (i < _packers.Count && !_packers[i].Packer.TryPlace(w, h, out x, out y)) i++;
+            while (i < _packers.Count && !(_packers[i].Compressed == compressed && _packers[i].Packer.TryPlace(w, h, out x, out y))) i++;
             if (i == _packers.Count)
             {
-                int height = TailHeight(w, h);
-                _packers.Add((NewPage(PageSize, height), new ShelfPacker(PageSize, height)));
+                int height = TailHeight(w, h, compressed);
+                _packers.Add((NewPage(PageSize, height, compressed), new ShelfPacker(PageSize, height), compressed));
                 _packers[i].Packer.TryPlace(w, h, out x, out y);
             }
             page = _packers[i].Page;
         }
-        // Rows go up in bands through one small managed buffer, which stays off the large-object heap.
-        var texels = picture.Pixels.Span;
-        int rowBytes = w * 4, band = Math.Max(1, StagingBytes / rowBytes);
-        for (int row = 0; row < h; row += band)
+        // Rows (of texels, or of 4 × 4 blocks) go up in bands through one small managed buffer, which stays off the
+        // large-object heap. Compressed pictures are whole blocks at places that are multiples of 4, as BC3 asks.
+        var texels = picture.Pixels!.Span;
+        int rowBytes = compressed ? w / 4 * 16 : w * 4, rowTexels = compressed ? 4 : 1, rowCount = h / rowTexels;
+        int band = Math.Max(1, StagingBytes / rowBytes);
+        for (int row = 0; row < rowCount; row += band)
         {
-            int rows = Math.Min(band, h - row);
+            int rows = Math.Min(band, rowCount - row);
             if (rows * rowBytes > _staging.Length) _staging = new byte[rows * rowBytes];
             texels.Slice(row * rowBytes, rows * rowBytes).CopyTo(_staging);
-            page.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y + row, w, rows), _staging, 0, rows * rowBytes);
+            page.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y + row * rowTexels, w, rows * rowTexels), _staging, 0, rows * rowBytes);
         }
-        picture.Pixels.Dispose();
+        picture.Pixels!.Dispose();
         return new AtlasEntry(page, new PixelRect(x + 1, y + 1, picture.StoredWidth, picture.StoredHeight), picture, name);
     }
 
+    /// <summary>The picture's BC3 blocks decoded back into RGBA texels (the blocks freed).</summary>
+    private static DecodedPicture Decompressed(DecodedPicture picture)
+    {
+        int w = picture.StoredWidth + 2, h = picture.StoredHeight + 2;
+        var texels = new NativePixels(w * h * 4);
+        Bc3.Decode(picture.Pixels!.Span, w, h, texels.Span);
+        picture.Pixels.Dispose();
+        return picture with { Pixels = texels, Compressed = false };
+    }
+
     /// <summary>
-    /// The height of a new page: a full page, unless every picture is decoded and what is still waiting (this one
-    /// first) fits on less, in which case the last page is only as tall as it needs to be.
+    /// The height of a new page: a full page, unless every picture is decoded and what is still waiting for a page of
+    /// this format (this one first) fits on less, in which case the last page is only as tall as it needs to be.
     /// </summary>
-    private int TailHeight(int w, int h)
+    private int TailHeight(int w, int h, bool compressed)
     {
         if (!_decoder.AllDecoded || _decoder.TryPeekFinished) return PageSize;
         var trial = new ShelfPacker(PageSize);
         if (!trial.TryPlace(w, h, out _, out _)) return PageSize;
         for (int k = _pendingNext; k < _pending.Count; k++)
         {
-            if (!_pendingByFile.TryGetValue(_pending[k], out var p) || p?.Pixels == null) continue;
-            int pw = p.StoredWidth + 2, ph = p.StoredHeight + 2;
+            if (!_pendingByFile.TryGetValue(_pending[k], out var p) || p?.Pixels == null || p.Compressed != compressed) continue;
+            int pw = p.PageWidth, ph = p.PageHeight;
             if (pw > PageSize || ph > PageSize) continue;
             if (!trial.TryPlace(pw, ph, out _, out _)) return PageSize;
         }
@@ -187,10 +264,12 @@ public sealed class TextureCache : IDisposable
         return Math.Min(PageSize, (trial.UsedHeight + 8 + 3) & ~3);
     }
 
-    private Texture2D NewPage(int w, int h)
+    private Texture2D NewPage(int w, int h, bool compressed)
     {
-        var t = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+        var t = new Texture2D(_device, w, h, false, compressed ? SurfaceFormat.Dxt5 : SurfaceFormat.Color);
         PageTexels += (long)w * h;
+        PageBytes += compressed ? (long)w * h : (long)w * h * 4;
+        if (compressed) CompressedPages++;
         _pages.Add(t);
         return t;
     }

@@ -17,8 +17,7 @@ public sealed partial class Manage
     /// </summary>
     public string ConfigHash { get; private set; } = "";
 
-    private readonly System.Security.Cryptography.IncrementalHash _configHash =
-        System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+    private readonly Sha256 _configHash = new();
 
     /// <summary>Why loading failed (the file and the problem), or null while it has not failed.</summary>
     public string? LoadError { get; private set; }
@@ -50,7 +49,7 @@ public sealed partial class Manage
             FailLoading(problem);
             yield break;
         }
-        ConfigHash = Convert.ToHexStringLower(_configHash.GetHashAndReset().AsSpan(0, 8));
+        ConfigHash = Convert.ToHexStringLower(_configHash.HashAndReset().AsSpan(0, 8));
         IsLoaded = true;
     }
 
@@ -84,7 +83,7 @@ public sealed partial class Manage
             FailLoading($"{file}: {fetched.Error}");
             return false;
         }
-        _configHash.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\n" + fetched.Text + "\n"));
+        _configHash.Append(System.Text.Encoding.UTF8.GetBytes(file + "\n" + fetched.Text + "\n"));
         try
         {
             record = JsonMapper.FromJson<T>(fetched.Text, file);

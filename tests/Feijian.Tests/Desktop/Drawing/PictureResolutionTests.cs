@@ -44,7 +44,7 @@ public class PictureResolutionTests
                             // The decoder names pictures against the folder the game loads them from.
                             int at = file.LastIndexOf(Path.Combine("assets", "Resources"), StringComparison.Ordinal);
                             decoder ??= new PictureDecoder(file[..(at + "assets/Resources".Length)]);
-                            var picture = PictureDecoder.TryDecode(file, !decoder.KeepsFullResolution(file));
+                            var picture = decoder.DecodeAsKept(file);
                             kept[file] = scale = picture?.Scale ?? 1f;
                             picture?.Pixels?.Dispose();
                         }
@@ -81,7 +81,7 @@ public class PictureResolutionTests
             if (sprite?.Texture.FilePath is not { } file) return;
             if (!kept.TryGetValue(file, out float scale))
             {
-                var picture = PictureDecoder.TryDecode(file, !decoder.KeepsFullResolution(file));
+                var picture = decoder.DecodeAsKept(file);
                 kept[file] = scale = picture?.Scale ?? 1f;
                 picture?.Pixels?.Dispose();
             }

@@ -16,8 +16,8 @@ public class PreparedPicturesTests
     private static void AssertSame(DecodedPicture expected, DecodedPicture? actual, string name)
     {
         Assert.NotNull(actual);
-        Assert.Equal((expected.Width, expected.Height, expected.Trim, expected.Scale, expected.StoredWidth, expected.StoredHeight, expected.Opaque),
-            (actual!.Width, actual.Height, actual.Trim, actual.Scale, actual.StoredWidth, actual.StoredHeight, actual.Opaque));
+        Assert.Equal((expected.Width, expected.Height, expected.Trim, expected.Scale, expected.StoredWidth, expected.StoredHeight, expected.Opaque, expected.Compressed),
+            (actual!.Width, actual.Height, actual.Trim, actual.Scale, actual.StoredWidth, actual.StoredHeight, actual.Opaque, actual.Compressed));
         Assert.True(expected.Pixels == null ? actual.Pixels == null : actual.Pixels != null && expected.Pixels.Span.SequenceEqual(actual.Pixels.Span), name);
     }
 
@@ -26,12 +26,13 @@ public class PreparedPicturesTests
     private static int CompareThroughDecoder(string assets, IEnumerable<string> names)
     {
         var resources = Path.Combine(assets, "Resources");
-        var decoder = new PictureDecoder(resources);
+        // As on a device with compressed textures, which the file is made for.
+        var decoder = new PictureDecoder(resources) { CompressesInterface = true };
         int taken = PreparedPictures.Load(assets, decoder);
         foreach (var name in names)
         {
             var file = Path.Combine(resources, name);
-            var expected = PictureDecoder.TryDecode(file, !decoder.KeepsFullResolution(file))!;
+            var expected = decoder.DecodeAsKept(file)!;
             var actual = decoder.Wait(file);
             AssertSame(expected, actual, name);
             expected.Pixels?.Dispose();
