@@ -8,10 +8,12 @@ namespace Feijian.Desktop;
 /// What suits interface art: a fully transparent texel decodes to exactly (0,0,0,0), since a block holding one
 /// takes black as a colour endpoint, and its colour (black when premultiplied) never pulls the other endpoint.
 /// Other blocks take their colour endpoints from the principal axis of their texels, inset, then refined by least
-/// squares when that lowers the error. Alpha endpoints are the block's least and greatest alpha; a block that holds
-/// fully transparent or fully opaque texels besides others may use the mode with exact 0 and 255 instead. Colour is
-/// chosen first; each alpha index then follows its texel's colour error, so that the texel shows about right drawn
-/// over white as well as over black, and stays about as premultiplied as it was given.
+/// squares when that lowers the error. Colour is chosen first; each texel's alpha then follows its colour's error (so
+/// that it shows about right drawn over white as well as over black) and rises where its decoded colour would stand
+/// more than <see cref="PremultipliedSlack"/> above it, as far as the block's alphas reach. Fully transparent and
+/// fully opaque texels, and a block of one alpha throughout, keep their alpha exactly. Alpha endpoints are the least
+/// and greatest of those alphas; a block that holds alphas of 0 or 255 besides others may use the mode with exact 0
+/// and 255 instead, when that is nearer.
 /// </para>
 /// Stateless and allocation-free: several threads may encode at once.
 /// </summary>
