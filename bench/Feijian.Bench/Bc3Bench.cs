@@ -4,10 +4,11 @@ using Feijian.Desktop;
 namespace Feijian.Bench;
 
 /// <summary>
-/// BC3 encoding speed on one thread over a synthetic 1024 × 1024 picture of interface-like art: a quarter of smooth
-/// gradients, a quarter of anti-aliased discs on transparent, a quarter of flat panels with soft edges and a quarter
-/// of fine noise (the worst case: every block different). Prints the median over the measured rounds, the managed
-/// bytes allocated while measuring, and the RGB and alpha PSNR of the round trip.
+/// BC3 encoding speed on one thread over two synthetic 1024 × 1024 pictures: interface-like art (a third each of
+/// opaque gradients, anti-aliased discs on transparent, and flat panels with a dark frame and soft edges) and fine
+/// noise under random alpha, the worst case (every block different, nothing flat). Prints the median over the
+/// measured rounds, the managed bytes allocated while measuring, and the PSNR of the round trip drawn over black
+/// and over white.
 /// </summary>
 internal static class Bc3Bench
 {
@@ -15,7 +16,12 @@ internal static class Bc3Bench
 
     public static void Run()
     {
-        var texels = Picture();
+        Measure("interface-like", Picture(noise: false));
+        Measure("noise", Picture(noise: true));
+    }
+
+    private static void Measure(string name, byte[] texels)
+    {
         var blocks = new byte[Bc3.EncodedLength(Side, Side)];
         for (int k = 0; k < 5; k++) Bc3.Encode(texels, Side, Side, Side * 4, blocks);
 
@@ -34,53 +40,55 @@ internal static class Bc3Bench
 
         var decoded = new byte[texels.Length];
         Bc3.Decode(blocks, Side, Side, decoded);
-        double rgb = 0, alpha = 0;
+        double black = 0, white = 0;
         for (int i = 0; i < texels.Length; i++)
         {
-            double d = texels[i] - decoded[i];
-            if ((i & 3) == 3) alpha += d * d; else rgb += d * d;
+            if ((i & 3) == 3) continue;
+            double d = texels[i] - decoded[i], w = d - (texels[i | 3] - decoded[i | 3]);
+            black += d * d;
+            white += w * w;
         }
-        Console.WriteLine($"bc3: {Side} × {Side} texels, median {median * 1000:F2} ms = {Side * Side / median / 1e6:F1} M texels/s on one thread, " +
-                          $"{allocated} bytes allocated over {rounds} rounds");
-        Console.WriteLine($"  PSNR RGB {Psnr(rgb, Side * Side * 3):F1} dB, alpha {Psnr(alpha, Side * Side):F1} dB");
+        Console.WriteLine($"bc3 {name}: {Side} × {Side} texels, median {median * 1000:F2} ms = {Side * Side / median / 1e6:F1} M texels/s " +
+                          $"on one thread, {allocated} bytes allocated over {rounds} rounds; " +
+                          $"PSNR over black {Psnr(black, Side * Side * 3):F1} dB, over white {Psnr(white, Side * Side * 3):F1} dB");
     }
 
     private static double Psnr(double squares, long count) => squares == 0 ? double.PositiveInfinity : 10 * Math.Log10(255.0 * 255 * count / squares);
 
-    private static byte[] Picture()
+    private static byte[] Picture(bool noise)
     {
         var p = new byte[Side * Side * 4];
         var random = new Random(5);
-        int half = Side / 2;
         for (int y = 0; y < Side; y++)
         {
             for (int x = 0; x < Side; x++)
             {
                 float r, g, b, a;
-                if (x < half && y < half)
+                int third = x * 3 / Side;
+                if (noise)
+                {
+                    r = random.NextSingle(); g = random.NextSingle(); b = random.NextSingle(); a = random.NextSingle();
+                }
+                else if (third == 0)
                 {
                     // Gradients, opaque.
-                    r = x / (float)half; g = y / (float)half; b = 1 - (x + y) / (2f * half); a = 1;
+                    r = x / (Side / 3f); g = y / (float)Side; b = 1 - (x / (Side / 3f) + y / (float)Side) / 2; a = 1;
                 }
-                else if (x >= half && y < half)
+                else if (third == 1)
                 {
                     // Discs of 20 texels' radius on transparent, a colour each.
-                    int cx = (x - half) / 64 * 64 + 32 + half, cy = y / 64 * 64 + 32;
+                    int cx = x / 64 * 64 + 32, cy = y / 64 * 64 + 32;
                     float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
                     a = Math.Clamp(20.5f - d, 0, 1);
                     r = ((cx / 64) & 1) == 0 ? 1 : 0.3f; g = ((cy / 64) & 1) == 0 ? 0.8f : 0.2f; b = 0.5f;
                 }
-                else if (x < half)
+                else
                 {
-                    // Flat panels with a dark frame and a soft shadow.
+                    // Flat panels with a dark frame and soft edges.
                     int px = x % 128, py = y % 128;
                     int edge = Math.Min(Math.Min(px, 127 - px), Math.Min(py, 127 - py));
                     a = edge < 6 ? edge / 6f : 1;
                     r = edge < 10 ? 0.1f : 0.9f; g = edge < 10 ? 0.1f : 0.7f; b = edge < 10 ? 0.1f : 0.4f;
-                }
-                else
-                {
-                    r = random.NextSingle(); g = random.NextSingle(); b = random.NextSingle(); a = 0.5f + random.NextSingle() / 2;
                 }
                 int o = (y * Side + x) * 4;
                 p[o] = (byte)(r * a * 255 + 0.5f);

@@ -8,17 +8,19 @@ namespace Feijian.Desktop;
 /// What suits interface art: a fully transparent texel decodes to exactly (0,0,0,0), since a block holding one
 /// takes black as a colour endpoint, and its colour (black when premultiplied) never pulls the other endpoint.
 /// Other blocks take their colour endpoints from the principal axis of their texels, inset, then refined by least
-/// squares when that lowers the error. Alpha endpoints are the block's least and greatest alpha; a block that holds
-/// fully transparent or fully opaque texels besides others may use the mode with exact 0 and 255 instead. Colour
-/// indices keep decoded texels premultiplied: a texel takes the nearest of its block's colours whose channels stay
-/// within <see cref="PremultipliedSlack"/> of its decoded alpha (the nearest colour regardless only where none does).
+/// squares when that lowers the error. Colour is chosen first; each texel's alpha then follows its colour's error (so
+/// that it shows about right drawn over white as well as over black) and rises where its decoded colour would stand
+/// more than <see cref="PremultipliedSlack"/> above it, as far as the block's alphas reach. Fully transparent and
+/// fully opaque texels, and a block of one alpha throughout, keep their alpha exactly. Alpha endpoints are the least
+/// and greatest of those alphas; a block that holds alphas of 0 or 255 besides others may use the mode with exact 0
+/// and 255 instead, when that is nearer.
 /// </para>
 /// Stateless and allocation-free: several threads may encode at once.
 /// </summary>
 public static class Bc3
 {
-    /// <summary>How far a decoded colour channel may rise above its decoded alpha before a darker colour of the
-    /// block is taken instead.</summary>
+    /// <summary>How far a decoded colour channel may rise above its decoded alpha before the alpha is raised (where
+    /// the block's alphas reach that high).</summary>
     public const int PremultipliedSlack = 8;
 
     /// <summary>The nearest 5-bit and 6-bit values of each 8-bit value (the ones whose expansions are nearest).</summary>
@@ -44,8 +46,9 @@ public static class Bc3
         if (rgba.Length < (long)(height - 1) * stride + width * 4) throw new ArgumentException("fewer texels than width × height", nameof(rgba));
         if (blocks.Length < length) throw new ArgumentException("shorter than EncodedLength", nameof(blocks));
 
-        Span<int> texels = stackalloc int[64]; // red of the 16 texels, then green, blue, alpha
-        Span<int> work = stackalloc int[32];
+        // Scratch for one block at a time: the red, green, blue and alpha planes of its 16 texels, decoded alphas,
+        // colour indices (chosen and tried) and palettes.
+        Span<int> scratch = stackalloc int[ScratchLength];
         int across = (width + 3) >> 2, down = (height + 3) >> 2, at = 0;
         for (int by = 0; by < down; by++)
         {
@@ -53,19 +56,18 @@ public static class Bc3
             {
                 for (int y = 0; y < 4; y++)
                 {
-                    int row = Math.Min(by * 4 + y, height - 1) * stride;
+                    var row = rgba.Slice(Math.Min(by * 4 + y, height - 1) * stride, width * 4);
                     for (int x = 0; x < 4; x++)
                     {
-                        var p = rgba.Slice(row + Math.Min(bx * 4 + x, width - 1) * 4, 4);
-                        int i = y * 4 + x, alpha = p[3];
+                        int o = Math.Min(bx * 4 + x, width - 1) * 4, i = y * 4 + x, alpha = row[o + 3];
                         // A transparent texel is black whatever colour it carries, so that it decodes to nothing.
-                        texels[i] = alpha == 0 ? 0 : p[0];
-                        texels[16 + i] = alpha == 0 ? 0 : p[1];
-                        texels[32 + i] = alpha == 0 ? 0 : p[2];
-                        texels[48 + i] = alpha;
+                        scratch[i] = alpha == 0 ? 0 : row[o];
+                        scratch[16 + i] = alpha == 0 ? 0 : row[o + 1];
+                        scratch[32 + i] = alpha == 0 ? 0 : row[o + 2];
+                        scratch[48 + i] = alpha;
                     }
                 }
-                EncodeBlock(texels, work, blocks.Slice(at, 16));
+                EncodeBlock(scratch, blocks.Slice(at, 16));
             }
         }
     }
@@ -107,17 +109,50 @@ public static class Bc3
 
     // ---- one block ----
 
-    /// <summary>Encodes one block: <paramref name="t"/> holds its red, green, blue and alpha planes of 16 texels;
-    /// <paramref name="work"/> is scratch (decoded alphas, then colour indices).</summary>
-    private static void EncodeBlock(Span<int> t, Span<int> work, Span<byte> block)
+    private const int ScratchLength = 64 + 16 + 16 + 16 + 12 + 8;
+
+    /// <summary>Encodes one block whose texels are the first 64 ints of <paramref name="scratch"/>.</summary>
+    private static void EncodeBlock(Span<int> scratch, Span<byte> block)
     {
-        var decodedAlpha = work[..16];
-        var indices = work.Slice(16, 16);
-        EncodeAlpha(t.Slice(48, 16), decodedAlpha, block);
-        EncodeColour(t, decodedAlpha, indices, block[8..]);
+        var t = scratch[..64];
+        var target = scratch.Slice(64, 16);
+        var indices = scratch.Slice(80, 16);
+        var tried = scratch.Slice(96, 16);
+        var palette = scratch.Slice(112, 12);
+        EncodeColour(t, indices, tried, palette, block[8..]);
+        // One alpha over the whole block stays exact; otherwise alphas follow the colours' errors.
+        var a = t.Slice(48, 16);
+        bool flat = true;
+        for (int i = 1; i < 16; i++) flat &= a[i] == a[0];
+        var floor = tried; // free once the colours are chosen
+        if (flat) { a.CopyTo(target); floor.Clear(); }
+        else AlphaTargets(t, indices, palette, target, floor);
+        EncodeAlpha(target, floor, scratch.Slice(124, 8), block);
     }
 
-    private static void EncodeAlpha(ReadOnlySpan<int> a, Span<int> decoded, Span<byte> block)
+    /// <summary>The alpha each texel is best decoded to, given its decoded colour. Drawn over black a texel shows its
+    /// colour, over white its colour plus one minus its alpha: an alpha off by the mean of the colour's error keeps the
+    /// texel right over white, and its decoded colour no brighter than its alpha where the given one is not. Fully
+    /// transparent and fully opaque texels keep their alpha. <paramref name="floor"/> is the least alpha that keeps the
+    /// decoded colour within <see cref="PremultipliedSlack"/> of it.</summary>
+    private static void AlphaTargets(ReadOnlySpan<int> t, ReadOnlySpan<int> indices, ReadOnlySpan<int> palette, Span<int> target, Span<int> floor)
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            int a = t[48 + i];
+            floor[i] = 0;
+            if (a == 0 || a == 255) { target[i] = a; continue; }
+            int k = 3 * indices[i];
+            int off = palette[k] - t[i] + palette[k + 1] - t[16 + i] + palette[k + 2] - t[32 + i];
+            int peak = Math.Max(palette[k], Math.Max(palette[k + 1], palette[k + 2]));
+            floor[i] = Math.Clamp(peak - PremultipliedSlack, 0, 255);
+            target[i] = Math.Clamp(Math.Max(a + (off >= 0 ? (off + 1) / 3 : -((1 - off) / 3)), floor[i]), 0, 255);
+        }
+    }
+
+    /// <summary>Alpha endpoints from the least and greatest of the alphas <paramref name="a"/>, indices nearest each
+    /// (the nearest not below <paramref name="floor"/> where there is one).</summary>
+    private static void EncodeAlpha(ReadOnlySpan<int> a, ReadOnlySpan<int> floor, Span<int> palette, Span<byte> block)
     {
         int min = 255, max = 0, innerMin = 255, innerMax = 0;
         for (int i = 0; i < 16; i++)
@@ -131,53 +166,82 @@ public static class Bc3
                 innerMax = Math.Max(innerMax, v);
             }
         }
-        Span<int> palette = stackalloc int[8];
         if (min == max)
         {
             // Both endpoints equal (read as the six-value mode): every index 0 gives the value itself.
             block[0] = block[1] = (byte)min;
             block[2..8].Clear();
-            decoded.Fill(min);
             return;
         }
-        // Eight values between the least and the greatest alpha, both exact.
-        ulong bits = AlphaIndices(a, max, min, palette, out int error);
+        // Eight values from the greatest alpha down to the least, both exact.
+        ulong bits = AlphaIndices(a, floor, max, min, palette, out int error);
         int a0 = max, a1 = min;
         if (error > 0 && (min == 0 || max == 255) && innerMin <= innerMax)
         {
             // Six values between the least and greatest alphas other than 0 and 255, which stay exact as well.
-            ulong six = AlphaIndices(a, innerMin, innerMax, palette, out int sixError);
+            ulong six = AlphaIndices(a, floor, innerMin, innerMax, palette, out int sixError);
             if (sixError < error) { bits = six; a0 = innerMin; a1 = innerMax; }
         }
         block[0] = (byte)a0;
         block[1] = (byte)a1;
         for (int k = 0; k < 6; k++) block[2 + k] = (byte)(bits >> (8 * k));
-        AlphaPalette(a0, a1, palette);
-        for (int i = 0; i < 16; i++) decoded[i] = palette[(int)(bits >> (3 * i) & 7)];
     }
 
-    /// <summary>The 3-bit index of each alpha for endpoints <paramref name="a0"/>, <paramref name="a1"/> (the mode
-    /// their order gives), packed texel 0 first, and the summed squared error.</summary>
-    private static ulong AlphaIndices(ReadOnlySpan<int> a, int a0, int a1, Span<int> palette, out int error)
+    /// <summary>The 3-bit index nearest each alpha for endpoints <paramref name="a0"/>, <paramref name="a1"/> (the mode
+    /// their order gives), or where that is below <paramref name="floor"/> the nearest above it if any; packed texel 0
+    /// first, and the summed squared error.</summary>
+    private static ulong AlphaIndices(ReadOnlySpan<int> a, ReadOnlySpan<int> floor, int a0, int a1, Span<int> palette, out int error)
     {
         AlphaPalette(a0, a1, palette);
         ulong bits = 0;
         error = 0;
-        for (int i = 0; i < 16; i++)
+        if (a0 > a1)
         {
-            int v = a[i], best = 0, bestError = int.MaxValue;
-            for (int k = 0; k < 8; k++)
+            // Position in sevenths from a1 up to a0: 0 is index 1, 7 is index 0, 6..1 are indices 2..7.
+            int range = a0 - a1;
+            for (int i = 0; i < 16; i++)
             {
-                int d = Math.Abs(palette[k] - v);
-                if (d < bestError) { bestError = d; best = k; }
+                int step = Math.Clamp(((a[i] - a1) * 14 + range) / (2 * range), 0, 7);
+                if (a[i] < a1) step = 0;
+                int k = step == 7 ? 0 : step == 0 ? 1 : 8 - step;
+                if (palette[k] < floor[i]) k = Raise(palette, k, floor[i]);
+                int e = palette[k] - a[i];
+                error += e * e;
+                bits |= (ulong)k << (3 * i);
             }
-            error += bestError * bestError;
-            bits |= (ulong)best << (3 * i);
+        }
+        else
+        {
+            // 0 and 255 are indices 6 and 7; between, fifths from a0 up to a1: 0 is index 0, 5 is index 1, 1..4 are 2..5.
+            int range = Math.Max(1, a1 - a0);
+            for (int i = 0; i < 16; i++)
+            {
+                int v = a[i];
+                int step = v < a0 ? 0 : Math.Min(5, ((v - a0) * 10 + range) / (2 * range));
+                int k = step == 0 ? 0 : step == 5 ? 1 : step + 1;
+                int e = palette[k] - v;
+                if (v * v < e * e) { k = 6; e = -v; }
+                if ((255 - v) * (255 - v) < e * e) { k = 7; e = 255 - v; }
+                if (palette[k] < floor[i]) { k = Raise(palette, k, floor[i]); e = palette[k] - v; }
+                error += e * e;
+                bits |= (ulong)k << (3 * i);
+            }
         }
         return bits;
     }
 
-    private static void EncodeColour(ReadOnlySpan<int> t, ReadOnlySpan<int> decodedAlpha, Span<int> indices, Span<byte> block)
+    /// <summary>The index of the least alpha of <paramref name="palette"/> not below <paramref name="floor"/>;
+    /// <paramref name="k"/> when there is none.</summary>
+    private static int Raise(ReadOnlySpan<int> palette, int k, int floor)
+    {
+        int best = k, least = int.MaxValue;
+        for (int j = 0; j < 8; j++)
+            if (palette[j] >= floor && palette[j] < least) { least = palette[j]; best = j; }
+        return best;
+    }
+
+    /// <summary>Colour endpoints and indices; <paramref name="palette"/> is left holding the four colours written.</summary>
+    private static void EncodeColour(ReadOnlySpan<int> t, Span<int> indices, Span<int> tried, Span<int> palette, Span<byte> block)
     {
         var r = t[..16];
         var g = t.Slice(16, 16);
@@ -194,47 +258,44 @@ public static class Bc3
             minG = Math.Min(minG, g[i]); maxG = Math.Max(maxG, g[i]);
             minB = Math.Min(minB, b[i]); maxB = Math.Max(maxB, b[i]);
         }
-        if (shown == 0)
-        {
-            block.Clear(); // black endpoints: every texel (0,0,0)
-            return;
-        }
-        if (shown == 16 && minR == maxR && minG == maxG && minB == maxB)
-        {
-            // One colour: both endpoints the nearest RGB565 colour, every index 0.
-            int c = Pack(minR, minG, minB);
-            WriteColour(block, c, c, indices, same: true);
-            return;
-        }
-
         int c0, c1;
-        long error;
-        if (shown < 16)
+        if (shown == 0 || (shown < 16 && maxR == 0 && maxG == 0 && maxB == 0))
+        {
+            c0 = c1 = 0; // black endpoints: every texel (0,0,0)
+        }
+        else if (shown == 16 && minR == maxR && minG == maxG && minB == maxB)
+        {
+            c0 = c1 = Pack(minR, minG, minB); // one colour: both endpoints the nearest RGB565 colour
+        }
+        else if (shown < 16)
         {
             // Transparent texels must decode black, so black is one endpoint; the other lies along the shown texels,
             // first their greatest channels, then the least-squares fit for the indices that gives.
             c1 = 0;
             c0 = Pack(maxR, maxG, maxB);
-            error = Fit(t, decodedAlpha, c0, c1, indices);
-            if (error > 0 && RefitFromBlack(t, indices, out int refit) && refit != c0)
+            long error = Fit(t, c0, c1, palette, indices);
+            if (error > 0 && RefitFromBlack(t, indices, out int refit) && refit != c0 && refit != 0
+                && Fit(t, refit, c1, palette, tried) < error)
             {
-                Span<int> tried = stackalloc int[16];
-                long refitError = Fit(t, decodedAlpha, refit, c1, tried);
-                if (refitError < error) { error = refitError; c0 = refit; tried.CopyTo(indices); }
+                c0 = refit;
+                tried.CopyTo(indices);
             }
         }
         else
         {
             PrincipalEndpoints(t, sr, sg, sb, maxR - minR, maxG - minG, maxB - minB, out c0, out c1);
-            error = Fit(t, decodedAlpha, c0, c1, indices);
-            if (error > 0 && LeastSquares(t, indices, out int l0, out int l1) && (l0 != c0 || l1 != c1))
+            long error = Fit(t, c0, c1, palette, indices);
+            if (error > 0 && LeastSquares(t, indices, out int l0, out int l1) && (l0 != c0 || l1 != c1)
+                && Fit(t, l0, l1, palette, tried) < error)
             {
-                Span<int> tried = stackalloc int[16];
-                long refitError = Fit(t, decodedAlpha, l0, l1, tried);
-                if (refitError < error) { error = refitError; c0 = l0; c1 = l1; tried.CopyTo(indices); }
+                c0 = l0;
+                c1 = l1;
+                tried.CopyTo(indices);
             }
         }
-        WriteColour(block, c0, c1, indices, same: c0 == c1);
+        if (c0 == c1) indices.Clear();
+        ColourPalette(c0, c1, palette);
+        WriteColour(block, c0, c1, indices);
     }
 
     /// <summary>Endpoints at the ends of the texels' spread along their principal axis, each moved in by a sixteenth
@@ -249,7 +310,8 @@ public static class Bc3
             rr += dr * dr; rg += dr * dg; rb += dr * db;
             gg += dg * dg; gb += dg * db; bb += db * db;
         }
-        // Power iteration from the widest channel's direction (the axis has no sign, so this start never cancels).
+        // Power iteration from the widest channel's column of the covariance (never orthogonal to the axis unless
+        // the texels have no spread along it).
         float vr, vg, vb;
         if (spanR >= spanG && spanR >= spanB) { vr = rr; vg = rg; vb = rb; }
         else if (spanG >= spanB) { vr = rg; vg = gg; vb = gb; }
@@ -280,31 +342,30 @@ public static class Bc3
         c1 = Pack(mr + vr * lo, mg + vg * lo, mb + vb * lo);
     }
 
-    /// <summary>Chooses each texel's colour index for endpoints <paramref name="c0"/>, <paramref name="c1"/> and returns
-    /// the summed squared error. A texel takes the nearest of the four colours whose channels do not rise above its
-    /// decoded alpha by more than <see cref="PremultipliedSlack"/>; where none qualifies, the nearest.</summary>
-    private static long Fit(ReadOnlySpan<int> t, ReadOnlySpan<int> decodedAlpha, int c0, int c1, Span<int> indices)
+    /// <summary>Chooses each texel's colour index for endpoints <paramref name="c0"/>, <paramref name="c1"/> (the
+    /// nearest of the four colours) and returns the summed squared error.</summary>
+    private static long Fit(ReadOnlySpan<int> t, int c0, int c1, Span<int> p, Span<int> indices)
     {
-        Span<int> p = stackalloc int[12];
         ColourPalette(c0, c1, p);
-        int peak0 = Math.Max(p[0], Math.Max(p[1], p[2])), peak1 = Math.Max(p[3], Math.Max(p[4], p[5]));
-        int peak2 = Math.Max(p[6], Math.Max(p[7], p[8])), peak3 = Math.Max(p[9], Math.Max(p[10], p[11]));
+        // The four colours lie evenly on the line from the second endpoint to the first: the nearest is the one at
+        // the nearest third to the texel's projection on that line.
+        int dr = p[0] - p[3], dg = p[1] - p[4], db = p[2] - p[5];
+        int den = dr * dr + dg * dg + db * db;
         long error = 0;
         for (int i = 0; i < 16; i++)
         {
-            int r = t[i], g = t[16 + i], b = t[32 + i], limit = decodedAlpha[i] + PremultipliedSlack;
-            int best = -1, bestError = int.MaxValue, nearest = 0, nearestError = int.MaxValue;
-            for (int k = 0; k < 4; k++)
+            int r = t[i], g = t[16 + i], b = t[32 + i];
+            int k;
+            if (den == 0) k = 0;
+            else
             {
-                int dr = p[3 * k] - r, dg = p[3 * k + 1] - g, db = p[3 * k + 2] - b;
-                int e = dr * dr + dg * dg + db * db;
-                if (e < nearestError) { nearestError = e; nearest = k; }
-                int peak = k switch { 0 => peak0, 1 => peak1, 2 => peak2, _ => peak3 };
-                if (peak <= limit && e < bestError) { bestError = e; best = k; }
+                int num = (r - p[3]) * dr + (g - p[4]) * dg + (b - p[5]) * db;
+                int step = num <= 0 ? 0 : Math.Min(3, (6 * num + den) / (2 * den));
+                k = step == 3 ? 0 : step == 0 ? 1 : 4 - step; // thirds from the second endpoint: 3 → 0, 0 → 1, 2 → 2, 1 → 3
             }
-            if (best < 0) { best = nearest; bestError = nearestError; }
-            indices[i] = best;
-            error += bestError;
+            indices[i] = k;
+            int er = p[3 * k] - r, eg = p[3 * k + 1] - g, eb = p[3 * k + 2] - b;
+            error += er * er + eg * eg + eb * eb;
         }
         return error;
     }
@@ -348,16 +409,13 @@ public static class Bc3
     }
 
     /// <summary>Writes the colour block, ordering the endpoints so that the first is the greater (four-colour mode
-    /// however a decoder reads it); equal endpoints take index 0 everywhere.</summary>
-    private static void WriteColour(Span<byte> block, int c0, int c1, ReadOnlySpan<int> indices, bool same)
+    /// however a decoder reads it; equal endpoints come with index 0 everywhere).</summary>
+    private static void WriteColour(Span<byte> block, int c0, int c1, ReadOnlySpan<int> indices)
     {
+        int flip = 0;
+        if (c0 < c1) { (c0, c1) = (c1, c0); flip = 1; } // swapping the endpoints swaps indices 0↔1 and 2↔3
         uint bits = 0;
-        if (!same)
-        {
-            int flip = 0;
-            if (c0 < c1) { (c0, c1) = (c1, c0); flip = 1; } // swapping the endpoints swaps indices 0↔1 and 2↔3
-            for (int i = 0; i < 16; i++) bits |= (uint)(indices[i] ^ flip) << (2 * i);
-        }
+        for (int i = 0; i < 16; i++) bits |= (uint)(indices[i] ^ flip) << (2 * i);
         block[0] = (byte)c0; block[1] = (byte)(c0 >> 8);
         block[2] = (byte)c1; block[3] = (byte)(c1 >> 8);
         block[4] = (byte)bits; block[5] = (byte)(bits >> 8); block[6] = (byte)(bits >> 16); block[7] = (byte)(bits >> 24);
