@@ -31,7 +31,7 @@ public sealed class PictureDecoder
     private long _waitingBytes;
 
     /// <summary>Bytes of finished pictures that may wait for the render thread before the workers pause.</summary>
-    private const long MaxWaitingBytes = 4L << 20;
+    private const long MaxWaitingBytes = 1L << 20;
 
     /// <summary>Worker threads at most: one, so that start-up keeps cores for the window and the game, and only one
     /// full-size decoding is in memory at once (each thread's decoding also keeps a heap arena of its own). The
@@ -108,16 +108,18 @@ public sealed class PictureDecoder
     }
 
     /// <summary>
-    /// Queues every picture file under the resources folder, after what was asked for so far, tallest first (as the
-    /// headers declare them, halved where they will be halved): the atlas places pictures in the order they come,
-    /// and shelves of similar heights waste little.
+    /// Queues every picture file under the resources folder, after what was asked for so far, largest first (as the
+    /// headers declare them): a picture is decoded whole before it is halved and compressed, so the largest
+    /// decodings come while few pages are filled and the memory they take for a moment never adds to all of them.
+    /// (The shipped layout places pictures wherever they come from; pictures it does not place go onto the cache's
+    /// own pages.)
     /// </summary>
     public void DecodeFolderAhead()
     {
         if (_resourcesFolder == null || !Directory.Exists(_resourcesFolder)) return;
         var files = Directory.EnumerateFiles(_resourcesFolder, "*.png", SearchOption.AllDirectories)
-            .Select(f => (File: f, Height: StoredHeightEstimate(f)))
-            .OrderByDescending(f => f.Height).ThenBy(f => f.File, StringComparer.Ordinal);
+            .Select(f => (File: f, Pixels: ResourceStore.PngSize(f) is var (w, h) ? (long)w * h : 0))
+            .OrderByDescending(f => f.Pixels).ThenBy(f => f.File, StringComparer.Ordinal);
         foreach (var (file, _) in files) Start(file);
     }
 
@@ -134,13 +136,6 @@ public sealed class PictureDecoder
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Pictures folder could not be listed: {e.Message}"); }
             finally { lock (_lock) _busy--; }
         });
-    }
-
-    private int StoredHeightEstimate(string file)
-    {
-        if (ResourceStore.PngSize(file) is not var (w, h)) return 0;
-        bool halved = !KeepsFullResolution(file) && (long)w * h > SmallPicturePixels;
-        return halved ? h / 2 : h;
     }
 
     /// <summary>Queues one file for the worker threads unless it was queued before.</summary>

@@ -18,7 +18,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Width and height of a page of the cache's own, for pictures the shipped layout does not place (the
     /// last page is only as tall as it needs). A picture larger than a page gets a page of its own size. Small: with
     /// the layout, only a changed picture or one made in code lands on one.</summary>
-    public const int PageSize = 512;
+    public const int PageSize = 256;
 
     // Marks a texture that could not be loaded, so the failure is logged once and not retried every frame.
     private static readonly object s_failed = new();
@@ -117,7 +117,7 @@ public sealed class TextureCache : IDisposable
             _complete = true;
             _pending.Clear();
             ReleaseDecodingMemory();
-            Log.Info($"Pictures ready: {LoadedCount} on {PageCount} atlas textures ({UsedBytes >> 20} MiB of {PageBytes >> 20} MiB used; {CompressedCount} pictures on {CompressedPages} BC3 pages; {PlacedByLayout} placed by the shipped layout, {PlacedAsTheyCame} as they came)");
+            Log.Info($"Pictures ready: {LoadedCount} on {PageCount} atlas textures ({UsedBytes >> 20} MiB of {PageBytes >> 20} MiB used; {CompressedCount} pictures on {CompressedPages} BC3 pages; {PlacedByLayout} placed by the shipped layout, {PlacedAsTheyCame} as they came); managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB committed");
         }
     }
 
