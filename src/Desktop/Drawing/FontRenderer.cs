@@ -49,11 +49,9 @@ public sealed class FontRenderer : IDisposable
     {
         // Kerning off: the platform's layout adds up single advances, and drawing must agree with it.
         FontRenderer? renderer = null;
-        // One glyph page holds every glyph the screens show in either language (about 2 000 at 19 sizes need a
-        // little over 1024 × 1536), with room to spare; a second page only if ever needed.
         var settings = new FontSystemSettings
         {
-            PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1792,
+            PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024,
             // The library's own glyph conversion, counted: a glyph is converted once, when it is rasterised.
             GlyphRenderer = (input, output, options) =>
             {
