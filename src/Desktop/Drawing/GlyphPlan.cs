@@ -216,10 +216,29 @@ public sealed class GlyphWarmer
     /// <summary>Glyphs rasterised by the warmer so far: the rest of the font's count came from drawing.</summary>
     public int Rasterised => _glyphs;
 
-    /// <summary>Rasterises pieces for about <paramref name="budgetMs"/> milliseconds; nothing while the plan is still being made.</summary>
+    /// <summary>The numbers of the in-game display (score, level) at their sizes: the first texts a run shows, warmed
+    /// first, before the plan is made (a fast first run can reach the play field before the plan is ready).</summary>
+    private static readonly (int Size, string Text)[] First = GlyphPlan.NumberSizes.Select(s => (s, GlyphPlan.FilledCharacters)).ToArray();
+    private int _firstNext;
+
+    /// <summary>Rasterises pieces for about <paramref name="budgetMs"/> milliseconds: the in-game display's numbers
+    /// first, then the plan's pieces once the plan is made.</summary>
     public void Step(GraphicsDevice device, double budgetMs)
     {
-        if (Done || !_pieces.IsCompleted) return;
+        if (Done) return;
+        if (_firstNext < First.Length)
+        {
+            long begin = Stopwatch.GetTimestamp();
+            var piece = new (int, string)[1];
+            while (_firstNext < First.Length && Stopwatch.GetElapsedTime(begin).TotalMilliseconds < budgetMs)
+            {
+                piece[0] = First[_firstNext++];
+                _glyphs += _fonts.Warm(device, piece);
+            }
+            _ms += Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+            return;
+        }
+        if (!_pieces.IsCompleted) return;
         if (!_pieces.IsCompletedSuccessfully)
         {
             Done = true;
