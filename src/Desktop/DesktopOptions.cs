@@ -32,6 +32,8 @@ public sealed class DesktopOptions
         "                         (setting: FEIJIAN_DIAGNOSTICS=1); they are always in feijian.log\n" +
         "  --no-crash-dialog      after a failure, write the crash report without showing a message box\n" +
         "                         (FEIJIAN_NO_MESSAGE_BOX=1 leaves out every box; offscreen runs never show one)\n" +
+        "  --no-texture-compression  keep every picture uncompressed on the graphics device (more memory; for a\n" +
+        "                         graphics driver that draws compressed textures wrongly)\n" +
         "Test options:\n" +
         "  --demo                 show the renderer's demo scene instead of the game\n" +
         "  --play-clip FILE       play a WAV file at start and stay open until it has played\n" +
@@ -116,6 +118,9 @@ public sealed class DesktopOptions
 
     /// <summary>No message box after a failure (<c>--no-crash-dialog</c>): the report is written all the same.</summary>
     public bool NoCrashDialog { get; private set; }
+
+    /// <summary>Every picture stays RGBA on the device (<c>--no-texture-compression</c>), as on a device without BC3.</summary>
+    public bool NoTextureCompression { get; private set; }
 
     /// <summary>Diagnostic, not listed in the help: the update of this frame throws, to try the failure path.</summary>
     public int? FailInFrame { get; private set; }
@@ -205,6 +210,7 @@ public sealed class DesktopOptions
                 case "--offscreen": o.Offscreen = true; break;
                 case "--diagnostics": o.Diagnostics = true; break;
                 case "--no-crash-dialog": o.NoCrashDialog = true; break;
+                case "--no-texture-compression": o.NoTextureCompression = true; break;
                 case "--fail-in-frame": o.FailInFrame = ParseInt(a, Value(), 1); break;
                 case "--click": o._clicks.Add(ParseClick(a, Value())); break;
                 default: throw new DesktopOptionsException($"unknown option '{Printable(a)}' (try --help)");

@@ -171,7 +171,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _blit = new SpriteBatch(GraphicsDevice);
-        _textures = new TextureCache(GraphicsDevice, _pictures);
+        _textures = new TextureCache(GraphicsDevice, _pictures, compress: !_options.NoTextureCompression);
         if (_fonts != null) Text.Measurer = new FontTextMeasurer(_fonts);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
         // The first screen's glyphs now; every other glyph the screens can show a few at a time after the first

@@ -42,7 +42,8 @@ public sealed class TextureCache : IDisposable
     {
         _device = device;
         _decoder = decoder;
-        if (compress && TakesBc3(device)) decoder.CompressesInterface = true;
+        if (!compress) Log.Info("Pictures kept uncompressed, as asked");
+        else if (TakesBc3(device)) decoder.CompressesInterface = true;
         _layout = AtlasLayout.TryLoad(decoder.ResourcesFolder);
         _layoutPages = new Texture2D?[_layout?.Pages.Count ?? 0];
     }

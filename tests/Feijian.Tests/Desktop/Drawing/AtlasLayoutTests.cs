@@ -86,4 +86,36 @@ public class AtlasLayoutTests
         Assert.True(changed.ExitCode == 0, changed.Output);
         Assert.Contains(", 1 as they came)", changed.Output);
     }
+
+    /// <summary>Asked to keep pictures uncompressed (as on a device without BC3), the game decodes the first screen's
+    /// shipped blocks back to texels and packs the compressed kind as it comes: the first screen looks the same.</summary>
+    [WindowFact]
+    public void Without_texture_compression_the_first_screen_looks_the_same()
+    {
+        using var tmp = new TempDirectory();
+        Picture Shot(string name, params string[] extra)
+        {
+            var shot = tmp.Combine(name + ".png");
+            var args = new[] { "--data-dir", tmp.Combine(name), "--window-size", "720x1280", "--seed", "3", "--fixed-step", "0.0166667",
+                "--no-host", "--max-fps", "60", "--frames", "300", "--screenshot", shot }.Concat(extra);
+            var r = DesktopProcess.RunInWindow(args, screen: DesktopProcess.TallScreen);
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[ERROR]", r.Output);
+            if (extra.Length > 0)
+            {
+                Assert.Contains("Pictures kept uncompressed, as asked", r.Output);
+                Assert.Contains("; 0 pictures on 0 BC3 pages;", r.Output);
+            }
+            else Assert.Matches(@"; \d+ pictures on [1-9]\d* BC3 pages;", r.Output);
+            return Picture.Load(shot);
+        }
+        var compressed = Shot("bc3");
+        var plain = Shot("rgba", "--no-texture-compression");
+        Assert.Equal((compressed.Width, compressed.Height), (plain.Width, plain.Height));
+        int differing = 0;
+        for (int y = 0; y < plain.Height; y += 2)
+            for (int x = 0; x < plain.Width; x += 2)
+                if (!Picture.Near(compressed.At(x, y), plain.At(x, y), tolerance: 6)) differing++;
+        Assert.True(differing * 1000 < plain.Width * plain.Height / 4, $"{differing} sampled pixels differ");
+    }
 }
