@@ -6,9 +6,9 @@ using Texture = Feijian.Platform.Texture;
 namespace Feijian.Desktop;
 
 /// <summary>
-/// The pictures on the graphics device: packed into shared square atlas pages (<see cref="PageSize"/>) as the
-/// <see cref="PictureDecoder"/> finishes them, so that a frame draws from a few textures and the batch seldom
-/// breaks. The render thread calls <see cref="UploadFinished"/> once per frame; a picture asked for before its
+/// The pictures on the graphics device: placed on shared atlas pages as the <see cref="PictureDecoder"/> finishes
+/// them, where the shipped <see cref="AtlasLayout"/> puts them (else on pages of the cache's own), so that a frame
+/// draws from a few textures and the batch seldom breaks; pages of BC3 blocks hold the compressed pictures. The render thread calls <see cref="UploadFinished"/> once per frame; a picture asked for before its
 /// turn is waited for and uploaded at once. Each texture remembers its entry in <see cref="Texture.BackendHandle"/>.
 /// Texels are premultiplied, so pictures, the font atlas and the shell's rectangles draw with one blend state.
 /// The decoded pixels are freed once they are on the device.
@@ -16,9 +16,16 @@ namespace Feijian.Desktop;
 public sealed class TextureCache : IDisposable
 {
     /// <summary>Width and height of a page of the cache's own, for pictures the shipped layout does not place (the
-    /// last page is only as tall as it needs). A picture larger than a page gets a page of its own size. Small: with
-    /// the layout, only a changed picture or one made in code lands on one.</summary>
-    public const int PageSize = 256;
+    /// last page is only as tall as it needs). A picture larger than a page gets a page of its own size.</summary>
+    public int PageSize { get; }
+
+    /// <summary>The cache's own pages while the shipped layout places the pictures: small, since only a changed
+    /// picture or one made in code lands on one.</summary>
+    public const int SmallPageSize = 256;
+
+    /// <summary>The cache's own pages when the layout places few pictures (no layout, or pictures kept uncompressed
+    /// where it plans compressed ones): large, so that a screen draws from few textures.</summary>
+    public const int LargePageSize = 2048;
 
     // Marks a texture that could not be loaded, so the failure is logged once and not retried every frame.
     private static readonly object s_failed = new();
@@ -46,6 +53,7 @@ public sealed class TextureCache : IDisposable
         else if (TakesBc3(device)) decoder.CompressesInterface = true;
         _layout = AtlasLayout.TryLoad(decoder.ResourcesFolder);
         _layoutPages = new Texture2D?[_layout?.Pages.Count ?? 0];
+        PageSize = _layout != null && (decoder.CompressesInterface || !_layout.Pages.Any(p => p.Compressed)) ? SmallPageSize : LargePageSize;
     }
 
     private readonly AtlasLayout? _layout;
