@@ -36,31 +36,39 @@ public sealed class DesktopBoot
     /// <param name="options">The parsed command line.</param>
     /// <param name="dataDir">The data directory, already claimed by this process.</param>
     /// <param name="readOnlyReason">Why the data directory cannot be written, or null when it can: the saves are then read and never written.</param>
-    /// <param name="sinceStart">Started when the process began.</param>
+    /// <param name="timeline">The start-up's marks, timed from when the process began.</param>
     /// <param name="font">The check of the game's font, running; null when it failed (the program then stops before the window shows).</param>
-    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontFile?> font)
+    public static Task<DesktopBoot> Start(DesktopOptions options, string dataDir, string? readOnlyReason, StartupTimeline timeline, Task<FontFile?> font)
     {
         // The rasteriser gets only a font that passed its check.
-        var fontTask = font.ContinueWith(t => t.Result is { } f ? FontRenderer.Create(f) : null, TaskScheduler.Default);
+        var fontTask = font.ContinueWith(t =>
+        {
+            var renderer = t.Result is { } f ? FontRenderer.Create(f) : null;
+            timeline.Mark("font rasteriser");
+            return renderer;
+        }, TaskScheduler.Default);
         // The first screen's pictures come already decoded: their reading starts now, beside everything else.
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var pictures = new PictureDecoder(Path.Combine(assets, "Resources"));
         PreparedPictures.Load(assets, pictures);
-        return Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, sinceStart, fontTask, pictures), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        timeline.Mark("prepared pictures opened");
+        return Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, timeline, fontTask, pictures), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<FontRenderer?> fontTask, PictureDecoder pictures)
+    private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, StartupTimeline timeline, Task<FontRenderer?> fontTask, PictureDecoder pictures)
     {
         var boot = new DesktopBoot();
         var clock = new StopwatchRealClock();
         // Sound first, inside one try: after the first failure every later sound load fails as well.
         boot.Audio = MonoGameAudioBackend.TryCreate(clock, out var failure);
         if (boot.Audio == null) Log.Warning($"No sound device ({failure}); the game plays silently");
+        timeline.Mark("boot: sound device");
 
         var exeDir = AppContext.BaseDirectory;
         // Every sound of the game is decoded now, so that none is decoded (and no sample buffer allocated) when it
         // first plays.
         boot.Audio?.DecodeAhead(Path.Combine(exeDir, "assets", "Resources"));
+        timeline.Mark("boot: sounds decoded");
         var prefsFile = Path.Combine(dataDir, PreferenceStore.DefaultFileName);
         var prefs = readOnlyReason == null ? PreferenceStore.Open(prefsFile) : PreferenceStore.OpenReadOnly(prefsFile, readOnlyReason);
         // A flush to disk can take longer than a frame: the store writes on its own thread, and the window waits
@@ -69,6 +77,7 @@ public sealed class DesktopBoot
         // However the process ends short of a kill (SIGTERM, a logout, a failure caught by the shell), the last
         // changes are still written.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => prefs.Flush(TimeSpan.FromSeconds(5));
+        timeline.Mark("boot: preferences");
         if (!options.NoHost && !options.Demo)
         {
             var hostOptions = new DesktopHostOptions();
@@ -82,10 +91,12 @@ public sealed class DesktopBoot
             Log.Info($"渠道宿主：{hostOptions.GiftCodes.Codes.Count} 个兑换码，来自 {hostOptions.GiftCodes.Source}");
             boot.Host = new DesktopChannelHost(hostOptions);
             boot.PromptTexts = hostOptions.GiftCodes.Codes.Values.Select(e => e.Msg).Where(m => !string.IsNullOrEmpty(m)).ToList();
+            timeline.Mark("boot: host");
         }
         // The player's keys, from the data directory (and saved there at each change, unless it cannot be written).
         boot.Controls = new DesktopControls();
         ControlsFile.Attach(dataDir, boot.Controls.Map, writable: readOnlyReason == null);
+        timeline.Mark("boot: controls");
         var engineOptions = new EngineOptions
         {
             KeyMap = boot.Controls.Map,
@@ -113,19 +124,22 @@ public sealed class DesktopBoot
             });
         }
         boot.Engine = engine;
+        timeline.Mark("boot: engine");
         if (options.Replay is { } replay && !options.Demo) ReplayOnStart.Begin(engine, replay, quitWhenDone: options.Offscreen);
         if (boot.Host != null) boot.Host.Engine = engine;
         // One frame of no time, on this thread while the window opens: the boot scene loads the game scene and
         // its start panel, so the game's start-up code is compiled early. Their pictures come prepared (or are
         // decoded when first drawn); every other picture is decoded once the first frame is on screen.
         if (!options.Demo) engine.Step(0f);
+        timeline.Mark("boot: first step");
         boot.Pictures = pictures;
 
         // The program has checked the clip before start-up; a file changed since then plays silent like any sound.
         if (options.PlayClip is { } clipPath && AudioClip.ReadWavLength(clipPath) is float len)
             boot.TestClip = engine.Audio.Play(new AudioClip(Path.GetFileNameWithoutExtension(clipPath), Path.GetFullPath(clipPath), len), 1f);
         boot.Fonts = fontTask.Result;
-        boot.ReadyMs = sinceStart.Elapsed.TotalMilliseconds;
+        timeline.Mark("boot: done");
+        boot.ReadyMs = timeline.Ms;
         return boot;
     }
 }

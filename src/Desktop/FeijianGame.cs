@@ -32,6 +32,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     private readonly string _dataDir;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _sinceStart;
+    private readonly StartupTimeline _timeline;
     private readonly ViewShake _shake = new();
     private readonly FrameStats _stats = new();
     private Engine _engine = null!;
@@ -73,14 +74,16 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="dataDir">Existing folder for preferences, log and screenshots.</param>
-    /// <param name="sinceStart">Started when the process began, for the start-up figure in the log.</param>
+    /// <param name="timeline">The start-up's marks, timed from when the process began, for the start-up figures in the log.</param>
     /// <param name="boot">The start-up work running beside the window's creation (<see cref="DesktopBoot.Start"/>).</param>
-    public FeijianGame(DesktopOptions options, string dataDir, Stopwatch sinceStart, Task<DesktopBoot> boot)
+    public FeijianGame(DesktopOptions options, string dataDir, StartupTimeline timeline, Task<DesktopBoot> boot)
     {
+        _timeline = timeline;
+        _timeline.Mark("window library");
         _boot = boot;
         _options = options;
         _dataDir = dataDir;
-        _sinceStart = sinceStart;
+        _sinceStart = timeline.SinceStart;
         // The command line wins over where the player left the window last time.
         _placement = WindowPlacement.Load(dataDir);
         var (w, h) = options.WindowSize ?? (_placement is { } p ? (p.Width, p.Height) : DefaultWindowSize());
@@ -115,6 +118,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => PostPause(false);
         Deactivated += (_, _) => PostPause(true);
         Exiting += (_, _) => OnClosing();
+        _timeline.Mark("game object");
     }
 
     /// <summary>Whether the window's size and place are saved when it closes (not in a data directory that cannot be written).</summary>
@@ -143,10 +147,12 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         _windowReadyMs = _sinceStart.Elapsed.TotalMilliseconds;
+        _timeline.Mark("window and GL context");
         PlaceWindow();
         DesktopBoot boot;
         try { boot = _boot.GetAwaiter().GetResult(); }
         catch (Exception e) { Log.Exception(e, "start-up"); throw; }
+        _timeline.Mark("boot joined");
         _audio = boot.Audio;
         _host = boot.Host;
         _engine = boot.Engine;
@@ -174,11 +180,13 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         _textures = new TextureCache(GraphicsDevice, _pictures, compress: !_options.NoTextureCompression);
         if (_fonts != null) Text.Measurer = new FontTextMeasurer(_fonts);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
+        _timeline.Mark("renderer");
         // The first screen's glyphs now; every other glyph the screens can show a few at a time after the first
         // frame, so that the first frame waits for none of them and no later first draw of a screen rasterises any.
         if (_fonts != null)
         {
             GlyphPlan.WarmFirstScreen(_fonts, GraphicsDevice, _engine);
+            _timeline.Mark("first glyphs");
         }
         if (_options.DrawList != null) _renderer.Recording = new List<DrawnQuad>(1024);
         _rendererName = GraphicsRenderer.Describe();
@@ -190,6 +198,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
             Log.Info($"The last start ended in a failure; its report is {Path.Combine(_dataDir, report)}");
         }
         _contentReadyMs = _sinceStart.Elapsed.TotalMilliseconds;
+        _timeline.Mark("content loaded");
     }
 
     // ---- frame ----
@@ -197,6 +206,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _limiter?.Wait();
+        if (_framesDrawn == 0 && _updates < 4) _timeline.Mark($"update {_updates + 1}");
         long begin = _stats.BeginUpdate();
         if (_updates + 1 == _options.FailInFrame) throw new InvalidOperationException($"diagnostic failure in frame {_options.FailInFrame} (--fail-in-frame)");
         float dt = _options.FixedStep ?? Quantized(Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep));
@@ -243,6 +253,7 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
     {
         long begin = _stats.Begin();
         _stats.BeginDraw();
+        if (_framesDrawn == 0) _timeline.Mark("first draw");
         var device = GraphicsDevice;
         // The first frame built more of the scene than the boot did: decode its pictures side by side. Later frames
         // move a few milliseconds' worth of finished pictures into the atlas.
@@ -274,11 +285,13 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (!_drawnDirect) _target ??= new RenderTarget2D(device, _engine.ScreenWidth, _engine.ScreenHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         device.SetRenderTarget(_drawnDirect ? null : _target);
         _renderer.DrawScene(_engine);
+        if (_framesDrawn == 0) _timeline.Mark("scene drawn");
         if (_host != null)
         {
             _renderer.BeginOverlay(_engine.ScreenWidth, _engine.ScreenHeight);
             _host.Draw(_renderer);
             _renderer.EndOverlay();
+            if (_framesDrawn == 0) _timeline.Mark("host drawn");
         }
         if (_crashNotice != null) DrawCrashNotice();
         if (_options.Offscreen) device.SetRenderTarget(null);
@@ -408,10 +421,13 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        if (_framesDrawn == 1 && !_firstFrameLogged) _timeline.Mark("drawn");
         base.EndDraw(); // presents the frame
         if (_framesDrawn != 1 || _firstFrameLogged) return;
         _firstFrameLogged = true;
+        _timeline.Mark("presented");
         Log.Info($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start (window ready at {_windowReadyMs:F0} ms, game booted at {_engineReadyMs:F0} ms, drawing ready at {_contentReadyMs:F0} ms)");
+        Log.Detail(_timeline.Line());
         // Work the first frame did not need starts now that it is on screen, so none of it competes with the
         // window's creation for the processor: every other picture is decoded on worker threads, the first scene's
         // first (none is decoded during play), and the rest of the glyph plan is cut into pieces for the frames to come.

@@ -23,6 +23,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        var timeline = new StartupTimeline(sinceStart);
         DesktopOptions options;
         try
         {
@@ -45,6 +46,7 @@ public static class Program
             return 0;
         }
 
+        timeline.Mark("options");
         // Frame timings and coordinates are for the log file; the console shows them only when asked.
         Log.EchoDetailsToConsole = options.Diagnostics;
 
@@ -84,6 +86,7 @@ public static class Program
             return DataDirInUseExitCode;
         }
 
+        timeline.Mark("data dir claimed");
         using (claim)
         {
             // A folder that cannot be written gets no log file: the lines go to the console only.
@@ -92,10 +95,16 @@ public static class Program
             {
                 Log.Info(BuildInfo.Line);
                 Log.Info($"Data directory: {dataDir}");
+                timeline.Mark("log opened");
                 // The font is checked beside the window's creation and the boot; the window is shown only once it passed.
                 var fontsFolder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
-                var fontCheck = Task.Run(() => (Font: FontFile.Find(fontsFolder, out var problem), Problem: problem));
-                return Run(options, dataDir, claim.ReadOnlyReason, sinceStart, fontCheck);
+                var fontCheck = Task.Run(() =>
+                {
+                    var font = FontFile.Find(fontsFolder, out var problem);
+                    timeline.Mark("font checked");
+                    return (Font: font, Problem: problem);
+                });
+                return Run(options, dataDir, claim.ReadOnlyReason, timeline, fontCheck);
             }
             finally
             {
@@ -118,7 +127,7 @@ public static class Program
 
     private static int s_crashed;
 
-    private static int Run(DesktopOptions options, string dataDir, string? readOnlyReason, Stopwatch sinceStart, Task<(FontFile? Font, string? Problem)> fontCheck)
+    private static int Run(DesktopOptions options, string dataDir, string? readOnlyReason, StartupTimeline timeline, Task<(FontFile? Font, string? Problem)> fontCheck)
     {
         // SIGTERM, SIGINT and SIGHUP end the game the way its window's close button does: the last change and the
         // statistics reach the disk, the log closes, and the exit code is 0. SIGKILL cannot be caught.
@@ -126,8 +135,9 @@ public static class Program
         try
         {
             // The game boots on its own thread while the window and graphics device are created.
-            var boot = DesktopBoot.Start(options, dataDir, readOnlyReason, sinceStart, fontCheck.ContinueWith(t => t.Result.Font, TaskScheduler.Default));
-            using var game = new FeijianGame(options, dataDir, sinceStart, boot) { SavesWindowPlacement = readOnlyReason == null, DataDirWritable = readOnlyReason == null };
+            var boot = DesktopBoot.Start(options, dataDir, readOnlyReason, timeline, fontCheck.ContinueWith(t => t.Result.Font, TaskScheduler.Default));
+            timeline.Mark("boot started");
+            using var game = new FeijianGame(options, dataDir, timeline, boot) { SavesWindowPlacement = readOnlyReason == null, DataDirWritable = readOnlyReason == null };
             signals.Game = game;
             // The window library has started: it may have found no display after all (DISPLAY names none that answers).
             if (DisplayCheck.FellBackToOffscreen(options.Offscreen, Environment.GetEnvironmentVariable) is { } noDisplay)

@@ -71,6 +71,13 @@ public class DesktopWindowTests
 
         var log = File.ReadAllText(tmp.Combine("data", "feijian.log"));
         Assert.Contains("First frame drawn", log);
+        // The start-up's steps, one line in the log file (the console shows it only with --diagnostics), from the
+        // window's creation to the first frame on screen.
+        var timeline = log.Split('\n').Single(l => l.Contains(StartupTimeline.LogPrefix, StringComparison.Ordinal));
+        int At(string step) => timeline.IndexOf($" {step} ", StringComparison.Ordinal);
+        var order = new[] { "window library", "window and GL context", "boot joined", "content loaded", "first draw", "scene drawn", "presented" };
+        Assert.True(order.All(s => At(s) >= 0) && order.Zip(order.Skip(1)).All(p => At(p.First) < At(p.Second)), timeline);
+        Assert.DoesNotContain(StartupTimeline.LogPrefix, r.Output);
     }
 
     [WindowTheory]
