@@ -47,16 +47,17 @@ public sealed class DesktopBoot
             timeline.Mark("font rasteriser");
             return renderer;
         }, TaskScheduler.Default);
-        // The first screen's pictures come already decoded: their reading starts now, beside everything else.
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var pictures = new PictureDecoder(Path.Combine(assets, "Resources"));
-        PreparedPictures.Load(assets, pictures);
-        timeline.Mark("prepared pictures opened");
+        var pictures = new PictureDecoder(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"));
         return Task.Factory.StartNew(() => Run(options, dataDir, readOnlyReason, timeline, fontTask, pictures), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private static DesktopBoot Run(DesktopOptions options, string dataDir, string? readOnlyReason, StartupTimeline timeline, Task<FontRenderer?> fontTask, PictureDecoder pictures)
     {
+        // The first screen's pictures come already decoded: their reading starts first, beside everything else
+        // (and before anything could ask the decoder for them).
+        var exeDir = AppContext.BaseDirectory;
+        PreparedPictures.Load(Path.Combine(exeDir, "assets"), pictures);
+        timeline.Mark("boot: prepared pictures opened");
         var boot = new DesktopBoot();
         var clock = new StopwatchRealClock();
         // Sound first, inside one try: after the first failure every later sound load fails as well.
@@ -64,7 +65,6 @@ public sealed class DesktopBoot
         if (boot.Audio == null) Log.Warning($"No sound device ({failure}); the game plays silently");
         timeline.Mark("boot: sound device");
 
-        var exeDir = AppContext.BaseDirectory;
         // Every sound of the game is decoded now, so that none is decoded (and no sample buffer allocated) when it
         // first plays.
         boot.Audio?.DecodeAhead(Path.Combine(exeDir, "assets", "Resources"));
