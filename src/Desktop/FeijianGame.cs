@@ -205,7 +205,9 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        _limiter?.Wait();
+        // MonoGame runs one update before the window shows, which no drawn frame follows: the frame cap's beat starts
+        // with the first frame that is drawn, so the first frame never waits for it.
+        if (_updates > 0) _limiter?.Wait();
         if (_framesDrawn == 0 && _updates < 4) _timeline.Mark($"update {_updates + 1}");
         long begin = _stats.BeginUpdate();
         if (_updates + 1 == _options.FailInFrame) throw new InvalidOperationException($"diagnostic failure in frame {_options.FailInFrame} (--fail-in-frame)");
