@@ -15,6 +15,22 @@ public sealed class Run
     /// <summary>The program's own figure for its first drawn frame, from the start of its Main ("First frame drawn N ms after start").</summary>
     public double OwnFirstFrameMs { get; private set; } = double.NaN;
 
+    /// <summary>Milliseconds from the start of the game's Main to the update of its first frame, before that frame is
+    /// drawn (the "update 2" step of its start-up timeline: MonoGame runs one update before the window shows): the
+    /// point at which the anchors take their <c>first_frame_ms</c>. NaN when the log holds no timeline.</summary>
+    public double FirstUpdateMs { get; private set; } = double.NaN;
+
+    /// <summary>Reads <see cref="FirstUpdateMs"/> from the game's log file, once the game has exited.</summary>
+    public void ReadTimeline(string logFile)
+    {
+        if (!File.Exists(logFile)) return;
+        foreach (var line in File.ReadLines(logFile))
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"Start-up timeline .*[:,] update 2 ([0-9.]+)");
+            if (m.Success) { FirstUpdateMs = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture); return; }
+        }
+    }
+
     /// <summary>Peak resident memory of the process (VmHWM) in MiB, as last read before it exited.</summary>
     public double PeakMiB { get; private set; } = double.NaN;
 
