@@ -55,9 +55,21 @@ internal static class DesktopProcess
 
     /// <summary>Runs the executable in a virtual X display of 1280 × 1024 (or <paramref name="screen"/>).</summary>
     /// <param name="executable">Another copy of the game (<see cref="GameCopy"/>); the built one when null.</param>
-    public static Result RunInWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null, string? executable = null, string screen = "1280x1024") =>
-        Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", executable ?? ExecutablePath }.Concat(args),
+    /// <remarks>The game's own exit code is reported, not xvfb-run's: xvfb-run now and then fails to remove its
+    /// temporary folder after a game that ended at once, and then exits with 5 whatever the game did.</remarks>
+    public static Result RunInWindow(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null, string? executable = null, string screen = "1280x1024")
+    {
+        var r = Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screen}x24", "sh", "-c", $"\"$@\"; c=$?; echo {ExitMark}$c; exit $c", "sh", "dotnet", executable ?? ExecutablePath }.Concat(args),
             environment?.ToDictionary(e => e.Key, e => (string?)e.Value), timeout ?? WindowLimit);
+        int at = r.Output.LastIndexOf(ExitMark, StringComparison.Ordinal);
+        if (at < 0) return r;
+        int end = r.Output.IndexOf('\n', at);
+        var code = r.Output[(at + ExitMark.Length)..(end < 0 ? r.Output.Length : end)].Trim();
+        var output = r.Output.Remove(at, (end < 0 ? r.Output.Length : end + 1) - at);
+        return int.TryParse(code, out int exit) ? r with { ExitCode = exit, Output = output } : r;
+    }
+
+    private const string ExitMark = "feijian-test-exit=";
 
     /// <summary>Runs the executable through <paramref name="wrapper"/> (a program that runs the command it is given last, as <c>unshare</c>).</summary>
     public static Result RunThrough(string wrapper, IEnumerable<string> wrapperArgs, TimeSpan? timeout = null) =>
