@@ -125,6 +125,10 @@ public sealed class DesktopOptions
     /// <summary>Diagnostic, not listed in the help: the update of this frame throws, to try the failure path.</summary>
     public int? FailInFrame { get; private set; }
 
+    /// <summary>Diagnostic, not listed in the help: in the update of this frame a thread of the game's own throws,
+    /// to try the failure path of another thread.</summary>
+    public int? FailOnThreadInFrame { get; private set; }
+
     /// <summary>The arguments as given, for a crash report.</summary>
     public IReadOnlyList<string> Arguments { get; private set; } = Array.Empty<string>();
 
@@ -212,6 +216,7 @@ public sealed class DesktopOptions
                 case "--no-crash-dialog": o.NoCrashDialog = true; break;
                 case "--no-texture-compression": o.NoTextureCompression = true; break;
                 case "--fail-in-frame": o.FailInFrame = ParseInt(a, Value(), 1); break;
+                case "--fail-on-thread-in-frame": o.FailOnThreadInFrame = ParseInt(a, Value(), 1); break;
                 case "--click": o._clicks.Add(ParseClick(a, Value())); break;
                 default: throw new DesktopOptionsException($"unknown option '{Printable(a)}' (try --help)");
             }

@@ -211,6 +211,9 @@ public sealed class FeijianGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn == 0 && _updates < 4) _timeline.Mark($"update {_updates + 1}");
         long begin = _stats.BeginUpdate();
         if (_updates + 1 == _options.FailInFrame) throw new InvalidOperationException($"diagnostic failure in frame {_options.FailInFrame} (--fail-in-frame)");
+        if (_updates + 1 == _options.FailOnThreadInFrame)
+            new Thread(() => throw new InvalidOperationException($"diagnostic failure on another thread in frame {_options.FailOnThreadInFrame} (--fail-on-thread-in-frame)"))
+            { IsBackground = true, Name = "diagnostic failure" }.Start();
         float dt = _options.FixedStep ?? Quantized(Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep));
         _updates++;
         var hostInput = ReadInput();

@@ -15,6 +15,30 @@ namespace Feijian.Tests.Desktop;
 public class CrashReportTests
 {
     [WindowFact]
+    public void A_failure_on_another_thread_of_the_game_writes_a_report_and_keeps_the_save()
+    {
+        using var tmp = new TempDirectory();
+        var data = tmp.Combine("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"ints": {"Money": 4321}, "strings": {"KinfeName": "feijian_1"}}""");
+
+        var r = DesktopProcess.RunInWindow(new[] { "--no-host", "--data-dir", data, "--window-size", "720x1280", "--seed", "11",
+            "--fixed-step", "0.0166667", "--fail-on-thread-in-frame", "120", "--no-crash-dialog" }, screen: DesktopProcess.TallScreen);
+        Assert.False(r.TimedOut, r.Output);
+        Assert.True(r.ExitCode == Program.FailureExitCode, r.Output);
+        var report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"), f => Path.GetFileName(f) != CrashReport.NoticeFileName);
+        Assert.Contains($"Crash report written to {report}", r.Output);
+        var text = File.ReadAllText(report);
+        Assert.Contains("[ERROR] a thread of the game: System.InvalidOperationException", text);
+        Assert.Contains("diagnostic failure on another thread in frame 120", text);
+        Assert.Contains("graphics renderer: ", text);
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
+            Assert.Equal(4321, prefs.RootElement.GetProperty("ints").GetProperty(PrefKeys.Money).GetInt32());
+        Assert.Empty(Directory.GetFiles(data, "*.tmp-*"));
+        Assert.True(File.Exists(Path.Combine(data, CrashReport.NoticeFileName)), "the next start is to name the report");
+    }
+
+    [WindowFact]
     public void A_failure_in_a_frame_writes_a_report_keeps_the_save_and_is_named_at_the_next_start()
     {
         using var tmp = new TempDirectory();
