@@ -171,14 +171,11 @@ public sealed class AtlasLayout
         {
             var picture = decoder.DecodeAsKept(file);
             if (picture?.Pixels == null) continue;
-            bool compressed = picture.Compressed;
             picture.Pixels.Dispose();
-            items.Add(new Item(decoder.RelativeName(file), compressed, Bordered(picture.StoredWidth, compressed), Bordered(picture.StoredHeight, compressed)));
+            items.Add(new Item(decoder.RelativeName(file), picture.Compressed, picture.PageWidth, picture.PageHeight));
         }
         return items;
     }
-
-    private static int Bordered(int stored, bool compressed) => compressed ? RoundUp(stored + 2) : stored + 2;
 
     /// <summary>The layout as the text of its file.</summary>
     public string ToText()

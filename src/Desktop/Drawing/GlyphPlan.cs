@@ -228,14 +228,7 @@ public sealed class GlyphWarmer
         if (Done) return;
         if (_firstNext < First.Length)
         {
-            long begin = Stopwatch.GetTimestamp();
-            var piece = new (int, string)[1];
-            while (_firstNext < First.Length && Stopwatch.GetElapsedTime(begin).TotalMilliseconds < budgetMs)
-            {
-                piece[0] = First[_firstNext++];
-                _glyphs += _fonts.Warm(device, piece);
-            }
-            _ms += Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+            Warm(device, First, ref _firstNext, budgetMs);
             return;
         }
         if (!_pieces.IsCompleted) return;
@@ -246,17 +239,25 @@ public sealed class GlyphWarmer
             return;
         }
         var pieces = _pieces.Result;
-        long start = Stopwatch.GetTimestamp();
         _frames++;
-        var one = new (int, string)[1];
-        while (_next < pieces.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
-        {
-            one[0] = pieces[_next++];
-            _glyphs += _fonts.Warm(device, one);
-        }
-        _ms += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Warm(device, pieces, ref _next, budgetMs);
         if (_next < pieces.Count) return;
         Done = true;
         Log.Info($"Glyphs ready: {_glyphs} more rasterised ahead at {pieces.Select(p => p.Size).Distinct().Count()} sizes on {_fonts.AtlasPages} atlas page(s), {_ms:F0} ms over {_frames} frame(s) after the first");
+    }
+
+    private readonly (int, string)[] _one = new (int, string)[1];
+
+    /// <summary>Rasterises <paramref name="pieces"/> from <paramref name="next"/> on, one at a time, for about
+    /// <paramref name="budgetMs"/> milliseconds, counting the glyphs and the time.</summary>
+    private void Warm(GraphicsDevice device, IReadOnlyList<(int Size, string Text)> pieces, ref int next, double budgetMs)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (next < pieces.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
+        {
+            _one[0] = pieces[next++];
+            _glyphs += _fonts.Warm(device, _one);
+        }
+        _ms += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

@@ -253,8 +253,8 @@ public sealed class PictureDecoder
     }
 
     /// <summary>
-    /// Pictures of the play field (knives, props and their cracks) are kept at full resolution: they turn and are
-    /// drawn at any angle; the targets (<see cref="PlayFieldDrawnAtHalfSize"/>), drawn at half their pixel size
+    /// Pictures of the play field (props and their cracks) are kept at full resolution: they turn and are drawn at
+    /// any angle; the targets and the knives (<see cref="PlayFieldDrawnAtHalfSize"/>), drawn at half their pixel size
     /// however they turn, are not. So are the interface pictures some screen draws at more than half their pixel
     /// size (<see cref="DrawnAboveHalfSize"/>). Every other picture is only ever drawn upright at half its pixel size
     /// or less (pictures are made at twice their size on the 720 × 1280 screen), so half resolution shows the same
@@ -264,11 +264,16 @@ public sealed class PictureDecoder
     {
         if (_resourcesFolder == null) return true;
         var relative = RelativeName(path);
-        if (PlayFieldDrawnAtHalfSize.Any(p => relative.StartsWith(p, StringComparison.Ordinal))) return false;
-        return relative.StartsWith("Prefab/", StringComparison.Ordinal) || relative.StartsWith("Effects/crack/", StringComparison.Ordinal)
-            || relative.StartsWith("../", StringComparison.Ordinal)
-            || DrawnAboveHalfSize.Any(p => relative.StartsWith(p, StringComparison.Ordinal));
+        if (Under(relative, PlayFieldDrawnAtHalfSize)) return false;
+        return Under(relative, KeptWhole) || Under(relative, DrawnAboveHalfSize);
     }
+
+    /// <summary>Pictures that turn (the play field's) and those made outside the resources folder (the host's).</summary>
+    private static readonly string[] KeptWhole = { "Prefab/", "Effects/crack/", "../" };
+
+    /// <summary>Whether a path under the resources folder begins with one of <paramref name="beginnings"/>.</summary>
+    private static bool Under(string relative, string[] beginnings) =>
+        beginnings.Any(b => relative.StartsWith(b, StringComparison.Ordinal));
 
     /// <summary>Set by the texture cache when the graphics device takes BC3 textures: the pictures
     /// <see cref="KeptCompressed"/> names are then encoded on the workers as they are decoded.</summary>
@@ -281,9 +286,7 @@ public sealed class PictureDecoder
     /// </summary>
     public bool KeptCompressed(string path)
     {
-        if (!CompressesInterface || _resourcesFolder == null) return false;
-        var relative = RelativeName(path);
-        return !DrawnInPlay.Any(p => relative.StartsWith(p, StringComparison.Ordinal));
+        return CompressesInterface && _resourcesFolder != null && !Under(RelativeName(path), DrawnInPlay);
     }
 
     /// <summary>Pictures (paths or their beginnings) the play field draws in every frame of play: the background,
@@ -306,6 +309,18 @@ public sealed class PictureDecoder
         return picture with { Pixels = blocks, Compressed = true };
     }
 
+    /// <summary>The picture's BC3 blocks decoded back into RGBA texels (the blocks freed), for a device that takes no
+    /// compressed textures; an uncompressed one as it is.</summary>
+    public static DecodedPicture Decompress(DecodedPicture picture)
+    {
+        if (picture.Pixels is not { } blocks || !picture.Compressed) return picture;
+        int w = picture.StoredWidth + 2, h = picture.StoredHeight + 2;
+        var texels = new NativePixels(w * h * 4);
+        Bc3.Decode(blocks.Span, w, h, texels.Span);
+        blocks.Dispose();
+        return picture with { Pixels = texels, Compressed = false };
+    }
+
     /// <summary>Play-field pictures drawn at no more than half their pixel size, small ones too: the targets, 720
     /// texels across and 360 pixels on the screen (a fifth of the game's texels when kept whole), and the knives (300
     /// tall, 150 on the screen). (The score pictures are not: a screen shows one above half its size.)</summary>
@@ -316,8 +331,7 @@ public sealed class PictureDecoder
     /// says; null when it cannot be decoded.</summary>
     public DecodedPicture? DecodeAsKept(string path)
     {
-        var relative = RelativeName(path);
-        bool evenSmall = _resourcesFolder != null && PlayFieldDrawnAtHalfSize.Any(p => relative.StartsWith(p, StringComparison.Ordinal));
+        bool evenSmall = _resourcesFolder != null && Under(RelativeName(path), PlayFieldDrawnAtHalfSize);
         var picture = TryDecode(path, !KeepsFullResolution(path), evenSmall);
         return picture != null && KeptCompressed(path) ? Compress(picture) : picture;
     }

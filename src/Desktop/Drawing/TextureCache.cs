@@ -8,8 +8,9 @@ namespace Feijian.Desktop;
 /// <summary>
 /// The pictures on the graphics device: placed on shared atlas pages as the <see cref="PictureDecoder"/> finishes
 /// them, where the shipped <see cref="AtlasLayout"/> puts them (else on pages of the cache's own), so that a frame
-/// draws from a few textures and the batch seldom breaks; pages of BC3 blocks hold the compressed pictures. The render thread calls <see cref="UploadFinished"/> once per frame; a picture asked for before its
-/// turn is waited for and uploaded at once. Each texture remembers its entry in <see cref="Texture.BackendHandle"/>.
+/// draws from a few textures and the batch seldom breaks; pages of BC3 blocks hold the compressed pictures. The
+/// render thread calls <see cref="UploadFinished"/> once per frame; a picture asked for before its turn is waited for
+/// and uploaded at once. Each texture remembers its entry in <see cref="Texture.BackendHandle"/>.
 /// Texels are premultiplied, so pictures, the font atlas and the shell's rectangles draw with one blend state.
 /// The decoded pixels are freed once they are on the device.
 /// </summary>
@@ -126,12 +127,10 @@ public sealed class TextureCache : IDisposable
             _complete = true;
             _pending.Clear();
             ReleaseDecodingMemory();
-            Log.Info($"Pictures ready: {LoadedCount} on {PageCount} atlas textures ({UsedBytes >> 20} MiB of {PageBytes >> 20} MiB used; {CompressedCount} pictures on {CompressedPages} BC3 pages; {PlacedByLayout} placed by the shipped layout, {PlacedAsTheyCame} as they came); managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB committed");
+            var heap = GC.GetGCMemoryInfo();
+            Log.Info($"Pictures ready: {LoadedCount} on {PageCount} atlas textures ({UsedBytes >> 20} MiB of {PageBytes >> 20} MiB used; {CompressedCount} pictures on {CompressedPages} BC3 pages; {PlacedByLayout} placed by the shipped layout, {PlacedAsTheyCame} as they came); managed heap {heap.HeapSizeBytes >> 20} MiB, {heap.TotalCommittedBytes >> 20} MiB committed");
         }
     }
-
-    /// <summary>Texels of all atlas pages.</summary>
-    public long PageTexels { get; private set; }
 
     /// <summary>Bytes of all atlas pages on the device: 4 a texel, 1 on BC3 pages.</summary>
     public long PageBytes { get; private set; }
@@ -156,9 +155,6 @@ public sealed class TextureCache : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
-
-    /// <summary>Texels of the atlas pages covered by pictures (borders included).</summary>
-    public long UsedTexels { get; private set; }
 
     /// <summary>The atlas entry of <paramref name="texture"/>, loading it if needed; null when it cannot be loaded (drawn blank).</summary>
     public AtlasEntry? Get(Texture texture)
@@ -197,35 +193,18 @@ public sealed class TextureCache : IDisposable
         LoadedCount++;
         if (picture.Pixels == null) return new AtlasEntry(null, default, picture, name);
         // Shipped already compressed (the first screen's), for a device that takes no compressed textures.
-        if (picture.Compressed && !_decoder.CompressesInterface) picture = Decompressed(picture);
+        if (picture.Compressed && !_decoder.CompressesInterface) picture = PictureDecoder.Decompress(picture);
         bool compressed = picture.Compressed;
         int w = picture.PageWidth, h = picture.PageHeight;
-        UsedTexels += (long)w * h;
-        UsedBytes += compressed ? (long)w * h : (long)w * h * 4;
+        UsedBytes += Bytes(w, h, compressed);
         if (compressed) CompressedCount++;
         Texture2D page;
         int x, y;
         if (TryLayoutPlace(picture, name, out page, out x, out y)) PlacedByLayout++;
-        else if (w > PageSize || h > PageSize)
-        {
-            PlacedAsTheyCame++;
-            page = NewPage(w, h, compressed);
-            x = y = 0;
-        }
         else
         {
             PlacedAsTheyCame++;
-            // Every page of the format is tried in turn, so the room a large picture left on an older page takes smaller ones.
-            int i = 0;
-            x = y = 0;
-            while (i < _packers.Count && !(_packers[i].Compressed == compressed && _packers[i].Packer.TryPlace(w, h, out x, out y))) i++;
-            if (i == _packers.Count)
-            {
-                int height = TailHeight(w, h, compressed);
-                _packers.Add((NewPage(PageSize, height, compressed), new ShelfPacker(PageSize, height), compressed));
-                _packers[i].Packer.TryPlace(w, h, out x, out y);
-            }
-            page = _packers[i].Page;
+            page = PlaceAsItComes(w, h, compressed, out x, out y);
         }
         // Rows (of texels, or of 4 × 4 blocks) go up in bands through one small managed buffer, which stays off the
         // large-object heap. Compressed pictures are whole blocks at places that are multiples of 4, as BC3 asks.
@@ -243,15 +222,26 @@ public sealed class TextureCache : IDisposable
         return new AtlasEntry(page, new PixelRect(x + 1, y + 1, picture.StoredWidth, picture.StoredHeight), picture, name);
     }
 
-    /// <summary>The picture's BC3 blocks decoded back into RGBA texels (the blocks freed).</summary>
-    private static DecodedPicture Decompressed(DecodedPicture picture)
+    /// <summary>A place on a page of the cache's own of the picture's kind: every such page is tried in turn, so the
+    /// room a large picture left on an older page takes smaller ones; a new page when none has room, and a page of
+    /// the picture's own size for one larger than a page.</summary>
+    private Texture2D PlaceAsItComes(int w, int h, bool compressed, out int x, out int y)
     {
-        int w = picture.StoredWidth + 2, h = picture.StoredHeight + 2;
-        var texels = new NativePixels(w * h * 4);
-        Bc3.Decode(picture.Pixels!.Span, w, h, texels.Span);
-        picture.Pixels.Dispose();
-        return picture with { Pixels = texels, Compressed = false };
+        x = y = 0;
+        if (w > PageSize || h > PageSize) return NewPage(w, h, compressed);
+        int i = 0;
+        while (i < _packers.Count && !(_packers[i].Compressed == compressed && _packers[i].Packer.TryPlace(w, h, out x, out y))) i++;
+        if (i == _packers.Count)
+        {
+            int height = TailHeight(w, h, compressed);
+            _packers.Add((NewPage(PageSize, height, compressed), new ShelfPacker(PageSize, height), compressed));
+            _packers[i].Packer.TryPlace(w, h, out x, out y);
+        }
+        return _packers[i].Page;
     }
+
+    /// <summary>Bytes on the device of <paramref name="w"/> × <paramref name="h"/> texels: 4 a texel, 1 as BC3 blocks.</summary>
+    private static long Bytes(int w, int h, bool compressed) => compressed ? (long)w * h : (long)w * h * 4;
 
     /// <summary>
     /// The height of a new page: a full page, unless every picture is decoded and what is still waiting for a page of
@@ -276,8 +266,7 @@ public sealed class TextureCache : IDisposable
     private Texture2D NewPage(int w, int h, bool compressed)
     {
         var t = new Texture2D(_device, w, h, false, compressed ? SurfaceFormat.Dxt5 : SurfaceFormat.Color);
-        PageTexels += (long)w * h;
-        PageBytes += compressed ? (long)w * h : (long)w * h * 4;
+        PageBytes += Bytes(w, h, compressed);
         if (compressed) CompressedPages++;
         _pages.Add(t);
         return t;
